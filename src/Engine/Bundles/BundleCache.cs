@@ -219,15 +219,22 @@ public sealed class BundleCache
             if (!_downloads.TryGetValue((name, version), out var task))
             {
                 var clears = (_clearAllCount, _clears.GetValueOrDefault(name));
-                task = Task.Run(() => Download(address, name, version, clears));
-                _downloads[(name, version)] = task;
-                _ = task.ContinueWith(_ =>
+                task = Task.Run(async () =>
                 {
-                    lock (_gate)
+                    try
                     {
-                        _downloads.Remove((name, version));
+                        return await Download(address, name, version, clears);
                     }
-                }, TaskScheduler.Default);
+                    finally
+                    {
+                        // Gone before the task completes, so a later load never picks up a finished failure.
+                        lock (_gate)
+                        {
+                            _downloads.Remove((name, version));
+                        }
+                    }
+                });
+                _downloads[(name, version)] = task;
             }
             return task.WaitAsync(ct);
         }

@@ -20,10 +20,11 @@ public sealed class BundleCache
     private readonly string _tempDir;
     private readonly HttpClient _http;
     private readonly Action<string> _log;
-    private readonly BundleCacheIndex _index;
+    private readonly Task _opened;
+    private BundleCacheIndex? _index;
     private readonly object _gate = new();
     private readonly Dictionary<(string Name, int Version), BundleCacheEntry> _entries = [];
-    private readonly Dictionary<(string Name, int Version), Task<byte[]?>> _downloads = [];
+    private readonly Dictionary<(string Name, int Version), Task<AssetBundle?>> _downloads = [];
     private readonly Dictionary<string, int> _clears = new(StringComparer.Ordinal);
     private int _clearAllCount;
     private Task _writes = Task.CompletedTask;
@@ -39,8 +40,9 @@ public sealed class BundleCache
         _http = http;
         _log = log;
         DownloadTimeout = downloadTimeout ?? TimeSpan.FromSeconds(30);
-        _index = new BundleCacheIndex(Path.Combine(Folder, "index.db"));
-        _ = Task.Run(OpenIndex);
+        // Opening SQLite costs milliseconds: never on the caller's (main) thread. Index writes queue behind it.
+        _opened = Task.Run(OpenIndex);
+        _writes = _opened;
     }
 
     public string Folder { get; }
@@ -75,13 +77,14 @@ public sealed class BundleCache
         var label = $"{name} v{version}";
         try
         {
+            await _opened.WaitAsync(ct);
             var stored = await Task.Run(() => ReadStored(name, version), ct);
             if (stored is not null)
             {
                 return await Task.Run(() => AssetBundle.Open(stored, label), ct);
             }
             var downloaded = await SharedDownload(address, name, version, ct);
-            return downloaded is null ? null : await Task.Run(() => AssetBundle.Open(downloaded, label), ct);
+            return downloaded?.Share();
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
@@ -138,13 +141,16 @@ public sealed class BundleCache
             {
                 File.Delete(stale);
             }
+            _index = new BundleCacheIndex(Path.Combine(Folder, "index.db"));
             var entries = _index.ReadAll();
             var known = new HashSet<string>(StringComparer.Ordinal);
             lock (_gate)
             {
                 foreach (var entry in entries)
                 {
-                    if (File.Exists(Path.Combine(_filesDir, entry.File)))
+                    // A clear asked for while the index was still opening applies to what it held.
+                    var cleared = _clearAllCount > 0 || _clears.ContainsKey(entry.Name);
+                    if (!cleared && File.Exists(Path.Combine(_filesDir, entry.File)))
                     {
                         _entries[(entry.Name, entry.Version)] = entry;
                         known.Add(entry.File);
@@ -212,7 +218,7 @@ public sealed class BundleCache
         }
     }
 
-    private Task<byte[]?> SharedDownload(string address, string name, int version, CancellationToken ct)
+    private Task<AssetBundle?> SharedDownload(string address, string name, int version, CancellationToken ct)
     {
         lock (_gate)
         {
@@ -240,7 +246,7 @@ public sealed class BundleCache
         }
     }
 
-    private async Task<byte[]?> Download(string address, string name, int version, (int All, int Name) clearsAtStart)
+    private async Task<AssetBundle?> Download(string address, string name, int version, (int All, int Name) clearsAtStart)
     {
         var label = $"{name} v{version}";
         byte[] bytes;
@@ -276,9 +282,9 @@ public sealed class BundleCache
         }
 
         // A bundle that does not open is never stored.
-        AssetBundle.Open(bytes, label);
+        var bundle = AssetBundle.Open(bytes, label);
         Store(name, version, bytes, clearsAtStart);
-        return bytes;
+        return bundle;
     }
 
     private void Store(string name, int version, byte[] bytes, (int All, int Name) clearsAtStart)
@@ -306,7 +312,7 @@ public sealed class BundleCache
                     RemoveLocked((name, version), previous);
                 }
                 _entries[(name, version)] = entry;
-                Queue(() => _index.Put(entry));
+                Queue(() => _index?.Put(entry));
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -328,7 +334,7 @@ public sealed class BundleCache
             // Only this exact entry's row goes; a newer store of the same key keeps its own.
             if (!IsSuperseded(entry))
             {
-                _index.Remove(entry.Name, entry.Version);
+                _index?.Remove(entry.Name, entry.Version);
             }
             TryDelete(Path.Combine(_filesDir, entry.File));
         });

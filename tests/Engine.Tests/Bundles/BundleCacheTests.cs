@@ -161,6 +161,23 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(reopened.IsCached(Url("data_sprite_1.unity3d"), 1));
     }
 
+    [Fact]
+    public async Task A_clear_right_after_opening_applies_to_the_stored_entries()
+    {
+        _server.Set("AssetB/data_effect_camera__yuv_new/data_sprite_2.unity3d", new LoopbackServer.Ok(TestBundles.Sprite("data_sprite_2")));
+        var first = await OpenCache();
+        await first.LoadOrDownloadAsync(Url("data_sprite_2.unity3d"), 2);
+        await first.Flush();
+
+        var reopened = new BundleCache(_folder, WebRequest.SharedClient, _log.Enqueue);
+        reopened.ClearCache();
+        await reopened.Flush();
+
+        Assert.True(reopened.Ready);
+        Assert.False(reopened.IsCached(Url("data_sprite_2.unity3d"), 2));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_folder, "files")));
+    }
+
     [Theory]
     [InlineData("http://h/AssetB/DataIE/DataIE100.unity3d", "DataIE100")]
     [InlineData("http://h/AssetB/data_music/data_menu_music_500.unity3d?x=1", "data_menu_music_500")]

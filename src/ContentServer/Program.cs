@@ -7,11 +7,15 @@ var config = new ConfigurationBuilder()
     .Build();
 
 var contentRoot = config["content-root"];
-var token = config["token"];
-if (string.IsNullOrEmpty(contentRoot) || string.IsNullOrEmpty(token))
+if (string.IsNullOrEmpty(contentRoot))
 {
-    Console.Error.WriteLine("usage: --urls http://127.0.0.1:PORT --content-root DIR --token TOKEN [--data-dir DIR] (token may also come from MORVALE_token)");
+    Console.Error.WriteLine("usage: --urls http://127.0.0.1:PORT --content-root DIR [--token TOKEN] [--data-dir DIR] (the token may also come from MORVALE_token)");
     return 2;
+}
+var token = config["token"] ?? "";
+if (token.Length == 0)
+{
+    Console.Error.WriteLine("ContentServer: no upload token configured; every API post will be refused (403)");
 }
 
 var options = new ContentServerOptions

@@ -8,13 +8,13 @@ namespace Morvale.App.Catalog;
 /// One effect's bundle (material, lookup texture, object). One copy per request; disposing it stops
 /// it from making an instance and destroys its object as soon as the running download returns.
 /// </summary>
-public sealed class AssetDownloaderEffect : Component
+public sealed class AssetDownloaderEffect : Component, IRelativeAddresses
 {
     public string __UrlBase = "";
     public string __FolderName = "data_effect_camera__yuv_new/";
     public string __AssetName = "_data_effect_";
     public string __FileType = ".unity3d";
-    public string baseurl = "";
+    public string baseurl { get; set; } = "";
     public GameObject? __obj;
     public BundleFetch? www;
     public bool m_disposeThis;

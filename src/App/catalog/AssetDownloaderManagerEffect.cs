@@ -5,12 +5,12 @@ using Morvale.Engine.Core;
 namespace Morvale.App.Catalog;
 
 /// <summary>The effect catalogue bundle: version check and download, and reading it from the cache.</summary>
-public sealed class AssetDownloaderManagerEffect : Component
+public sealed class AssetDownloaderManagerEffect : Component, IRelativeAddresses
 {
     public const string VersionKey = "version_effect_manager";
     public const int CacheVersion = 50;
 
-    public string baseurl = "";
+    public string baseurl { get; set; } = "";
     public string m_urlVersion = "data_effect_camera__yuv_new/a_Version.txt";
     public string l_url = "data_effect_camera__yuv_new";
     public string name_assetbundle_managerUrl = "/data_effect_camera_morvale_50.unity3d";

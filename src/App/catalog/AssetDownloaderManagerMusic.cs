@@ -5,7 +5,7 @@ using Morvale.Engine.Core;
 namespace Morvale.App.Catalog;
 
 /// <summary>The music catalogue bundle: version check and download at start, and the read that makes the lasting instance.</summary>
-public sealed class AssetDownloaderManagerMusic : Component
+public sealed class AssetDownloaderManagerMusic : Component, IRelativeAddresses
 {
     public const string VersionKey = "version_music_manager";
     public const string CatalogueName = "data_menu_music_500";
@@ -13,7 +13,7 @@ public sealed class AssetDownloaderManagerMusic : Component
 
     public string m_urlVersion = "data_music/a_Version.txt";
     public string l_url = "data_music/data_menu_music_500.unity3d";
-    public string baseurl = "";
+    public string baseurl { get; set; } = "";
     public GameObject? m_obj;
 
     /// <summary>Set when <see cref="GetFromCache"/> has ended, with or without an instance.</summary>

@@ -5,7 +5,7 @@ using Morvale.Engine.Core;
 namespace Morvale.App.Catalog;
 
 /// <summary>Thumbnails of one effect list, one bundle per entry, in list order; destroys itself when done.</summary>
-public sealed class AssetDownloaderSpriteEffect : Component
+public sealed class AssetDownloaderSpriteEffect : Component, IRelativeAddresses
 {
     public IEffectThumbnailStrip? m_BasicGridAdapter;
     public IEffectPlaceholder? m_SetEffects;
@@ -13,7 +13,7 @@ public sealed class AssetDownloaderSpriteEffect : Component
     public string __FolderName = "data_effect_camera__yuv_new/";
     public string __AssetName = "data_sprite_";
     public string __FileType = ".unity3d";
-    public string baseurl = "";
+    public string baseurl { get; set; } = "";
 
     private BundleCache Cache => SceneBundles.Cache(Scene);
 

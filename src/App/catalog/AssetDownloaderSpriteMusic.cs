@@ -5,7 +5,7 @@ using Morvale.Engine.Core;
 namespace Morvale.App.Catalog;
 
 /// <summary>Thumbnails of one music category, all in one bundle; destroys itself when done.</summary>
-public sealed class AssetDownloaderSpriteMusic : Component
+public sealed class AssetDownloaderSpriteMusic : Component, IRelativeAddresses
 {
     /// <summary>Every music category's thumbnails are cached under this one version.</summary>
     public const int CacheVersion = 500;
@@ -16,7 +16,7 @@ public sealed class AssetDownloaderSpriteMusic : Component
     public string __FolderName = "data_music/";
     public string __AssetName = "data_sprite_music_";
     public string __FileType = ".unity3d";
-    public string baseurl = "";
+    public string baseurl { get; set; } = "";
 
     private BundleCache Cache => SceneBundles.Cache(Scene);
 

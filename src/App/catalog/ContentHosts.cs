@@ -59,23 +59,7 @@ public sealed class ContentHosts : IAsyncDisposable
             case AssetDownloader downloader:
                 downloader.m_UrlBase = CatalogueRoot;
                 break;
-            case AssetDownloaderManagerEffect manager:
-                manager.baseurl = CatalogueRoot;
-                manager.v_setbase();
-                break;
-            case AssetDownloaderManagerMusic manager:
-                manager.baseurl = CatalogueRoot;
-                manager.v_setbase();
-                break;
-            case AssetDownloaderEffect loader:
-                loader.baseurl = CatalogueRoot;
-                loader.v_setbase();
-                break;
-            case AssetDownloaderSpriteEffect loader:
-                loader.baseurl = CatalogueRoot;
-                loader.v_setbase();
-                break;
-            case AssetDownloaderSpriteMusic loader:
+            case IRelativeAddresses loader:
                 loader.baseurl = CatalogueRoot;
                 loader.v_setbase();
                 break;

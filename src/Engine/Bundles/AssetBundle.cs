@@ -223,7 +223,7 @@ public sealed class AssetBundle
                 Map(root, "floats", v => v.GetSingle()),
                 Map(root, "colors", Floats),
                 Map(root, "vectors", Floats),
-                Map(root, "textures", v => Image(v.GetString() ?? throw new BundleFormatException($"material \"{path}\": texture is not a path"))));
+                Textures(root, path));
         }
 
         private ObjectTemplateAsset ObjectTemplate(string path)
@@ -234,8 +234,12 @@ public sealed class AssetBundle
                 path,
                 Text(root, "kind"),
                 Member(root, "settings").Clone(),
-                Map(root, "textures", v => Image(v.GetString() ?? throw new BundleFormatException($"object \"{path}\": texture is not a path"))));
+                Textures(root, path));
         }
+
+        /// <summary>The pictures a material or object file names by archive path.</summary>
+        private Dictionary<string, ImageAsset> Textures(JsonElement root, string path)
+            => Map(root, "textures", v => Image(v.GetString() ?? throw new BundleFormatException($"\"{path}\": texture is not a path")));
 
         private static float[] Floats(JsonElement value) => [.. value.EnumerateArray().Select(v => v.GetSingle())];
 

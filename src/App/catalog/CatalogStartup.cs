@@ -1,0 +1,52 @@
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>
+/// The catalogue's start-up objects: the cache epoch check with its downloader, the remote
+/// settings and the music catalogue check, pointed at the content hosts. Their progress and
+/// failures go to the log; with the server down they end without loading and the scene runs on.
+/// </summary>
+public sealed class CatalogStartup
+{
+    private CatalogStartup(AssetDownloader downloader, ControllAssetBundle cacheControl, GetSettingFromServer settings, AssetDownloaderManagerMusic music)
+    {
+        AssetDownloader = downloader;
+        CacheControl = cacheControl;
+        Settings = settings;
+        Music = music;
+    }
+
+    public AssetDownloader AssetDownloader { get; }
+
+    public ControllAssetBundle CacheControl { get; }
+
+    public GetSettingFromServer Settings { get; }
+
+    public AssetDownloaderManagerMusic Music { get; }
+
+    /// <summary>Creates the objects under <paramref name="parent"/>; the settings apply to the two components given.</summary>
+    public static CatalogStartup Create(Scene scene, ContentHosts hosts, IFilterChangeCounter? filterCounter, IEffectCategoryStart? categoryStart, Transform? parent = null)
+    {
+        var downloader = Add<AssetDownloader>(scene, parent, hosts.Configure);
+        var cacheControl = Add<ControllAssetBundle>(scene, parent, c => c.m_AssetDownloader = downloader);
+        var settings = Add<GetSettingFromServer>(scene, parent, s =>
+        {
+            hosts.Configure(s);
+            s.m_ConterChengeFilter = filterCounter;
+            s.m_SetCategoryAll = categoryStart;
+        });
+        var music = Add<AssetDownloaderManagerMusic>(scene, parent, hosts.Configure);
+        return new CatalogStartup(downloader, cacheControl, settings, music);
+    }
+
+    private static T Add<T>(Scene scene, Transform? parent, Action<T> setup) where T : Component, new()
+    {
+        var obj = scene.CreateObject(typeof(T).Name, parent);
+        obj.SetActive(false);
+        var component = obj.AddComponent<T>();
+        setup(component);
+        obj.SetActive(true);
+        return component;
+    }
+}

@@ -29,22 +29,36 @@ public sealed class BundleFetch
         var assets = new CatalogAssets();
         var task = Task.Run(async () =>
         {
-            var bundle = await cache.LoadOrDownloadAsync(address, version);
-            if (bundle is null)
+            try
             {
+                return await Load(cache, address, version, templateName, assets);
+            }
+            catch (Exception ex)
+            {
+                // Whatever goes wrong off the main thread ends as "nothing loaded", never as a fault in the scene.
+                Debug.LogError($"catalog: loading {address} failed: {ex.GetType().Name}: {ex.Message}");
                 return null;
             }
-            var template = bundle.LoadAsset(templateName);
-            bundle.Unload();
-            if (template is null)
-            {
-                Debug.LogWarning($"catalog: {address} holds no template \"{templateName}\"");
-                return null;
-            }
-            assets.Prepare(template.Record);
-            return template;
         });
         return new BundleFetch(task, assets);
+    }
+
+    private static async Task<BundleTemplate?> Load(BundleCache cache, string address, int version, string templateName, CatalogAssets assets)
+    {
+        var bundle = await cache.LoadOrDownloadAsync(address, version);
+        if (bundle is null)
+        {
+            return null;
+        }
+        var template = bundle.LoadAsset(templateName);
+        bundle.Unload();
+        if (template is null)
+        {
+            Debug.LogWarning($"catalog: {address} holds no template \"{templateName}\"");
+            return null;
+        }
+        assets.Prepare(template.Record);
+        return template;
     }
 
     /// <summary>The live record instance at the origin, or null when nothing was loaded.</summary>

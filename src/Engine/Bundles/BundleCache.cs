@@ -81,7 +81,11 @@ public sealed class BundleCache
             var stored = await Task.Run(() => ReadStored(name, version), ct);
             if (stored is not null)
             {
-                return await Task.Run(() => AssetBundle.Open(stored, label), ct);
+                var bundle = await Task.Run(() => OpenStored(stored.Value, label), ct);
+                if (bundle is not null)
+                {
+                    return bundle;
+                }
             }
             var downloaded = await SharedDownload(address, name, version, ct);
             return downloaded?.Share();
@@ -173,7 +177,7 @@ public sealed class BundleCache
         _ready = true;
     }
 
-    private byte[]? ReadStored(string name, int version)
+    private (BundleCacheEntry Entry, byte[] Bytes)? ReadStored(string name, int version)
     {
         BundleCacheEntry? entry;
         lock (_gate)
@@ -203,7 +207,21 @@ public sealed class BundleCache
             Reject(entry, $"failed its size/SHA-256 check ({bytes.LongLength} of {entry.Size} bytes)");
             return null;
         }
-        return bytes;
+        return (entry, bytes);
+    }
+
+    /// <summary>A stored entry that passed its hash but no longer opens (e.g. an older format) is dropped like a corrupt one.</summary>
+    private AssetBundle? OpenStored((BundleCacheEntry Entry, byte[] Bytes) stored, string label)
+    {
+        try
+        {
+            return AssetBundle.Open(stored.Bytes, label);
+        }
+        catch (BundleFormatException ex)
+        {
+            Reject(stored.Entry, $"no longer opens ({ex.Message})");
+            return null;
+        }
     }
 
     private void Reject(BundleCacheEntry entry, string reason)

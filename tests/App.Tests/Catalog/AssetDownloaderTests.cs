@@ -1,3 +1,4 @@
+using Morvale.Engine.Bundles;
 using Morvale.App.Catalog;
 
 namespace Morvale.App.Tests.Catalog;
@@ -68,6 +69,32 @@ public sealed class AssetDownloaderTests : CatalogTestBase
         run.StepUntil(() => downloader.m_EndLoad, "load end");
         Assert.Null(downloader.m_obj);
         Assert.False(downloader.V_CheckFileinCache("DataIE/", "DataIE", 150));
+    }
+
+    public static TheoryData<string, byte[]> UnusableTemplates => new()
+    {
+        { "template of another name", CatalogBundles.IE("DataIE999", "x") },
+        { "unknown record type", new BundleWriter().Build("DataIE160", new BundleRecord("DataScript", [])) },
+        { "fields out of order", new BundleWriter().Build("DataIE160", new BundleRecord("DataIE",
+            [new("name", BundleFieldTypes.String, "x"), new("Sprite", BundleFieldTypes.Sprite, null)])) },
+        { "field of another type", new BundleWriter().Build("DataIE160", new BundleRecord("DataSetting",
+            [new("MaxMoveFilterForShowAds", BundleFieldTypes.String, "10"), new("DefualtCategoryId", BundleFieldTypes.Int, 1)])) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableTemplates))]
+    public void Missing_or_mistyped_template_loads_nothing_and_leaves_no_object(string why, byte[] bundle)
+    {
+        Server.Put("DataIE/DataIE160.unity3d", bundle);
+        var run = Start();
+        var downloader = Downloader(run);
+
+        downloader.v_Load("DataIE/", "DataIE", 160, false);
+        run.StepUntil(() => downloader.m_EndLoad, why);
+        run.StepFrames(1);
+
+        Assert.Null(downloader.m_obj);
+        Assert.Null(run.Scene.FindIncludingInactive("DataIE160"));
     }
 
     [Fact]

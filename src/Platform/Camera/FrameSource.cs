@@ -117,9 +117,10 @@ public abstract class FrameSource : IDisposable
                     break;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        catch (Exception e)
         {
-            Fail(e.Message);
+            // The producer thread is the boundary: whatever goes wrong becomes a camera error, never a crash.
+            Fail($"camera source failed: {e.Message}");
         }
     }
 }

@@ -131,7 +131,10 @@ public sealed class SyntheticFrameSource : FrameSource
         chroma[1] = u;
         // Doubling copy: the VU pair pattern fills the plane in log steps with block copies.
         for (int filled = 2; filled < chroma.Length; filled *= 2)
-            chroma[..filled].CopyTo(chroma.Slice(filled, Math.Min(filled, chroma.Length - filled)));
+        {
+            int n = Math.Min(filled, chroma.Length - filled);
+            chroma[..n].CopyTo(chroma.Slice(filled, n));
+        }
     }
 
     private void DrawPatch(byte[] frame, TestPatch p)

@@ -54,29 +54,46 @@ public static class Nv21ToRgba
             if ((uint)y >= (uint)height)
                 throw new ArgumentOutOfRangeException(nameof(rows), y, "Row outside the frame.");
             int luma = y * width, chroma = width * height + (y / 2) * width;
-            foreach (int x in columns)
+            for (int i = 0; i < columns.Length; i++)
             {
-                Write(nv21, luma + x, chroma + (x & ~1), rgba, output);
+                int x = columns[i];
+                var terms = Terms(nv21, chroma + (x & ~1));
+                Write(nv21[luma + x], terms, rgba.Slice(output, 4));
                 output += 4;
+                // Bilinear sampling reads neighbouring columns; an even column's right neighbour shares its chroma.
+                if ((x & 1) == 0 && i + 1 < columns.Length && columns[i + 1] == x + 1)
+                {
+                    Write(nv21[luma + x + 1], terms, rgba.Slice(output, 4));
+                    output += 4;
+                    i++;
+                }
             }
         }
     }
 
-    private static void Write(ReadOnlySpan<byte> nv21, int luma, int chroma, Span<byte> rgba, int output)
+    private static void Write(ReadOnlySpan<byte> nv21, int luma, int chroma, Span<byte> rgba, int output) =>
+        Write(nv21[luma], Terms(nv21, chroma), rgba.Slice(output, 4));
+
+    private static void Write(float y, ChromaTerms t, Span<byte> pixel)
     {
-        float y = nv21[luma];
-        byte v = nv21[chroma], u = nv21[chroma + 1];
-        Span<byte> pixel = rgba.Slice(output, 4);
-        // Byte-indexed tables of 256 entries: the lookups cannot go out of range.
-        ref float red = ref MemoryMarshal.GetArrayDataReference(RedFromV);
-        ref float greenU = ref MemoryMarshal.GetArrayDataReference(GreenFromU);
-        ref float greenV = ref MemoryMarshal.GetArrayDataReference(GreenFromV);
-        ref float blue = ref MemoryMarshal.GetArrayDataReference(BlueFromU);
         pixel[3] = 255;
-        pixel[2] = Clamp(y + Unsafe.Add(ref blue, u));
-        pixel[1] = Clamp(y + (Unsafe.Add(ref greenU, u) + Unsafe.Add(ref greenV, v)));
-        pixel[0] = Clamp(y + Unsafe.Add(ref red, v));
+        pixel[2] = Clamp(y + t.B);
+        pixel[1] = Clamp(y + t.G);
+        pixel[0] = Clamp(y + t.R);
     }
+
+    /// <summary>The chroma terms of the V,U pair at <paramref name="chroma"/>.</summary>
+    private static ChromaTerms Terms(ReadOnlySpan<byte> nv21, int chroma)
+    {
+        byte v = nv21[chroma], u = nv21[chroma + 1];
+        // Byte-indexed tables of 256 entries: the lookups cannot go out of range.
+        return new ChromaTerms(
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RedFromV), v),
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(GreenFromU), u) + Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(GreenFromV), v),
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(BlueFromU), u));
+    }
+
+    private readonly record struct ChromaTerms(float R, float G, float B);
 
     /// <summary>Round half up, then clamp; truncating x + 0.5 equals flooring it wherever the result is not clamped to 0.</summary>
     private static byte Clamp(float value)

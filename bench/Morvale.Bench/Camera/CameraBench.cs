@@ -35,7 +35,45 @@ public static class CameraBench
             source.ProduceNext();
             source.Frames.TakeLatest();
         });
+
+        LibraryDelivery(format, TimeSpan.FromSeconds(3));
         return 0;
+    }
+
+    /// <summary>The emulated library running on its own thread: delivered rate, and bytes allocated per frame by all threads.</summary>
+    private static void LibraryDelivery(CameraFormat format, TimeSpan duration)
+    {
+        var library = new CameraLibrary(new CameraLibraryOptions { Format = format }, new SystemClock());
+        int frames = 0;
+        library.CameraReceiver = (method, _) =>
+        {
+            if (method == "v_call_from_java")
+                Interlocked.Increment(ref frames);
+        };
+        var camera = library.New(_camera_api.JavaClassName);
+        camera.Call("v_capture_photo", 1, "-1", 2, 5, 16f / 9f);
+        Thread.Sleep(500); // settle: thread start, first frames, JIT
+
+        int startFrames = Volatile.Read(ref frames);
+        long startBytes = GC.GetTotalAllocatedBytes(precise: true);
+        long start = Stopwatch.GetTimestamp();
+        var fetch = new List<double>(256);
+        while (Stopwatch.GetElapsedTime(start) < duration)
+        {
+            long t = Stopwatch.GetTimestamp();
+            camera.Call<byte[]>("V_get_byte_array_texture");
+            if (fetch.Count < fetch.Capacity)
+                fetch.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            Thread.Sleep(16);
+        }
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - startBytes;
+        int delivered = Volatile.Read(ref frames) - startFrames;
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        camera.Call("v_release");
+
+        fetch.Sort();
+        Console.WriteLine($"  library delivery: {delivered / seconds:0.0} fps on its thread, {bytes / (double)Math.Max(1, delivered):0} B allocated per frame (all threads, incl. the once-a-second summary), " +
+            $"frame fetch median {fetch[fetch.Count / 2]:0.0000} ms");
     }
 
     private static void Report(string name, int iterations, Action step, double? target = null)

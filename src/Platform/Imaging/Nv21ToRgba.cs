@@ -48,26 +48,36 @@ public static class Nv21ToRgba
         foreach (int x in columns)
             if ((uint)x >= (uint)width)
                 throw new ArgumentOutOfRangeException(nameof(columns), x, "Column outside the frame.");
-        int output = 0;
-        foreach (int y in rows)
+        int gridRow = columns.Length * 4;
+        for (int j = 0; j < rows.Length; j++)
         {
+            int y = rows[j];
             if ((uint)y >= (uint)height)
                 throw new ArgumentOutOfRangeException(nameof(rows), y, "Row outside the frame.");
+            // Bilinear sampling reads neighbouring rows and columns; an even row or column and the
+            // next one share their chroma, so the chroma terms are worked out once for up to 4 pixels.
+            bool pairedRow = (y & 1) == 0 && j + 1 < rows.Length && rows[j + 1] == y + 1;
             int luma = y * width, chroma = width * height + (y / 2) * width;
+            int output = j * gridRow;
             for (int i = 0; i < columns.Length; i++)
             {
                 int x = columns[i];
                 var terms = Terms(nv21, chroma + (x & ~1));
-                Write(nv21[luma + x], terms, rgba.Slice(output, 4));
-                output += 4;
-                // Bilinear sampling reads neighbouring columns; an even column's right neighbour shares its chroma.
-                if ((x & 1) == 0 && i + 1 < columns.Length && columns[i + 1] == x + 1)
+                bool pairedColumn = (x & 1) == 0 && i + 1 < columns.Length && columns[i + 1] == x + 1;
+                Write(nv21[luma + x], terms, rgba.Slice(output + i * 4, 4));
+                if (pairedColumn)
+                    Write(nv21[luma + x + 1], terms, rgba.Slice(output + i * 4 + 4, 4));
+                if (pairedRow)
                 {
-                    Write(nv21[luma + x + 1], terms, rgba.Slice(output, 4));
-                    output += 4;
-                    i++;
+                    Write(nv21[luma + width + x], terms, rgba.Slice(output + gridRow + i * 4, 4));
+                    if (pairedColumn)
+                        Write(nv21[luma + width + x + 1], terms, rgba.Slice(output + gridRow + i * 4 + 4, 4));
                 }
+                if (pairedColumn)
+                    i++;
             }
+            if (pairedRow)
+                j++;
         }
     }
 

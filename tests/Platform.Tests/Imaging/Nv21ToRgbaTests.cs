@@ -44,7 +44,7 @@ public class Nv21ToRgbaTests
     {
         var full = new byte[64];
         Nv21ToRgba.Convert(Frame(), 4, 4, full);
-        int[] rows = [0, 3], columns = [1, 2];
+        int[] rows = [0, 1, 3], columns = [0, 1, 2]; // paired rows and columns share chroma, lone ones do not
         var grid = new byte[rows.Length * columns.Length * 4];
         Nv21ToRgba.ConvertGrid(Frame(), 4, 4, rows, columns, grid);
         for (int j = 0; j < rows.Length; j++)

@@ -21,8 +21,8 @@ public sealed class BeautyImageBuilder
 
     public BeautyImageBuilder(int frameWidth, int frameHeight)
     {
-        if (frameWidth < 0 || frameHeight < 0)
-            throw new ArgumentOutOfRangeException(nameof(frameWidth), "Frame size must not be negative.");
+        if (frameWidth < 0 || frameHeight < 0 || frameWidth % 2 != 0 || frameHeight % 2 != 0)
+            throw new ArgumentOutOfRangeException(nameof(frameWidth), $"NV21 frames have an even, non-negative size, not {frameWidth}x{frameHeight}.");
         FrameWidth = frameWidth;
         FrameHeight = frameHeight;
         // The NV21 matrix has height * 3 / 2 rows; its colour conversion has the frame's height.

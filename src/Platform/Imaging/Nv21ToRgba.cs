@@ -16,7 +16,7 @@ public static class Nv21ToRgba
     private static readonly float[] GreenFromV = Table(v => -0.714136f * (v - 128));
     private static readonly float[] BlueFromU = Table(u => 1.772f * (u - 128));
 
-    public static int FrameBytes(int width, int height) => width * height + (width / 2) * (height / 2) * 2;
+    public static int FrameBytes(int width, int height) => width * height * 3 / 2;
 
     /// <summary>Colour of one pixel from its luma and chroma bytes.</summary>
     public static (byte R, byte G, byte B) ToRgb(byte y, byte u, byte v) =>
@@ -26,11 +26,22 @@ public static class Nv21ToRgba
     public static void Convert(ReadOnlySpan<byte> nv21, int width, int height, Span<byte> rgba)
     {
         Check(nv21, width, height, rgba);
-        for (int y = 0; y < height; y++)
+        // Each V,U pair serves a 2x2 block of pixels. The sizes were checked above, so the
+        // unchecked reads and writes below stay inside both buffers.
+        ref byte source = ref MemoryMarshal.GetReference(nv21);
+        ref byte target = ref MemoryMarshal.GetReference(rgba);
+        for (int y = 0; y < height; y += 2)
         {
-            int luma = y * width, chroma = width * height + (y / 2) * width, output = y * width * 4;
-            for (int x = 0; x < width; x++)
-                Write(nv21, luma + x, chroma + (x & ~1), rgba, output + x * 4);
+            int luma = y * width, chroma = width * height + (y / 2) * width;
+            for (int x = 0; x < width; x += 2)
+            {
+                var terms = Terms(Unsafe.Add(ref source, chroma + x), Unsafe.Add(ref source, chroma + x + 1));
+                int top = luma + x, bottom = top + width;
+                Write(Unsafe.Add(ref source, top), terms, ref Unsafe.Add(ref target, top * 4));
+                Write(Unsafe.Add(ref source, top + 1), terms, ref Unsafe.Add(ref target, top * 4 + 4));
+                Write(Unsafe.Add(ref source, bottom), terms, ref Unsafe.Add(ref target, bottom * 4));
+                Write(Unsafe.Add(ref source, bottom + 1), terms, ref Unsafe.Add(ref target, bottom * 4 + 4));
+            }
         }
     }
 
@@ -81,21 +92,25 @@ public static class Nv21ToRgba
         }
     }
 
-    private static void Write(ReadOnlySpan<byte> nv21, int luma, int chroma, Span<byte> rgba, int output) =>
-        Write(nv21[luma], Terms(nv21, chroma), rgba.Slice(output, 4));
+    private static void Write(float y, ChromaTerms t, Span<byte> pixel) =>
+        Write(y, t, ref MemoryMarshal.GetReference(pixel[..4]));
 
-    private static void Write(float y, ChromaTerms t, Span<byte> pixel)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(float y, ChromaTerms t, ref byte pixel)
     {
-        pixel[3] = 255;
-        pixel[2] = Clamp(y + t.B);
-        pixel[1] = Clamp(y + t.G);
-        pixel[0] = Clamp(y + t.R);
+        Unsafe.Add(ref pixel, 3) = 255;
+        Unsafe.Add(ref pixel, 2) = Clamp(y + t.B);
+        Unsafe.Add(ref pixel, 1) = Clamp(y + t.G);
+        pixel = Clamp(y + t.R);
     }
 
     /// <summary>The chroma terms of the V,U pair at <paramref name="chroma"/>.</summary>
-    private static ChromaTerms Terms(ReadOnlySpan<byte> nv21, int chroma)
+    private static ChromaTerms Terms(ReadOnlySpan<byte> nv21, int chroma) => Terms(nv21[chroma], nv21[chroma + 1]);
+
+    /// <summary>The chroma terms of one V,U pair.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ChromaTerms Terms(byte v, byte u)
     {
-        byte v = nv21[chroma], u = nv21[chroma + 1];
         // Byte-indexed tables of 256 entries: the lookups cannot go out of range.
         return new ChromaTerms(
             Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(RedFromV), v),
@@ -106,6 +121,7 @@ public static class Nv21ToRgba
     private readonly record struct ChromaTerms(float R, float G, float B);
 
     /// <summary>Round half up, then clamp; truncating x + 0.5 equals flooring it wherever the result is not clamped to 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Clamp(float value)
     {
         int rounded = (int)(value + 0.5f);
@@ -125,8 +141,8 @@ public static class Nv21ToRgba
 
     private static void Check(ReadOnlySpan<byte> nv21, int width, int height, Span<byte> rgba, int rgbaBytes)
     {
-        if (width < 0 || height < 0)
-            throw new ArgumentOutOfRangeException(nameof(width), "Frame size must not be negative.");
+        if (width < 0 || height < 0 || width % 2 != 0 || height % 2 != 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"NV21 frames have an even, non-negative size, not {width}x{height}.");
         if (nv21.Length < FrameBytes(width, height))
             throw new ArgumentException($"NV21 frame of {width}x{height} needs {FrameBytes(width, height)} bytes, got {nv21.Length}.", nameof(nv21));
         if (rgba.Length < rgbaBytes)

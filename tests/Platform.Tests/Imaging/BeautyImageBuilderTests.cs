@@ -18,6 +18,15 @@ public class BeautyImageBuilderTests
         builder.Build(new byte[frameWidth * frameHeight * 3 / 2]); // an empty image builds to nothing, without failing
     }
 
+    [Theory]
+    [InlineData(641, 480)]
+    [InlineData(640, -2)]
+    public void Frame_sizes_that_are_no_nv21_size_are_refused(int width, int height)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new BeautyImageBuilder(width, height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Nv21ToRgba.Convert(new byte[4096], width, height, new byte[1 << 21]));
+    }
+
     [Fact]
     public void Building_equals_convert_resize_blur3_blur5_and_flip_done_one_after_another()
     {

@@ -1,0 +1,23 @@
+using Morvale.App.Bridge;
+using Morvale.App.Share;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Scene;
+
+/// <summary>What the subsystem builders of the scene share: the scene, the options and the app shell's parts.</summary>
+public sealed class SceneContext
+{
+    public required Engine.Core.Scene Scene { get; init; }
+
+    public required AppOptions Options { get; init; }
+
+    public required FlutterBridge Bridge { get; init; }
+
+    public required CanvasSwitcher Switcher { get; init; }
+
+    public required UICore UICore { get; init; }
+
+    public required VideoShow VideoShow { get; init; }
+
+    public required GameObject CanvasDefault { get; init; }
+}

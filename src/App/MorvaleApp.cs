@@ -91,7 +91,7 @@ public static class MorvaleApp
             Debug.WriteToStandardError = true;
             channel = new HostOutput(output);
             var runner = MorvaleScene.HostChannel(ctx, channel);
-            new HostLineReader(input, runner.Submit, error => channel.WriteLine($"error {error}"), () => runner.Submit("quit")).Start();
+            new HostLineReader(input, runner.Submit, runner.SubmitRejected, () => runner.Submit("quit")).Start();
         }
         if (options.Platform != RuntimePlatform.Android) return;
         var host = new RecordingHostActivity();

@@ -14,7 +14,7 @@ namespace Morvale.App.Host;
 /// </summary>
 public sealed class HostCommandRunner : Component
 {
-    private readonly Queue<string> _pending = new();
+    private readonly Queue<(string line, string? rejected)> _pending = new();
     private readonly Dictionary<string, Func<string[], string?>> _verbs = new(StringComparer.Ordinal);
     private int _framesLeft;
     private int _framesAsked;
@@ -28,9 +28,14 @@ public sealed class HostCommandRunner : Component
     public void RegisterVerb(string verb, Func<string[], string?> handler) => _verbs[verb] = handler;
 
     /// <summary>Queues a line; safe from any thread (it is delivered between frames).</summary>
-    public void Submit(string line) => Scene.Post(() =>
+    public void Submit(string line) => Enqueue(line, null);
+
+    /// <summary>Queues the answer to a line that could not even be read, so it keeps its place among the others.</summary>
+    public void SubmitRejected(string reason) => Enqueue("", reason);
+
+    private void Enqueue(string line, string? rejected) => Scene.Post(() =>
     {
-        _pending.Enqueue(line);
+        _pending.Enqueue((line, rejected));
         RunPending();
     });
 
@@ -48,8 +53,8 @@ public sealed class HostCommandRunner : Component
     {
         while (!_holding && _pending.Count > 0)
         {
-            var line = _pending.Dequeue();
-            var error = Execute(line);
+            var (line, rejected) = _pending.Dequeue();
+            var error = rejected ?? Execute(line);
             if (error != null) Reply($"error {error}");
         }
     }

@@ -36,7 +36,7 @@ public sealed class AudioCapture : IAudioTap, IDisposable
         {
             // A recorder made for another output format would get noise; say so once and leave it silent.
             if (!_warned)
-                Console.Error.WriteLine($"Audio capture: output is {sampleRate} Hz x{channels}, the recorder expects {settings.SampleRate} Hz x{settings.ChannelCount}; audio not recorded");
+                Morvale.Engine.Core.Debug.LogWarning($"Audio capture: output is {sampleRate} Hz x{channels}, the recorder expects {settings.SampleRate} Hz x{settings.ChannelCount}; audio not recorded");
             _warned = true;
             return;
         }

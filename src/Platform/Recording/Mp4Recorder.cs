@@ -63,6 +63,9 @@ public sealed class Mp4Recorder : IMediaRecorder
     /// <summary>Committed frames that will not be in the file: replaced within their slot, late, or refused by a full queue.</summary>
     public long FramesDropped { get; private set; }
 
+    /// <summary>Output frames handed to the writer thread so far, repeats included (main thread).</summary>
+    public long FramesQueued => _slotsQueued;
+
     /// <summary>Output frames handed to ffmpeg so far, repeats included.</summary>
     public long FramesWritten => Interlocked.Read(ref _framesWritten);
 

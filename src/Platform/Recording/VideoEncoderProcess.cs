@@ -102,7 +102,7 @@ internal sealed class VideoEncoderProcess : IDisposable
             "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p",
             "-b:v", s.VideoBitRate.ToString(CultureInfo.InvariantCulture),
             "-g", s.KeyFrameFrames.ToString(CultureInfo.InvariantCulture),
-            "-movflags", "+frag_keyframe+empty_moov+default_base_moof", "-frag_duration", "1000000",
+            "-movflags", "+frag_keyframe+empty_moov+default_base_moof", "-frag_duration", "1000000", "-flush_packets", "1",
             "-f", "mp4", "-y", videoPath,
         ];
     }

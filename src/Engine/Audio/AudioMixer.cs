@@ -73,7 +73,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
         if (double.IsNaN(_origin))
             _origin = now;
         if ((now - _origin) * OutputRate - _framesMixed > MaxBacklogSeconds * OutputRate)
-            _origin = now - _framesMixed / (double)OutputRate;
+            _origin = now - (_framesMixed + 0.5) / OutputRate;
         // A block is mixed when the moment it starts has come, so its capture timestamp is its start.
         var due = (long)((now - _origin) * OutputRate);
         var blocks = 0;

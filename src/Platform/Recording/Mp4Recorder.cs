@@ -178,6 +178,10 @@ public sealed class Mp4Recorder : IMediaRecorder
         return recovered;
     }
 
+    /// <summary>The ffmpeg arguments the recorder encodes with (raw RGBA on stdin), for comparing against ffmpeg alone.</summary>
+    public static IReadOnlyList<string> EncoderArguments(RecorderSettings settings, string videoPath) =>
+        VideoEncoderProcess.ArgumentsFor(settings, videoPath);
+
     private bool TryRent(out byte[] frame)
     {
         if (_pool.TryDequeue(out frame!))

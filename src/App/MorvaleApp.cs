@@ -1,5 +1,5 @@
 using Morvale.App.Host;
-using Morvale.App.Scene;
+using Morvale.App.Scenes;
 using Morvale.Engine.Backends;
 using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;

@@ -9,7 +9,7 @@ using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
 
-namespace Morvale.App.Scene;
+namespace Morvale.App.Scenes;
 
 /// <summary>Builds the whole scene: the app shell, the five screens' canvases, and each subsystem's part.</summary>
 public static class MorvaleScene
@@ -20,7 +20,7 @@ public static class MorvaleScene
     private static readonly Color PanelColor = new(0.08f, 0.08f, 0.1f);
     private static readonly Color Accent = new(0.93f, 0.2f, 0.35f);
 
-    public static SceneContext Build(Engine.Core.Scene scene, AppOptions options)
+    public static SceneContext Build(Scene scene, AppOptions options)
     {
         var shell = scene.CreateObject("FlutterBridge");
         shell.AddComponent<FrameRateController>();
@@ -86,7 +86,7 @@ public static class MorvaleScene
         return canvas;
     }
 
-    private static GameObject Screen(Engine.Core.Scene scene, string name, string title)
+    private static GameObject Screen(Scene scene, string name, string title)
     {
         var canvas = UiFactory.Canvas(scene, name, 10, ReferenceResolution);
         UiFactory.Panel(scene, name + "_panel", canvas.transform, PanelColor);
@@ -94,7 +94,7 @@ public static class MorvaleScene
         return canvas;
     }
 
-    private static GameObject MusicScreen(Engine.Core.Scene scene, FlutterBridge bridge, CanvasSwitcher switcher)
+    private static GameObject MusicScreen(Scene scene, FlutterBridge bridge, CanvasSwitcher switcher)
     {
         var canvas = Screen(scene, "m_CanvasMusic", "Music");
         var music = canvas.AddComponent<MusicManager>();
@@ -105,7 +105,7 @@ public static class MorvaleScene
         return canvas;
     }
 
-    private static (GameObject, VideoShow) ShareScreen(Engine.Core.Scene scene, FlutterBridge bridge, CanvasSwitcher switcher, UICore uiCore)
+    private static (GameObject, VideoShow) ShareScreen(Scene scene, FlutterBridge bridge, CanvasSwitcher switcher, UICore uiCore)
     {
         var canvas = Screen(scene, "m_CanvasVideoShare", "Preview");
         var show = canvas.AddComponent<VideoShow>();
@@ -122,7 +122,7 @@ public static class MorvaleScene
         return (canvas, show);
     }
 
-    private static GameObject RenderScreen(Engine.Core.Scene scene)
+    private static GameObject RenderScreen(Scene scene)
     {
         var canvas = Screen(scene, "m_CanvasRender", "Rendering");
         var spinner = UiFactory.Rect(scene, "ObjRotate", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));

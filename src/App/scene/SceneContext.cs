@@ -2,12 +2,12 @@ using Morvale.App.Bridge;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
 
-namespace Morvale.App.Scene;
+namespace Morvale.App.Scenes;
 
 /// <summary>What the subsystem builders of the scene share: the scene, the options and the app shell's parts.</summary>
 public sealed class SceneContext
 {
-    public required Engine.Core.Scene Scene { get; init; }
+    public required Scene Scene { get; init; }
 
     public required AppOptions Options { get; init; }
 

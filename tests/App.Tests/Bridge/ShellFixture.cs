@@ -1,4 +1,4 @@
-using Morvale.App.Scene;
+using Morvale.App.Scenes;
 using Morvale.Engine.Backends;
 using Morvale.Engine.Core;
 using Morvale.Engine.Settings;

@@ -123,7 +123,7 @@ public class WebCamTests
         using var rig = new Rig(Device("back", false));
         rig.Scene.Steps(4);
         rig.Scene.Screen.SetResolution(1280, 720);
-        rig.Scene.Step();
+        rig.Scene.Steps(1);
         Assert.Equal(2, rig.Initialized);
         rig.Scene.Steps(3);
         Assert.Equal(2, rig.Initialized);

@@ -15,7 +15,7 @@ public sealed class AppOptions
 
     public int ScreenHeight { get; init; } = 1280;
 
-    /// <summary>"none", "stdio" or "tcp:PORT".</summary>
+    /// <summary>"none" or "stdio".</summary>
     public string Host { get; init; } = "none";
 
     public string Camera { get; init; } = "synthetic";

@@ -14,7 +14,7 @@ public static class AppOptionsLoader
         ["--platform"] = ("Platform", "android (default: the emulated device) or desktop"),
         ["--editor"] = ("Editor", "development run (some steps differ)"),
         ["--screen"] = ("Screen", "virtual device screen WxH (default 720x1280)"),
-        ["--host"] = ("Host", "host channel: none (default), stdio or tcp:PORT"),
+        ["--host"] = ("Host", "host channel: none (default) or stdio"),
         ["--camera"] = ("Camera", "synthetic (default), file:PATH or v4l2:/dev/videoN"),
         ["--mic"] = ("Mic", "synthetic (default), pulse or file:PATH"),
         ["--deny-permission"] = ("DenyPermission", "camera and/or mic (comma separated): the emulated device refuses them"),
@@ -135,8 +135,7 @@ public static class AppOptionsLoader
     private static string ParseHost(string text)
     {
         if (text is "none" or "stdio") return text;
-        if (text.StartsWith("tcp:", StringComparison.Ordinal) && int.TryParse(text[4..], out var port) && port is > 0 and < 65536) return text;
-        throw new OptionException($"host must be none, stdio or tcp:PORT, not '{text}'");
+        throw new OptionException($"host must be none or stdio, not '{text}'");
     }
 
     private static HashSet<string> ParsePermissions(string text)

@@ -30,6 +30,9 @@ public sealed class AssetDownloader : Component
     public bool m_GetFromCache;
     public string StringInServer = "";
 
+    /// <summary>How long a text fetch may take before it counts as failed.</summary>
+    public float m_TimeoutSeconds = TextFetch.DefaultTimeoutSeconds;
+
     /// <summary>Set when a <see cref="v_Load"/> has ended, with or without an instance.</summary>
     public bool m_EndLoad;
 
@@ -61,7 +64,7 @@ public sealed class AssetDownloader : Component
             StringInServer = TextFetch.Erorr;
             return;
         }
-        StartCoroutine(TextFetch.Get(Scene, m_UrlBase + address, reply => StringInServer = reply));
+        StartCoroutine(TextFetch.Get(Scene, m_UrlBase + address, reply => StringInServer = reply, m_TimeoutSeconds));
     }
 
     public void v_Load(string folder, string name, int N, bool no_need_to_download)

@@ -11,10 +11,14 @@ public static class TextFetch
     /// <summary>The reply every failed text fetch yields.</summary>
     public const string Erorr = "Erorr";
 
+    public const float DefaultTimeoutSeconds = 30f;
+
     /// <summary>A delayed step: GET <paramref name="address"/>, then hand the reply (or "Erorr") to <paramref name="done"/>.</summary>
-    public static IEnumerator Get(Scene scene, string address, Action<string> done)
+    public static IEnumerator Get(Scene scene, string address, Action<string> done, float timeoutSeconds = DefaultTimeoutSeconds)
     {
-        using var request = WebRequest.Get(address).Send(scene.Post);
+        using var request = WebRequest.Get(address);
+        request.Timeout = TimeSpan.FromSeconds(timeoutSeconds);
+        request.Send(scene.Post);
         while (!request.IsDone)
         {
             yield return null;

@@ -44,7 +44,7 @@ public static class MorvaleScene
         var recorder = scene.CreateObject("RecordManager").AddComponent<RecordManager>();
         bridge.RecordManager = recorder;
 
-        return new SceneContext
+        var ctx = new SceneContext
         {
             Scene = scene,
             Options = options,
@@ -53,7 +53,10 @@ public static class MorvaleScene
             UICore = uiCore,
             VideoShow = videoShow,
             CanvasDefault = canvasDefault,
+            CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
+        ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
+        return ctx;
     }
 
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
@@ -62,6 +65,8 @@ public static class MorvaleScene
         var runner = ctx.Scene.CreateObject("HostChannel").AddComponent<HostCommandRunner>();
         runner.m_FlutterBridge = ctx.Bridge;
         runner.Output = output;
+        runner.RegisterVerb("camera", words =>
+            words.Length == 1 && ctx.CameraLibrary.Automate(words[0]) ? null : "camera takes stall or resume");
         return runner;
     }
 

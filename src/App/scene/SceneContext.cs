@@ -20,4 +20,10 @@ public sealed class SceneContext
     public required VideoShow VideoShow { get; init; }
 
     public required GameObject CanvasDefault { get; init; }
+
+    /// <summary>The emulated device's camera and media library.</summary>
+    public required Platform.Camera.CameraLibrary CameraLibrary { get; init; }
+
+    /// <summary>Set once the camera part of the scene is built.</summary>
+    public CameraRig? CameraRig { get; internal set; }
 }

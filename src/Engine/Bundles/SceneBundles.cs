@@ -11,6 +11,9 @@ public static class SceneBundles
 
     private static readonly ConditionalWeakTable<Scene, BundleCache> Caches = new();
 
+    /// <summary>Gives the scene a cache made elsewhere (another folder or timeout); call before any loader runs.</summary>
+    public static void Use(Scene scene, BundleCache cache) => Caches.AddOrUpdate(scene, cache);
+
     public static BundleCache Cache(Scene scene)
         => Caches.GetValue(scene, s => new BundleCache(
             Path.Combine(s.Application.persistentDataPath, FolderName),

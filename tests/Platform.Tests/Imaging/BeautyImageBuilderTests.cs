@@ -32,7 +32,7 @@ public class BeautyImageBuilderTests
         Nv21ToRgba.Convert(frame, w, h, rgba);
         var small = new byte[120 * 67 * 4];
         new BilinearResize(w, h, 120, 67).Apply(rgba, small);
-        var scratch = new float[small.Length];
+        var scratch = new float[new GaussianBlur(5).ScratchLength(120, 67)];
         new GaussianBlur(3).Apply(small, 120, 67, scratch);
         new GaussianBlur(5).Apply(small, 120, 67, scratch);
         var expected = new byte[small.Length];

@@ -1,0 +1,9 @@
+using Morvale.Engine.Bundles;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>A record component filled from a bundle template, field by field in its stored order.</summary>
+public interface ICatalogRecord
+{
+    void Read(RecordReader reader, CatalogAssets assets);
+}

@@ -1,0 +1,9 @@
+using Morvale.Engine.UI;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>The effect lists' placeholder image: entries still showing it need their thumbnail.</summary>
+public interface IEffectPlaceholder
+{
+    Sprite? SpriteDefualt { get; }
+}

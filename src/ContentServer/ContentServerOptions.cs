@@ -1,0 +1,20 @@
+namespace Morvale.ContentServer;
+
+/// <summary>Where the server reads its content from, where it keeps what it receives, and how much it accepts.</summary>
+public sealed record ContentServerOptions
+{
+    /// <summary>Folder served as static files at the server root (it holds the "AssetB/" tree).</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>Folder for received files and the SQLite index; nothing is written outside it.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Shared token every API post must carry in its "Token" field.</summary>
+    public required string Token { get; init; }
+
+    /// <summary>Largest accepted body of the multipart clip upload.</summary>
+    public long MaxUploadBytes { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>Largest accepted body of the URL-encoded posts (pictures travel as Base64 text).</summary>
+    public long MaxFormBytes { get; init; } = 16L * 1024 * 1024;
+}

@@ -1,0 +1,33 @@
+using Morvale.Engine.Core;
+using Morvale.Engine.Input;
+
+namespace Morvale.Engine.Backends;
+
+/// <summary>Where the scene is drawn and where its input comes from: a real window, or nothing at all.</summary>
+public interface IBackend : IDisposable
+{
+    bool HasWindow { get; }
+
+    /// <summary>The user closed the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Re-makes the back buffer the scene draws into.</summary>
+    void SetResolution(int width, int height);
+
+    void PollInput(PointerInput input);
+
+    /// <summary>Draws the frame into the back buffer: cameras, then <see cref="Scene.NotifyPostRender"/>, then the UI, then the render events.</summary>
+    void Render(Scene scene);
+
+    /// <summary>Shows the back buffer in the window, scaled to fit.</summary>
+    void Present(Scene scene);
+
+    /// <summary>
+    /// Copies a rectangle of the back buffer (origin bottom-left) as RGBA rows from the bottom up.
+    /// Meaningful inside a render event, when this frame has been drawn.
+    /// </summary>
+    void ReadPixels(int x, int y, int width, int height, Span<byte> destination);
+
+    /// <summary>Writes the last drawn back buffer as a PNG file.</summary>
+    void SaveScreenshot(string path);
+}

@@ -1,0 +1,47 @@
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
+
+namespace Morvale.Engine.Backends;
+
+/// <summary>
+/// The headless backend's stand-in for drawing: the camera background and the plain colour UI images
+/// (those without a sprite) painted into a picture on the processor, so read-back and screenshots show
+/// the markers and panels a test looks for.
+/// </summary>
+internal sealed class SolidPainter
+{
+    private readonly List<(Rect rect, Color color)> _rects = new();
+    private Color _background = Color.black;
+
+    public void Capture(Scene scene)
+    {
+        _rects.Clear();
+        _background = scene.FindObjectsOfType<Camera>().Where(c => c.enabled && c.targetTexture == null)
+            .OrderBy(c => c.depth).Select(c => c.backgroundColor).DefaultIfEmpty(Color.black).First();
+        foreach (var g in UiDrawOrder.Graphics(scene))
+            if (g is Image { sprite: null } && g.color.a > 0) _rects.Add((g.ScreenRect(), g.color));
+    }
+
+    public void Paint(int x0, int y0, int width, int height, Span<byte> rgba)
+    {
+        FillRows(rgba, width, 0, height, 0, width, _background);
+        foreach (var (rect, c) in _rects)
+        {
+            var left = Math.Max((int)MathF.Floor(rect.x) - x0, 0);
+            var right = Math.Min((int)MathF.Ceiling(rect.xMax) - x0, width);
+            var bottom = Math.Max((int)MathF.Floor(rect.y) - y0, 0);
+            var top = Math.Min((int)MathF.Ceiling(rect.yMax) - y0, height);
+            if (left < right && bottom < top) FillRows(rgba, width, bottom, top, left, right, c);
+        }
+    }
+
+    private static void FillRows(Span<byte> rgba, int stride, int fromRow, int toRow, int fromCol, int toCol, Color c)
+    {
+        Span<byte> px = [c.R8, c.G8, c.B8, c.A8];
+        var pattern = System.Runtime.InteropServices.MemoryMarshal.Read<uint>(px);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        for (var row = fromRow; row < toRow; row++)
+            pixels.Slice(row * stride + fromCol, toCol - fromCol).Fill(pattern);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace Morvale.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The scene calls the lifecycle methods:
+/// Awake when added (or when its object first becomes active), Start before its first Update,
+/// then Update and LateUpdate every frame, OnPostRender after the cameras rendered, and
+/// OnDestroy when the object is destroyed at the end of a frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject gameObject { get; internal set; } = null!;
+
+    public Transform transform => gameObject.transform;
+
+    public Scene Scene => gameObject.Scene;
+
+    public SceneTime Time => gameObject.Scene.Time;
+
+    public string name => gameObject.name;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool Destroyed { get; set; }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Awoken || !gameObject.activeInHierarchy) return;
+            if (value) OnEnable(); else OnDisable();
+        }
+    }
+
+    /// <summary>True when the component takes part in the frame: enabled and its object active.</summary>
+    public bool isActiveAndEnabled => _enabled && !Destroyed && gameObject.activeInHierarchy;
+
+    public virtual void Awake() { }
+
+    public virtual void OnEnable() { }
+
+    public virtual void Start() { }
+
+    public virtual void Update() { }
+
+    public virtual void LateUpdate() { }
+
+    public virtual void OnPostRender() { }
+
+    public virtual void OnDisable() { }
+
+    public virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    public T? FindObjectOfType<T>() where T : class => Scene.FindObjectOfType<T>();
+
+    public Coroutine StartCoroutine(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null) Scene.Scheduler.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => Scene.Scheduler.StopAll(this);
+}

@@ -1,0 +1,116 @@
+namespace Morvale.Engine.Core;
+
+/// <summary>A named object of the scene: a transform, components and children.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal GameObject(Scene scene, string name, Func<GameObject, Transform> makeTransform)
+    {
+        Scene = scene;
+        this.name = name;
+        transform = makeTransform(this);
+    }
+
+    public Scene Scene { get; }
+
+    public string name { get; set; }
+
+    public Transform transform { get; }
+
+    public int layer { get; set; }
+
+    public string tag { get; set; } = "";
+
+    public bool IsDestroyed { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy => _activeSelf && (transform.parent?.gameObject.activeInHierarchy ?? true);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var before = SnapshotActive();
+        _activeSelf = value;
+        Scene.OnActivationChanged(before);
+    }
+
+    /// <summary>Objects below this one (itself included) with their activeInHierarchy before a change.</summary>
+    internal List<(GameObject obj, bool wasActive)> SnapshotActive()
+    {
+        var list = new List<(GameObject, bool)>();
+        Walk(this, list);
+        return list;
+
+        static void Walk(GameObject o, List<(GameObject, bool)> acc)
+        {
+            acc.Add((o, o.activeInHierarchy));
+            foreach (var c in o.transform.children) Walk(c.gameObject, acc);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T { gameObject = this };
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        if (transform is T t) return t;
+        foreach (var c in _components)
+            if (c is T match && !c.Destroyed) return match;
+        return null;
+    }
+
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c.Destroyed) yield return match;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) yield break;
+        foreach (var c in GetComponents<T>()) yield return c;
+        foreach (var child in transform.children)
+            foreach (var c in child.gameObject.GetComponentsInChildren<T>(includeInactive))
+                yield return c;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,7 @@
+namespace Morvale.Engine.Core;
+
+public enum RuntimePlatform
+{
+    Android,
+    Desktop,
+}

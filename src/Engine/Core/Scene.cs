@@ -1,0 +1,277 @@
+using System.Collections.Concurrent;
+using Morvale.Engine.Backends;
+using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.Settings;
+
+namespace Morvale.Engine.Core;
+
+/// <summary>
+/// The one real-time scene: its objects, the frame loop, delayed steps, time and the main-thread queue.
+/// Everything here runs on the main thread; other threads only call <see cref="Post"/>.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _toStart = new();
+    private readonly HashSet<GameObject> _toDestroy = new();
+    private readonly List<Component> _componentsToDestroy = new();
+    private readonly ConcurrentQueue<Action> _messages = new();
+    private Component[] _frameSnapshot = Array.Empty<Component>();
+    private bool _snapshotDirty = true;
+    private int _mainThreadId;
+
+    public Scene(SceneOptions options)
+    {
+        Options = options;
+        Clock = options.Clock;
+        Time = new SceneTime(Clock);
+        Backend = options.Backend;
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight, Backend);
+        Application = new Application(options);
+        Prefs = options.Prefs;
+        Input = new PointerInput();
+        Scheduler = new Scheduler(this);
+        Shaders = new ShaderLibrary(Path.Combine(options.AssetsPath, "shaders"));
+        _mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public SceneOptions Options { get; }
+
+    public IClock Clock { get; }
+
+    public SceneTime Time { get; }
+
+    public IBackend Backend { get; }
+
+    public Screen Screen { get; }
+
+    public Application Application { get; }
+
+    public PlayerPrefs Prefs { get; }
+
+    public PointerInput Input { get; }
+
+    public ShaderLibrary Shaders { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Work queued for the end of the render step, after the whole screen is drawn (the render-plugin events).</summary>
+    public RenderEvents RenderEvents { get; } = new();
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Set by a component that wants the loop to end (the app's quit).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int? ExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null) =>
+        CreateObject(name, parent, g => new Transform(g));
+
+    /// <summary>Creates an object whose transform is made by <paramref name="makeTransform"/> (e.g. a UI rectangle).</summary>
+    public GameObject CreateObject(string name, Transform? parent, Func<GameObject, Transform> makeTransform)
+    {
+        var obj = new GameObject(this, name, makeTransform);
+        _objects.Add(obj);
+        if (parent != null) obj.transform.SetParent(parent);
+        return obj;
+    }
+
+    /// <summary>Queues work for the main thread; it runs between frames. Safe from any thread.</summary>
+    public void Post(Action message) => _messages.Enqueue(message);
+
+    /// <summary>Destroys the object and its children at the end of the current frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        _toDestroy.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.Destroyed) return;
+        _componentsToDestroy.Add(component);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return match;
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components.ToArray())
+            if (c is T match && !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)) yield return match;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.name == name && o.activeInHierarchy && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+            if (o.name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>Runs one whole frame: messages, input, Start/Update, delayed steps, LateUpdate, render, end of frame, destruction.</summary>
+    public void Step()
+    {
+        Time.BeginFrame();
+        Scheduler.BeginFrame();
+        DeliverMessages();
+        Backend.PollInput(Input);
+        Input.BeginFrame(this);
+        StartPending();
+        ForEachActive(static c => c.Update(), nameof(Component.Update));
+        Scheduler.RunFrame();
+        ForEachActive(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        Backend.Render(this);
+        Scheduler.RunEndOfFrame();
+        Backend.Present(this);
+        DestroyPending();
+        Time.EndFrame();
+    }
+
+    /// <summary>Called by the backend once the cameras have drawn, before the UI.</summary>
+    public void NotifyPostRender() => ForEachActive(static c => c.OnPostRender(), nameof(Component.OnPostRender));
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        _snapshotDirty = true;
+        if (!component.gameObject.activeInHierarchy) return;
+        Wake(component);
+    }
+
+    internal void OnParentChanged(GameObject obj) { }
+
+    internal void OnActivationChanged(List<(GameObject obj, bool wasActive)> before)
+    {
+        foreach (var (obj, wasActive) in before)
+        {
+            var now = obj.activeInHierarchy;
+            if (now == wasActive) continue;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                if (now)
+                {
+                    if (!c.Awoken) Wake(c);
+                    else if (c.enabled) Guard(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+                }
+                else
+                {
+                    if (c.Awoken && c.enabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                    Scheduler.StopAll(c);
+                }
+            }
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        c.Awoken = true;
+        Guard(c, static x => x.Awake(), nameof(Component.Awake));
+        if (c.enabled && !c.Destroyed && c.gameObject.activeInHierarchy)
+            Guard(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+        _toStart.Add(c);
+    }
+
+    private void DeliverMessages()
+    {
+        // Only what was queued before this frame began: a message posted while delivering waits for the next frame.
+        for (var n = _messages.Count; n > 0 && _messages.TryDequeue(out var message); n--)
+        {
+            try { message(); }
+            catch (Exception e) { Debug.LogException(e, "message"); }
+        }
+    }
+
+    private void StartPending()
+    {
+        if (_toStart.Count == 0) return;
+        var pending = _toStart.ToArray();
+        _toStart.Clear();
+        foreach (var c in pending)
+        {
+            if (c.Destroyed || c.Started) continue;
+            if (!c.isActiveAndEnabled) { _toStart.Add(c); continue; }
+            c.Started = true;
+            Guard(c, static x => x.Start(), nameof(Component.Start));
+        }
+    }
+
+    private void ForEachActive(Action<Component> call, string what)
+    {
+        if (_snapshotDirty)
+        {
+            _frameSnapshot = _components.ToArray();
+            _snapshotDirty = false;
+        }
+        foreach (var c in _frameSnapshot)
+            if (c.Started && c.isActiveAndEnabled) Guard(c, call, what);
+    }
+
+    private static void Guard(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Debug.LogException(e, $"{c.GetType().Name}.{what} on '{c.name}'"); }
+    }
+
+    private void DestroyPending()
+    {
+        foreach (var c in _componentsToDestroy.ToArray()) DestroyComponent(c);
+        _componentsToDestroy.Clear();
+        if (_toDestroy.Count == 0) return;
+        var doomed = _toDestroy.ToArray();
+        _toDestroy.Clear();
+        foreach (var obj in doomed) DestroyTree(obj);
+        _objects.RemoveAll(o => o.IsDestroyed);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in obj.Components.ToArray()) DestroyComponent(c);
+        obj.IsDestroyed = true;
+        obj.transform.SetParent(null);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.Awoken && c.isActiveAndEnabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+        Scheduler.StopAll(c);
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+        c.Destroyed = true;
+        c.gameObject.RemoveComponent(c);
+        _components.Remove(c);
+        _snapshotDirty = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var obj in _objects.ToArray())
+            if (obj.transform.parent == null) DestroyTree(obj);
+        _objects.Clear();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Morvale.Engine.Core;
+using Morvale.Engine.UI;
+
+namespace Morvale.Engine.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+}
+
+/// <summary>A pointer press or release at a screen point (pixels, origin bottom-left), or aimed at a named element.</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, GameObject? Target = null);
+
+/// <summary>
+/// The pointer and the back key. The backend reports what the mouse did; scripts (the host channel, tests)
+/// inject the same events. Events are handed to the UI once per frame, in the order they happened.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly ConcurrentQueue<PointerEvent> _incoming = new();
+    private readonly List<PointerEvent> _frameEvents = new();
+    private int _backPresses;
+
+    public IReadOnlyList<PointerEvent> FrameEvents => _frameEvents;
+
+    /// <summary>True during the frame in which the back key (Escape) went down.</summary>
+    public bool BackPressedThisFrame { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    internal GameObject? Pressed { get; set; }
+
+    internal PointerEventData? PressData { get; set; }
+
+    public void Inject(PointerEvent e) => _incoming.Enqueue(e);
+
+    public void InjectBackKey() => Interlocked.Increment(ref _backPresses);
+
+    internal void BeginFrame(Scene scene)
+    {
+        _frameEvents.Clear();
+        while (_incoming.TryDequeue(out var e))
+        {
+            _frameEvents.Add(e);
+            PointerHeld = e.Kind == PointerEventKind.Down;
+            PointerPosition = e.Position;
+        }
+        BackPressedThisFrame = Interlocked.Exchange(ref _backPresses, 0) > 0;
+        EventSystem.Process(scene, this);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Morvale.Engine.Core;
+
+namespace Morvale.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera looking along +z. It shows the renderers on its layers, nearest last;
+/// <see cref="orthographicSize"/> is half the visible height in scene units.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>Cameras draw in ascending depth.</summary>
+    public float depth { get; set; }
+
+    public Color backgroundColor { get; set; } = Color.black;
+
+    /// <summary>Whether the camera clears its target with the background colour before drawing.</summary>
+    public bool clearWithBackground { get; set; } = true;
+
+    /// <summary>Bit mask of the layers this camera shows.</summary>
+    public int cullingMask { get; set; } = ~0;
+
+    /// <summary>Where the camera draws; null draws to the screen.</summary>
+    public RenderTexture? targetTexture { get; set; }
+
+    public bool Shows(GameObject obj) => (cullingMask & (1 << obj.layer)) != 0;
+
+    /// <summary>Maps a scene position to screen pixels (origin bottom-left) for a target of the given size.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world, int targetWidth, int targetHeight)
+    {
+        var aspect = targetWidth / (float)targetHeight;
+        var rel = world - transform.position;
+        var x = (rel.X / (orthographicSize * aspect) * 0.5f + 0.5f) * targetWidth;
+        var y = (rel.Y / orthographicSize * 0.5f + 0.5f) * targetHeight;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The main camera: the first active camera tagged "MainCamera".</summary>
+    public static Camera? Main(Scene scene)
+    {
+        foreach (var cam in scene.FindObjectsOfType<Camera>())
+            if (cam.gameObject.tag == "MainCamera" && cam.enabled) return cam;
+        return null;
+    }
+}

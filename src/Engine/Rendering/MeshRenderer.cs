@@ -1,0 +1,19 @@
+using Morvale.Engine.Core;
+
+namespace Morvale.Engine.Rendering;
+
+/// <summary>Draws a unit quad centred on its object, scaled and turned by its transform, with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Material? material { get; set; }
+
+    /// <summary>The same material (no per-renderer copy in this engine).</summary>
+    public Material? sharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>Draw order among renderers at the same depth; higher draws later.</summary>
+    public int sortingOrder { get; set; }
+}

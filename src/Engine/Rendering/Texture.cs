@@ -1,0 +1,31 @@
+namespace Morvale.Engine.Rendering;
+
+/// <summary>Something that can be sampled by a shader: a picture with a size.</summary>
+public abstract class Texture : IDisposable
+{
+    public int width { get; protected set; }
+
+    public int height { get; protected set; }
+
+    public string name { get; set; } = "";
+
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>The backend's GPU object for this texture, created on first use.</summary>
+    public IDisposable? NativeHandle { get; set; }
+
+    /// <summary>Bumped whenever the pixels change, so the backend knows to upload again.</summary>
+    public int Version { get; protected set; }
+
+    public virtual void Dispose()
+    {
+        NativeHandle?.Dispose();
+        NativeHandle = null;
+    }
+}
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Morvale.Engine.Settings;
+
+/// <summary>
+/// Persistent key-value settings (int, float, string) kept in a SQLite file. Every write is committed
+/// durably before the call returns, so a crash never loses a value that was set.
+/// </summary>
+public sealed class PlayerPrefs : IDisposable
+{
+    private readonly SqliteConnection? _db;
+    private readonly Dictionary<string, (string type, string value)> _values = new();
+
+    private PlayerPrefs(SqliteConnection? db) => _db = db;
+
+    public string? FilePath { get; private init; }
+
+    /// <summary>Settings that live only in memory (tests, throw-away runs).</summary>
+    public static PlayerPrefs InMemory() => new(null);
+
+    /// <summary>Opens (or creates) the settings file. A file that is locked or not a settings store is reported, never reset.</summary>
+    public static PlayerPrefs Open(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        SqliteConnection? db = null;
+        try
+        {
+            db = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = 2,
+            }.ToString());
+            db.Open();
+            Execute(db, "PRAGMA journal_mode=WAL;");
+            Execute(db, "PRAGMA synchronous=FULL;");
+            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
+            var prefs = new PlayerPrefs(db) { FilePath = path };
+            prefs.LoadAll();
+            return prefs;
+        }
+        catch (SqliteException e)
+        {
+            db?.Dispose();
+            throw new SettingsStoreException(path, e.SqliteErrorCode switch
+            {
+                5 or 6 => "it is locked by another program",
+                11 or 26 => "it is damaged or not a settings file",
+                _ => e.Message,
+            }, e);
+        }
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void LoadAll()
+    {
+        using var cmd = _db!.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) _values[reader.GetString(0)] = (reader.GetString(1), reader.GetString(2));
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.type == "int" && int.TryParse(v.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.type == "float" && float.TryParse(v.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.type == "string" ? v.value : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, "int", value.ToString(CultureInfo.InvariantCulture));
+
+    public void SetFloat(string key, float value) => Set(key, "float", value.ToString("R", CultureInfo.InvariantCulture));
+
+    public void SetString(string key, string value) => Set(key, "string", value);
+
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key) || _db == null) return;
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.ExecuteNonQuery();
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        if (_db != null) Execute(_db, "DELETE FROM prefs;");
+    }
+
+    private void Set(string key, string type, string value)
+    {
+        if (_db != null)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+            cmd.Parameters.AddWithValue("$key", key);
+            cmd.Parameters.AddWithValue("$type", type);
+            cmd.Parameters.AddWithValue("$value", value);
+            cmd.ExecuteNonQuery();
+        }
+        _values[key] = (type, value);
+    }
+
+    public void Dispose() => _db?.Dispose();
+}

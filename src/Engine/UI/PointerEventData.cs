@@ -1,0 +1,14 @@
+using System.Numerics;
+using Morvale.Engine.Core;
+
+namespace Morvale.Engine.UI;
+
+/// <summary>Where the pointer is (screen pixels, origin bottom-left) and what it went down on.</summary>
+public sealed class PointerEventData
+{
+    public Vector2 position { get; set; }
+
+    public Vector2 pressPosition { get; set; }
+
+    public GameObject? pointerPress { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Morvale.Platform.Host;
+
+/// <summary>The host app's running activity, as the scene reaches it: instance methods called by name with arguments in order.</summary>
+public interface IHostActivity
+{
+    void Call(string method, params object[] args);
+}

@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Morvale.Engine.Networking;
+
+namespace Morvale.Engine.Tests.Networking;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+    private readonly BlockingCollection<Action> _mainThread = [];
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void Get_delivers_text_only_through_the_main_thread_queue()
+    {
+        _server.Set("a.txt", new LoopbackServer.Ok("42"u8.ToArray(), "text/plain"));
+        var request = WebRequest.Get(_server.BaseUrl + "a.txt").Send(_mainThread.Add);
+
+        var completion = _mainThread.Take();
+        Assert.False(request.IsDone);
+        completion();
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("42", request.Text);
+    }
+
+    public static TheoryData<LoopbackServer.Reply, string> Failures => new()
+    {
+        { new LoopbackServer.Status(500, "boom"), "500" },
+        { new LoopbackServer.Stall(), "timeout" },
+        { new LoopbackServer.Truncated(new byte[5000], 100), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Server_faults_end_the_request_with_an_error(LoopbackServer.Reply reply, string errorPart)
+    {
+        _server.Set("f", reply);
+        var request = WebRequest.Get(_server.BaseUrl + "f");
+        request.Timeout = TimeSpan.FromMilliseconds(300);
+        request.Send(_mainThread.Add);
+
+        _mainThread.Take()();
+
+        Assert.True(request.IsDone);
+        Assert.NotNull(request.Error);
+        Assert.Contains(errorPart, request.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Unreachable_host_is_an_error_not_an_exception()
+    {
+        var request = WebRequest.Get("http://127.0.0.1:1/none").Send(_mainThread.Add);
+        _mainThread.Take()();
+        Assert.NotNull(request.Error);
+    }
+
+    [Fact]
+    public void Url_encoded_form_is_sent_in_field_order()
+    {
+        _server.Set("form", new LoopbackServer.Echo());
+        var request = WebRequest.PostForm(_server.BaseUrl + "form", [new("Text", "a b&c"), new("Version", "3.1")]).Send(_mainThread.Add);
+
+        _mainThread.Take()();
+
+        Assert.Equal("Text=a+b%26c&Version=3.1", request.Text);
+    }
+
+    [Fact]
+    public void Multipart_form_reports_upload_progress_up_to_one()
+    {
+        _server.Set("up", new LoopbackServer.Echo());
+        var file = Encoding.ASCII.GetBytes(new string('x', 300_000));
+        var request = WebRequest.PostMultipart(_server.BaseUrl + "up",
+            [WebFormPart.Binary("file", file, "clip.mp4", "multipart/form-data"), WebFormPart.Text("Token", "t")]).Send(_mainThread.Add);
+
+        _mainThread.Take()();
+
+        Assert.Equal(1f, request.UploadProgress);
+        Assert.Contains("filename=clip.mp4", request.Text);
+        Assert.Contains("name=Token", request.Text);
+        Assert.True(request.Bytes.Length > file.Length);
+    }
+}

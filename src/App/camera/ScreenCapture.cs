@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
+using Morvale.Platform.RenderPlugin;
+
+namespace Morvale.App.Camera;
+
+/// <summary>
+/// The capture of the composed screen for the record controller: the capture area (even sizes, the
+/// record controls' band at the bottom and a thin band at the top left out), the pinned buffer the
+/// render plugin reads the area into, and the marker pixel that tells frames drawn while recording
+/// from the others.
+/// </summary>
+public sealed class ScreenCapture
+{
+    /// <summary>Reference units left out at the bottom of the screen (the record controls) and at the top.</summary>
+    public const float BottomBandUnits = 100f, TopBandUnits = 10f;
+
+    private readonly Scene _scene;
+    private readonly Action<int> _readEvent;
+    private readonly Action<int> _readTextureEvent;
+
+    public ScreenCapture(Scene scene, NativeRenderPlugin? plugin = null)
+    {
+        _scene = scene;
+        Plugin = plugin ?? new NativeRenderPlugin(scene.Backend);
+        _readEvent = Plugin.GetRenderEventScreenPointPixelFunc();
+        _readTextureEvent = ReadIntoTexture;
+    }
+
+    public NativeRenderPlugin Plugin { get; }
+
+    public int mScreenWidthGL = 720;
+    public int mScreenHeightGL = 1280;
+
+    /// <summary>Distance from the bottom of the screen to the capture area, in pixels, of the latest set-up.</summary>
+    public int BottomOffset { get; private set; }
+
+    /// <summary>RGBA rows of the capture area from the bottom up; pinned while the plugin holds its address.</summary>
+    public byte[] screenData = [];
+    public GCHandle pinHandler;
+    public nint arrayPtr;
+
+    /// <summary>Capture texture read through the engine where the plugin is not used (desktop runs).</summary>
+    public Texture2D? TextureRectFromAllByte;
+
+    public Image? img_recording;
+
+    // Marker colours: exactly representable in 8 bits, so a read-back pixel can match them.
+    public static readonly Color DefaultRenderTrue = Color.FromBytes(255, 0, 0);
+    public static readonly Color DefaultRenderFalse = Color.FromBytes(0, 0, 255);
+
+    public Color Color_render_true = DefaultRenderTrue;
+    public Color Color_render_false = DefaultRenderFalse;
+
+    public Color pixel_0_0;
+
+    /// <summary>Buffers pinned by this capture right now: one after a set-up, none after <see cref="Release"/>.</summary>
+    internal int PinnedBuffers { get; private set; }
+
+    /// <summary>
+    /// Sizes the capture area for the current screen, places the marker at its bottom-left corner and
+    /// hands a fresh pinned buffer to the plugin. Run once per camera opening, at its first frame.
+    /// </summary>
+    /// <param name="refY">Reference height of the default canvas's scaler.</param>
+    public void SetUp(float refY)
+    {
+        int w = _scene.Screen.width, h = _scene.Screen.height;
+        mScreenWidthGL = w & ~1;
+        var topBand = (int)(h / refY * TopBandUnits);
+        BottomOffset = (int)(h / refY * BottomBandUnits);
+        mScreenHeightGL = Math.Max(h - topBand - BottomOffset, 0) & ~1;
+        if (img_recording != null)
+            img_recording.rectTransform.anchoredPosition = new Vector2(0, refY * BottomOffset / h);
+
+        screenData = new byte[mScreenWidthGL * mScreenHeightGL * 4];
+        if (_scene.Application.isAndroid)
+            TextureRectFromAllByte = new Texture2D(Math.Max(mScreenWidthGL, 1), Math.Max(mScreenHeightGL, 1));
+        try
+        {
+            Release();
+            pinHandler = GCHandle.Alloc(screenData, GCHandleType.Pinned);
+            PinnedBuffers++;
+            arrayPtr = pinHandler.AddrOfPinnedObject();
+            Plugin.initScreenPointPixel(arrayPtr, 0, BottomOffset, mScreenWidthGL, mScreenHeightGL);
+            Plugin.updateScreenPointPixelCoordinate(0, BottomOffset);
+            Plugin.updateScreenPointPixelSize(mScreenWidthGL, mScreenHeightGL);
+        }
+        catch (Exception e)
+        {
+            // A capture that cannot be set up must not stop the camera: the set-up carries on without it.
+            Debug.LogWarning($"Screen capture set-up failed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The per-frame capture step, after the display camera rendered: asks for the read of the capture
+    /// area and takes the marker colour from the captured pixels. The read runs once the frame is fully
+    /// drawn, so the pixels looked at here may be those of an earlier frame; the marker keeps that
+    /// harmless. Returns whether the captured pixels belong to a recording.
+    /// </summary>
+    public bool CaptureFrame()
+    {
+        if (_scene.Application.isAndroid)
+        {
+            _scene.RenderEvents.Issue(_readEvent, NativeRenderPlugin.ReadEventId);
+            pixel_0_0 = screenData.Length >= 4
+                ? Color.FromBytes(screenData[0], screenData[1], screenData[2], screenData[3])
+                : Color.clear;
+        }
+        else if (TextureRectFromAllByte != null)
+        {
+            _scene.RenderEvents.Issue(_readTextureEvent, NativeRenderPlugin.ReadEventId);
+            pixel_0_0 = TextureRectFromAllByte.GetPixel(0, 0);
+        }
+        return pixel_0_0.ApproximatelyEquals(Color_render_true) || _scene.Application.isEditor;
+    }
+
+    /// <summary>Unpins the current buffer (when the record controller is disabled, and before a new set-up).</summary>
+    public void Release()
+    {
+        if (!pinHandler.IsAllocated) return;
+        // The plugin must never be left holding the address of a buffer that may move.
+        Plugin.initScreenPointPixel(0, 0, 0, 0, 0);
+        pinHandler.Free();
+        PinnedBuffers--;
+        arrayPtr = 0;
+    }
+
+    private void ReadIntoTexture(int eventId)
+    {
+        var t = TextureRectFromAllByte;
+        if (t == null) return;
+        // From the bottom of the capture area, not of the screen: that is where the marker is, so pixel
+        // (0, 0) of the texture is the marker pixel here as on the plugin path.
+        _scene.Backend.ReadPixels(0, BottomOffset, t.width, t.height, t.GetRawTextureData());
+        t.Apply();
+    }
+}

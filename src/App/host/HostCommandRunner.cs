@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Morvale.App.Bridge;
+using Morvale.Engine.Core;
+using Morvale.Engine.Input;
+
+namespace Morvale.App.Host;
+
+/// <summary>
+/// Runs the host channel's lines in order on the main thread: the host's commands to the bridge and the
+/// automation lines (press, release, tap, frames, screenshot, quit). "frames N" holds the lines after it
+/// until N more frames have passed, so a whole script can be sent at once and behaves as if typed.
+/// </summary>
+public sealed class HostCommandRunner : Component
+{
+    private readonly Queue<(string line, string? rejected)> _pending = new();
+    private readonly Dictionary<string, Func<string[], string?>> _verbs = new(StringComparer.Ordinal);
+    private int _framesLeft;
+    private int _framesAsked;
+    private bool _holding;
+
+    public FlutterBridge? m_FlutterBridge;
+
+    public HostOutput? Output;
+
+    /// <summary>Adds an automation verb (e.g. "camera stall"); the handler returns an error text or null.</summary>
+    public void RegisterVerb(string verb, Func<string[], string?> handler) => _verbs[verb] = handler;
+
+    /// <summary>Queues a line; safe from any thread (it is delivered between frames).</summary>
+    public void Submit(string line) => Enqueue(line, null);
+
+    /// <summary>Queues the answer to a line that could not even be read, so it keeps its place among the others.</summary>
+    public void SubmitRejected(string reason) => Enqueue("", reason);
+
+    private void Enqueue(string line, string? rejected) => Scene.Post(() =>
+    {
+        _pending.Enqueue((line, rejected));
+        RunPending();
+    });
+
+    public void Reply(string line) => Output?.WriteLine(line);
+
+    public override void LateUpdate()
+    {
+        if (!_holding || --_framesLeft > 0) return;
+        _holding = false;
+        Reply($"ok frames {_framesAsked}");
+        Scene.Post(RunPending);
+    }
+
+    private void RunPending()
+    {
+        while (!_holding && _pending.Count > 0)
+        {
+            var (line, rejected) = _pending.Dequeue();
+            var error = rejected ?? Execute(line);
+            if (error != null) Reply($"error {error}");
+        }
+    }
+
+    /// <summary>Runs one line; returns why it was refused, or null.</summary>
+    public string? Execute(string line)
+    {
+        var text = line.Trim();
+        var space = text.IndexOf(' ');
+        var verb = space < 0 ? text : text[..space];
+        var rest = space < 0 ? "" : text[(space + 1)..].Trim();
+        var words = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var bridge = m_FlutterBridge;
+        switch (verb)
+        {
+            case "v_back": return NoArgument(verb, words, () => bridge?.v_back());
+            case "v_end_touch": return NoArgument(verb, words, () => bridge?.v_end_touch());
+            case "V_CheckExit": return NoArgument(verb, words, () => bridge?.V_CheckExit());
+            case "V_requestAds": return NoArgument(verb, words, () => bridge?.V_requestAds());
+            case "v_sendPosy": return NoArgument(verb, words, () => bridge?.v_sendPosy());
+            case "V_ExitUnity": return NoArgument(verb, words, () => bridge?.V_ExitUnity());
+            case "v_run_webcam_in_unity":
+                bridge?.v_run_webcam_in_unity(rest);
+                return null;
+            case "v_country":
+                if (rest.Length == 0) return "v_country needs a country name";
+                bridge?.v_country(rest);
+                return null;
+            case "v_stateAds":
+                if (rest.Length == 0) return "v_stateAds needs a value";
+                bridge?.v_stateAds(rest);
+                return null;
+            case "press": return Pointer(words, PointerEventKind.Down);
+            case "release": return Pointer(words, PointerEventKind.Up);
+            case "tap": return Tap(words);
+            case "frames": return Frames(words);
+            case "screenshot":
+                if (rest.Length == 0) return "screenshot needs a file path";
+                StartCoroutine(Screenshot(rest));
+                return null;
+            case "quit":
+                Scene.Quit(0);
+                return null;
+        }
+        if (_verbs.TryGetValue(verb, out var handler))
+        {
+            try { return handler(words); }
+            catch (Exception e) { return $"{verb} failed: {e.Message}"; }
+        }
+        return $"unknown command '{Shorten(verb)}'";
+    }
+
+    private static string? NoArgument(string verb, string[] words, Action run)
+    {
+        if (words.Length > 0) return $"{verb} takes no argument";
+        run();
+        return null;
+    }
+
+    private string? Pointer(string[] words, PointerEventKind kind)
+    {
+        if (words.Length != 1) return $"{(kind == PointerEventKind.Down ? "press" : "release")} needs one element name";
+        var target = Scene.Find(words[0]);
+        if (target == null) return $"no active element named '{Shorten(words[0])}'";
+        Scene.Input.Inject(new PointerEvent(kind, CentreOf(target), target));
+        return null;
+    }
+
+    private string? Tap(string[] words)
+    {
+        if (words.Length == 1)
+        {
+            var target = Scene.Find(words[0]);
+            if (target == null) return $"no active element named '{Shorten(words[0])}'";
+            var at = CentreOf(target);
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Down, at, target));
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Up, at, target));
+            return null;
+        }
+        if (words.Length == 2 && float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+        {
+            var at = new Vector2(x, y);
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Down, at));
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Up, at));
+            return null;
+        }
+        return "tap needs an element name or X Y";
+    }
+
+    private string? Frames(string[] words)
+    {
+        if (words.Length != 1 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 1_000_000)
+            return "frames needs a whole number from 1 to 1000000";
+        _framesAsked = n;
+        _framesLeft = n;
+        _holding = true;
+        return null;
+    }
+
+    private IEnumerator Screenshot(string path)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        try
+        {
+            Scene.Backend.SaveScreenshot(path);
+            Reply($"ok screenshot {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Reply($"error screenshot {path}: {e.Message}");
+        }
+    }
+
+    private static Vector2 CentreOf(GameObject target)
+    {
+        var graphic = target.GetComponent<Engine.UI.Graphic>();
+        if (graphic == null) return Vector2.Zero;
+        var r = graphic.ScreenRect();
+        return new Vector2(r.centerX, r.centerY);
+    }
+
+    private static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "...";
+}

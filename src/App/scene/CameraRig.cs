@@ -1,0 +1,132 @@
+using System.Numerics;
+using Morvale.App.Camera;
+using Morvale.App.Recording;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
+using Morvale.Platform.Camera;
+
+namespace Morvale.App.Scenes;
+
+/// <summary>
+/// The camera part of the scene: the display camera and its quad, the camera that feeds the quad (the
+/// native camera on Android, the camera texture elsewhere), the camera switch button and the capture marker.
+/// </summary>
+public sealed class CameraRig
+{
+    public const string DisplayShader = "Camera/Display";
+
+    /// <summary>The quad sits this far in front of the display camera.</summary>
+    private const float QuadDistance = 10f;
+
+    /// <summary>Side of the capture marker, in reference units of the default canvas.</summary>
+    private const float MarkerSize = 6f;
+
+    private static readonly Color SwitchButtonColor = new(0.1f, 0.1f, 0.12f, 0.6f);
+
+    public required CameraControllerVideoMaker Controller { get; init; }
+
+    public required MeshRenderer Quad { get; init; }
+
+    public zeph_camera? NativeCamera { get; init; }
+
+    public WebCamRun? WebCamRun { get; init; }
+
+    public required Button SwitchButton { get; init; }
+
+    /// <summary>The capture marker, drawn at the capture area's bottom-left corner in the marker colours of the record controller.</summary>
+    public required Image Marker { get; init; }
+
+    /// <summary>The emulated device's camera library as the options set it up.</summary>
+    public static CameraLibrary LibraryFor(AppOptions options, IClock clock) =>
+        new(CameraLibraryOptions.FromText(options.Camera, null, options.Media, options.DenyPermission), clock);
+
+    public static CameraRig Build(SceneContext ctx, CameraLibrary library)
+    {
+        var scene = ctx.Scene;
+        var recorder = scene.FindObjectOfType<RecordManager>(includeInactive: true);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.tag = "MainCamera";
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        camera.backgroundColor = Color.black;
+
+        var quadObject = scene.CreateObject("Quad");
+        quadObject.transform.localPosition = new Vector3(0, 0, QuadDistance);
+        var quad = quadObject.AddComponent<MeshRenderer>();
+        quad.material = new Material(scene.Shaders.Get(DisplayShader)) { name = "Display" };
+        if (recorder != null) recorder.MainRenderTexture = quad;
+
+        var controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
+        controller.Quad = quadObject.transform;
+
+        zeph_camera? native = null;
+        WebCamRun? webCam = null;
+        Action switchCamera;
+        if (scene.Application.isAndroid)
+        {
+            native = BuildNativeCamera(scene, library, quad, controller);
+            ctx.Switcher.m_zeph_Camera = native;
+            switchCamera = native.m_chengeCamera;
+        }
+        else
+        {
+            webCam = BuildWebCamera(ctx, library, quadObject);
+            controller.m_WebCamRun = webCam;
+            ctx.Switcher.m_WebCamRun = webCam;
+            switchCamera = webCam.v_ChengeCamera;
+        }
+
+        var canvas = ctx.CanvasDefault.transform;
+        var button = UiFactory.Button(scene, "m_BtnChengeCamera", canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
+            "Flip", SwitchButtonColor, switchCamera);
+        return new CameraRig
+        {
+            Controller = controller,
+            Quad = quad,
+            NativeCamera = native,
+            WebCamRun = webCam,
+            SwitchButton = button,
+            Marker = CaptureMarker(scene, canvas),
+        };
+    }
+
+    private static zeph_camera BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, CameraControllerVideoMaker controller)
+    {
+        var native = scene.CreateObject("zeph_camera").AddComponent<zeph_camera>();
+        native.m_CameraLibrary = library;
+        native.m_Renderer = quad;
+        native.m_CameraControllerVideoMaker = controller;
+        // Library callbacks come from its camera thread; they are delivered on the main thread between frames.
+        // The frame notification, sent 30 times a second, reuses one message.
+        Action getTex = () => native.v_call_from_java("GetTex");
+        library.CameraReceiver = (method, arg) =>
+        {
+            if (method == nameof(zeph_camera.v_call_from_java) && arg == "GetTex") scene.Post(getTex);
+            else scene.Post(() => native.SendMessage(method, arg));
+        };
+        return native;
+    }
+
+    private static WebCamRun BuildWebCamera(SceneContext ctx, CameraLibrary library, GameObject quadObject)
+    {
+        var opener = quadObject.AddComponent<WebCamTextureToMatHelper02>();
+        opener.m_Devices = WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, ctx.Scene.Clock);
+        opener.m_Permissions = library.Permissions;
+        var run = quadObject.AddComponent<WebCamRun>();
+        run.m_WebCamTextureToMatHelper = opener;
+        opener.onInitialized += run.OnWebCamTextureToMatHelperInitialized;
+        opener.onErrorOccurred += run.OnWebCamTextureToMatHelperErrorOccurred;
+        return run;
+    }
+
+    private static Image CaptureMarker(Engine.Core.Scene scene, Transform canvas)
+    {
+        var rect = UiFactory.Rect(scene, "img_recording", canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
+        rect.pivot = Vector2.Zero;
+        var marker = rect.gameObject.AddComponent<Image>();
+        marker.raycastTarget = false;
+        marker.color = ScreenCapture.DefaultRenderFalse;
+        return marker;
+    }
+}

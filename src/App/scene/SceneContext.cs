@@ -1,0 +1,29 @@
+using Morvale.App.Bridge;
+using Morvale.App.Share;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Scenes;
+
+/// <summary>What the subsystem builders of the scene share: the scene, the options and the app shell's parts.</summary>
+public sealed class SceneContext
+{
+    public required Scene Scene { get; init; }
+
+    public required AppOptions Options { get; init; }
+
+    public required FlutterBridge Bridge { get; init; }
+
+    public required CanvasSwitcher Switcher { get; init; }
+
+    public required UICore UICore { get; init; }
+
+    public required VideoShow VideoShow { get; init; }
+
+    public required GameObject CanvasDefault { get; init; }
+
+    /// <summary>The emulated device's camera and media library.</summary>
+    public required Platform.Camera.CameraLibrary CameraLibrary { get; init; }
+
+    /// <summary>Set once the camera part of the scene is built.</summary>
+    public CameraRig? CameraRig { get; internal set; }
+}

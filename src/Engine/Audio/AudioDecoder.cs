@@ -1,0 +1,127 @@
+using System.Buffers.Binary;
+using NLayer;
+using NVorbis;
+
+namespace Morvale.Engine.Audio;
+
+/// <summary>Decodes audio files into interleaved float samples.</summary>
+internal static class AudioDecoder
+{
+    public static (float[] Samples, int Channels, int Rate) Decode(Stream stream, string extension) =>
+        extension.TrimStart('.').ToLowerInvariant() switch
+        {
+            "wav" or "wave" => DecodeWav(stream),
+            "ogg" => DecodeOgg(stream),
+            "mp3" => DecodeMp3(stream),
+            _ => throw new InvalidDataException($"Unsupported audio format '{extension}' (WAV, OGG and MP3 are)"),
+        };
+
+    private static (float[], int, int) DecodeOgg(Stream stream)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        return (ReadAll(reader.ReadSamples, reader.Channels), reader.Channels, reader.SampleRate);
+    }
+
+    private static (float[], int, int) DecodeMp3(Stream stream)
+    {
+        var mpeg = new MpegFile(stream);
+        try
+        {
+            return (ReadAll(mpeg.ReadSamples, mpeg.Channels), mpeg.Channels, mpeg.SampleRate);
+        }
+        finally
+        {
+            mpeg.Dispose();
+        }
+    }
+
+    private static float[] ReadAll(Func<float[], int, int, int> read, int channels)
+    {
+        var chunk = new float[4096 * Math.Max(1, channels)];
+        var all = new List<float>();
+        int got;
+        while ((got = read(chunk, 0, chunk.Length)) > 0)
+            all.AddRange(chunk.AsSpan(0, got));
+        return all.ToArray();
+    }
+
+    private static (float[], int, int) DecodeWav(Stream stream)
+    {
+        using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);
+        if (new string(reader.ReadChars(4)) != "RIFF")
+            throw new InvalidDataException("Not a WAV file (no RIFF header)");
+        reader.ReadUInt32();
+        if (new string(reader.ReadChars(4)) != "WAVE")
+            throw new InvalidDataException("Not a WAV file (no WAVE tag)");
+        int format = 0, channels = 0, rate = 0, bits = 0;
+        while (true)
+        {
+            string id;
+            uint size;
+            try
+            {
+                id = new string(reader.ReadChars(4));
+                size = reader.ReadUInt32();
+            }
+            catch (EndOfStreamException)
+            {
+                throw new InvalidDataException("WAV file has no data chunk");
+            }
+            if (id == "fmt ")
+            {
+                var fmt = reader.ReadBytes((int)size);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fmt.AsSpan(4));
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(14));
+                if (format == 0xFFFE && fmt.Length >= 26) // extensible: the real tag leads the sub-format
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(24));
+            }
+            else if (id == "data")
+            {
+                if (channels == 0)
+                    throw new InvalidDataException("WAV data comes before its format");
+                var bytes = ReadUpTo(reader, size);
+                return (ToFloats(bytes, format, bits), channels, rate);
+            }
+            else
+            {
+                reader.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);
+            }
+            if ((size & 1) == 1 && id == "fmt ")
+                reader.ReadByte();
+        }
+    }
+
+    // Streams that were cut off or never had their size written (0 or all ones) are read to their end.
+    private static byte[] ReadUpTo(BinaryReader reader, uint size)
+    {
+        if (size != 0 && size != uint.MaxValue)
+            return reader.ReadBytes((int)Math.Min(size, int.MaxValue));
+        using var rest = new MemoryStream();
+        reader.BaseStream.CopyTo(rest);
+        return rest.ToArray();
+    }
+
+    private static float[] ToFloats(byte[] b, int format, int bits)
+    {
+        var width = bits / 8;
+        var samples = new float[b.Length / Math.Max(1, width)];
+        var s = b.AsSpan();
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = s.Slice(i * width, width);
+            samples[i] = (format, bits) switch
+            {
+                (1, 8) => (x[0] - 128) / 128f,
+                (1, 16) => BinaryPrimitives.ReadInt16LittleEndian(x) / 32768f,
+                (1, 24) => ((x[0] << 8 | x[1] << 16 | x[2] << 24) >> 8) / 8388608f,
+                (1, 32) => BinaryPrimitives.ReadInt32LittleEndian(x) / 2147483648f,
+                (3, 32) => BinaryPrimitives.ReadSingleLittleEndian(x),
+                (3, 64) => (float)BinaryPrimitives.ReadDoubleLittleEndian(x),
+                _ => throw new InvalidDataException($"Unsupported WAV encoding (format {format}, {bits} bits)"),
+            };
+        }
+        return samples;
+    }
+}

@@ -1,0 +1,56 @@
+using Morvale.Engine.Core;
+
+namespace Morvale.Engine.Audio;
+
+/// <summary>Plays a clip through the scene's mixer while enabled. Captures can tap what it outputs.</summary>
+public sealed class AudioSource : Component, IAudioOutput
+{
+    private AudioMixer? _mixer;
+
+    /// <summary>The playback state the audio thread renders.</summary>
+    public AudioVoice Voice { get; } = new();
+
+    public AudioClip? clip { get => Voice.Clip; set => Voice.Clip = value; }
+
+    public float volume { get => Voice.Volume; set => Voice.Volume = Math.Clamp(value, 0f, 1f); }
+
+    public bool mute { get => Voice.Mute; set => Voice.Mute = value; }
+
+    public bool loop { get => Voice.Loop; set => Voice.Loop = value; }
+
+    public bool isPlaying => Voice.IsPlaying;
+
+    public float time { get => Voice.Time; set => Voice.Time = value; }
+
+    public int timeSamples { get => Voice.TimeSamples; set => Voice.TimeSamples = value; }
+
+    public void Play() => Voice.Play();
+
+    public void Pause() => Voice.Pause();
+
+    public void UnPause() => Voice.UnPause();
+
+    public void Stop() => Voice.Stop();
+
+    public void AddTap(IAudioTap tap, bool mute) => Voice.AddTap(tap, mute);
+
+    public void RemoveTap(IAudioTap tap) => Voice.RemoveTap(tap);
+
+    public override void OnEnable()
+    {
+        _mixer = SceneAudio.For(Scene);
+        _mixer.Add(Voice);
+    }
+
+    public override void OnDisable()
+    {
+        _mixer?.Remove(Voice);
+        _mixer = null;
+    }
+
+    public override void OnDestroy()
+    {
+        Voice.Stop();
+        OnDisable();
+    }
+}

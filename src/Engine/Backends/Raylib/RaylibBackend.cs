@@ -1,0 +1,141 @@
+using System.Numerics;
+using Morvale.Engine.Core;
+using Morvale.Engine.Input;
+using Morvale.Engine.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Morvale.Engine.Backends.Raylib;
+
+/// <summary>
+/// A real window (OpenGL 3.3 through Raylib). The scene draws into a back buffer of the virtual device
+/// screen's size, which is shown scaled to fit the window.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly TextRasterizer _text;
+    private readonly SceneRenderer _renderer;
+    private RenderTexture2D _back;
+    private bool _hasBack;
+    private int _width;
+    private int _height;
+    private bool _open;
+
+    public RaylibBackend(string assetsPath, string title = "Morvale", int maxWindowHeight = 960)
+    {
+        _text = new TextRasterizer(Path.Combine(assetsPath, "fonts"));
+        _renderer = new SceneRenderer(_text);
+        Title = title;
+        MaxWindowHeight = maxWindowHeight;
+    }
+
+    public string Title { get; }
+
+    public int MaxWindowHeight { get; }
+
+    public bool HasWindow => true;
+
+    public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public void SetResolution(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        if (!_open) return;
+        if (_hasBack) RL.UnloadRenderTexture(_back);
+        _back = RL.LoadRenderTexture(width, height);
+        _hasBack = true;
+    }
+
+    private void EnsureOpen()
+    {
+        if (_open) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set). Run under xvfb-run, or use --headless.");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var scale = Math.Min(1f, MaxWindowHeight / (float)_height);
+        RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 display?). Use --headless.");
+        RL.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        SetResolution(_width, _height);
+    }
+
+    /// <summary>Opens the window now instead of at the first frame.</summary>
+    public void Open() => EnsureOpen();
+
+    public void PollInput(PointerInput input)
+    {
+        EnsureOpen();
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) input.InjectBackKey();
+        var pos = ToScreen(RL.GetMousePosition());
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Down, pos));
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Up, pos));
+    }
+
+    public void Render(Scene scene)
+    {
+        EnsureOpen();
+        RL.BeginTextureMode(_back);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndTextureMode();
+        _renderer.DrawCameras(scene, _back);
+        scene.NotifyPostRender();
+        RL.BeginTextureMode(_back);
+        _renderer.DrawCanvases(scene, _width, _height);
+        scene.RenderEvents.Run();
+        RL.EndTextureMode();
+    }
+
+    public void Present(Scene scene)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(16, 16, 20, 255));
+        var dest = FitRect();
+        RL.DrawTexturePro(_back.Texture, new Rectangle(0, 0, _width, -_height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        RL.EndDrawing();
+    }
+
+    public void ReadPixels(int x, int y, int width, int height, Span<byte> destination)
+    {
+        var needed = width * height * 4;
+        if (destination.Length < needed) throw new ArgumentException($"Read-back of {width}x{height} needs {needed} bytes, got {destination.Length}.");
+        Rlgl.DrawRenderBatchActive();
+        GL.ReadPixels(x, y, width, height, destination);
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var pixels = new byte[_width * _height * 4];
+        Rlgl.EnableFramebuffer(_back.Id);
+        GL.ReadPixels(0, 0, _width, _height, pixels);
+        Rlgl.DisableFramebuffer();
+        PngFile.WriteBottomUp(path, pixels, _width, _height);
+    }
+
+    private Rectangle FitRect()
+    {
+        float ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+        var scale = Math.Min(ww / _width, wh / _height);
+        var w = _width * scale;
+        var h = _height * scale;
+        return new Rectangle((ww - w) / 2, (wh - h) / 2, w, h);
+    }
+
+    private Vector2 ToScreen(Vector2 mouse)
+    {
+        var r = FitRect();
+        var scale = r.Width / _width;
+        return new Vector2((mouse.X - r.X) / scale, _height - (mouse.Y - r.Y) / scale);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        if (!_open) return;
+        if (_hasBack) RL.UnloadRenderTexture(_back);
+        RL.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Morvale.Engine.Video;
+
+/// <summary>A running source of camera pictures behind a <see cref="WebCamTexture"/>.</summary>
+public interface IWebCamFeed : IDisposable
+{
+    int width { get; }
+
+    int height { get; }
+
+    /// <summary>
+    /// Copies the newest picture into <paramref name="rgba"/> (width × height × 4 bytes, rows bottom-up)
+    /// if one arrived since the last call; returns false otherwise. Called on the main thread.
+    /// </summary>
+    bool TryTakeNewFrame(Span<byte> rgba);
+}

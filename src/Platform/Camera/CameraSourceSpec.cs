@@ -1,0 +1,36 @@
+using Morvale.Engine.Core;
+
+namespace Morvale.Platform.Camera;
+
+/// <summary>
+/// Where camera frames come from, as given on the command line: "synthetic" (the default),
+/// "file:PATH" (a looping video through ffmpeg) or "v4l2:/dev/videoN" (a webcam through ffmpeg).
+/// </summary>
+public sealed record CameraSourceSpec(CameraSourceKind Kind, string Location)
+{
+    public static CameraSourceSpec Synthetic { get; } = new(CameraSourceKind.Synthetic, "");
+
+    public static CameraSourceSpec Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text == "synthetic")
+            return Synthetic;
+        if (text.StartsWith("file:", StringComparison.Ordinal) && text.Length > "file:".Length)
+            return new(CameraSourceKind.File, text["file:".Length..]);
+        if (text.StartsWith("v4l2:", StringComparison.Ordinal) && text.Length > "v4l2:".Length)
+            return new(CameraSourceKind.V4l2, text["v4l2:".Length..]);
+        throw new FormatException($"Unknown camera source \"{text}\": use synthetic, file:PATH or v4l2:/dev/videoN.");
+    }
+
+    /// <summary>A new, not yet started source for the given camera id.</summary>
+    public FrameSource Create(int cameraId, CameraFormat format, IClock clock) => Kind switch
+    {
+        CameraSourceKind.File => FfmpegFrameSource.ForFile(Location, format),
+        CameraSourceKind.V4l2 => FfmpegFrameSource.ForDevice(Location, format),
+        _ => new SyntheticFrameSource(cameraId, format, clock),
+    };
+
+    /// <summary>A readable name for device lists.</summary>
+    public string DisplayName => Kind == CameraSourceKind.Synthetic ? "synthetic" : $"{Kind.ToString().ToLowerInvariant()}:{Location}";
+
+    public override string ToString() => DisplayName;
+}

@@ -1,0 +1,8 @@
+namespace Morvale.Platform.Media;
+
+public enum MediaKind
+{
+    Video,
+    Picture,
+    Song,
+}

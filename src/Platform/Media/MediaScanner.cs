@@ -1,0 +1,30 @@
+namespace Morvale.Platform.Media;
+
+/// <summary>Finds media files of one kind under a folder, by file extension.</summary>
+public static class MediaScanner
+{
+    private static readonly Dictionary<MediaKind, string[]> Extensions = new()
+    {
+        [MediaKind.Video] = [".mp4", ".mov", ".mkv", ".webm", ".3gp", ".avi", ".m4v"],
+        [MediaKind.Picture] = [".jpg", ".jpeg", ".png", ".webp", ".bmp", ".gif"],
+        [MediaKind.Song] = [".mp3", ".ogg", ".wav", ".m4a", ".aac", ".flac", ".opus"],
+    };
+
+    public static bool IsKind(string path, MediaKind kind) =>
+        Extensions[kind].Contains(Path.GetExtension(path).ToLowerInvariant());
+
+    /// <summary>Files of the kind anywhere under <paramref name="folder"/>, by path; nothing when the folder is missing or unreadable.</summary>
+    public static IReadOnlyList<FileInfo> Find(string folder, MediaKind kind)
+    {
+        if (!Directory.Exists(folder))
+            return [];
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Hidden };
+        return new DirectoryInfo(folder).EnumerateFiles("*", options)
+            .Where(f => IsKind(f.Name, kind))
+            .OrderBy(f => f.FullName, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>The ordering key of an item: its modification time in Unix milliseconds.</summary>
+    public static long SortKey(FileInfo file) => new DateTimeOffset(file.LastWriteTimeUtc).ToUnixTimeMilliseconds();
+}

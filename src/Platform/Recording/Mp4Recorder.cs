@@ -1,0 +1,295 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+
+namespace Morvale.Platform.Recording;
+
+/// <summary>
+/// Records an MP4 (H.264 yuv420p + AAC, index at the front) through ffmpeg. Frames become a constant-rate
+/// stream by timestamp: each output frame shows the newest frame stamped for it, an empty one repeats the
+/// previous frame and extra frames are dropped. Audio is placed by timestamp in a WAV track. A writer thread
+/// feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the pool is
+/// warm, never allocates.
+/// </summary>
+public sealed class Mp4Recorder : IMediaRecorder
+{
+    private const int PooledFrames = 6;
+
+    private readonly string _ffmpeg;
+    private readonly ClipFiles? _files;
+    private readonly WavTrackWriter? _audio;
+    private readonly BlockingCollection<(byte[] Frame, long Count)> _queue = new(PooledFrames);
+    private readonly ConcurrentQueue<byte[]> _pool = new();
+    private readonly TaskCompletionSource _videoDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _allocatedFrames;
+    private byte[]? _pending;
+    private long _pendingSlot;
+    private long _pendingCount;
+    private long _slotsQueued;
+    private long _framesWritten;
+    private Task<string>? _finish;
+    private string? _error;
+    private int _encoderPid;
+
+    public Mp4Recorder(RecorderSettings settings, string outputFolder, string ffmpeg = "ffmpeg")
+    {
+        Settings = settings;
+        _ffmpeg = ffmpeg;
+        try
+        {
+            _files = ClipFiles.CreateNew(outputFolder, DateTime.Now);
+            _audio = new WavTrackWriter(_files.AudioPath, settings.SampleRate, settings.ChannelCount);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail($"Cannot write the clip into '{outputFolder}': {e.Message}");
+        }
+        if (_error == null && Ffmpeg.Locate(ffmpeg) == null)
+            Fail(Ffmpeg.NotFoundMessage(ffmpeg));
+        var writer = new Thread(WriteVideo) { IsBackground = true, Name = "Mp4Recorder writer" };
+        writer.Start();
+    }
+
+    public RecorderSettings Settings { get; }
+
+    public string? Error => Volatile.Read(ref _error);
+
+    public event Action<string>? Failed;
+
+    /// <summary>The path the finished clip gets, or null when no folder could be prepared.</summary>
+    public string? Path => _files?.FinalPath;
+
+    public long FramesCommitted { get; private set; }
+
+    /// <summary>Committed frames that will not be in the file: replaced within their slot, late, or refused by a full queue.</summary>
+    public long FramesDropped { get; private set; }
+
+    /// <summary>Output frames handed to the writer thread so far, repeats included (main thread).</summary>
+    public long FramesQueued => _slotsQueued;
+
+    /// <summary>Output frames handed to ffmpeg so far, repeats included.</summary>
+    public long FramesWritten => Interlocked.Read(ref _framesWritten);
+
+    /// <summary>Process id of the video encoder once it runs, else 0 (lets tests and tools watch it).</summary>
+    public int EncoderProcessId => Volatile.Read(ref _encoderPid);
+
+    public void CommitFrame(ReadOnlySpan<byte> rgbaBottomUp, long timestampNs)
+    {
+        if (rgbaBottomUp.Length != Settings.FrameBytes)
+            throw new ArgumentException($"A frame of {Settings.Width}x{Settings.Height} RGBA is {Settings.FrameBytes} bytes, got {rgbaBottomUp.Length}", nameof(rgbaBottomUp));
+        FramesCommitted++;
+        if (_finish != null || Error != null)
+        {
+            FramesDropped++;
+            return;
+        }
+        var slot = FrameSlot.Of(timestampNs, Settings.FrameRate);
+        if (_pending == null)
+        {
+            if (!TryRent(out _pending))
+            {
+                FramesDropped++;
+                return;
+            }
+            rgbaBottomUp.CopyTo(_pending);
+            _pendingSlot = slot;
+            _pendingCount = slot + 1; // the first picture also covers the clip's start
+            return;
+        }
+        if (slot <= _pendingSlot)
+        {
+            FramesDropped++;
+            if (slot == _pendingSlot)
+            {
+                rgbaBottomUp.CopyTo(_pending); // the newest frame of a slot wins
+            }
+            return;
+        }
+        if (!TryRent(out var next))
+        {
+            // The encoder is behind: keep showing the pending picture rather than stall the caller.
+            FramesDropped++;
+            _pendingCount += slot - _pendingSlot;
+            _pendingSlot = slot;
+            return;
+        }
+        Enqueue(_pending, _pendingCount + (slot - _pendingSlot - 1));
+        rgbaBottomUp.CopyTo(next);
+        _pending = next;
+        _pendingSlot = slot;
+        _pendingCount = 1;
+    }
+
+    public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
+        CommitFrame(MemoryMarshal.AsBytes(pixels), timestampNs);
+
+    public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs)
+    {
+        if (_audio == null || Error != null)
+            return;
+        try
+        {
+            _audio.Commit(samples, timestampNs);
+        }
+        catch (IOException e)
+        {
+            Fail($"Cannot write the clip's audio: {e.Message}");
+        }
+    }
+
+    public Task<string> FinishWriting()
+    {
+        if (_finish != null)
+            return _finish;
+        if (_pending != null)
+        {
+            Enqueue(_pending, _pendingCount);
+            _pending = null;
+        }
+        _queue.CompleteAdding();
+        _finish = CompleteAsync();
+        return _finish;
+    }
+
+    /// <summary>
+    /// Completes the clips that a crash left unfinished in <paramref name="folder"/> from what they had
+    /// written; returns the files made. A clip that cannot be completed is left as it is.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> RecoverPartialClips(string folder, string ffmpeg = "ffmpeg", Action<string>? log = null)
+    {
+        var recovered = new List<string>();
+        foreach (var clip in ClipFiles.FindPartial(folder))
+        {
+            try
+            {
+                if (!clip.HasVideo)
+                {
+                    log?.Invoke($"Partial clip {clip.PartsFolder} holds no video; left as it is");
+                    continue;
+                }
+                if (File.Exists(clip.AudioPath))
+                    WavTrackWriter.RepairHeader(clip.AudioPath);
+                recovered.Add(await clip.MuxAsync(ffmpeg, shortest: true).ConfigureAwait(false));
+            }
+            catch (Exception e) when (e is RecordingException or IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log?.Invoke($"Cannot recover {clip.PartsFolder}: {e.Message}");
+            }
+        }
+        return recovered;
+    }
+
+    /// <summary>The ffmpeg arguments the recorder encodes with (raw RGBA on stdin), for comparing against ffmpeg alone.</summary>
+    public static IReadOnlyList<string> EncoderArguments(RecorderSettings settings, string videoPath) =>
+        VideoEncoderProcess.ArgumentsFor(settings, videoPath);
+
+    private bool TryRent(out byte[] frame)
+    {
+        if (_pool.TryDequeue(out frame!))
+            return true;
+        if (_allocatedFrames >= PooledFrames)
+            return false;
+        _allocatedFrames++;
+        frame = new byte[Settings.FrameBytes];
+        return true;
+    }
+
+    private void Enqueue(byte[] frame, long count)
+    {
+        _slotsQueued += count;
+        if (!_queue.TryAdd((frame, count)))
+            _pool.Enqueue(frame); // cannot happen while the pool bounds the queue; never lose a buffer
+    }
+
+    private void WriteVideo()
+    {
+        VideoEncoderProcess? encoder = null;
+        try
+        {
+            if (Error == null)
+            {
+                encoder = new VideoEncoderProcess(_ffmpeg, Settings, _files!.VideoPath, Fail);
+                Volatile.Write(ref _encoderPid, encoder.ProcessId);
+            }
+            foreach (var (frame, count) in _queue.GetConsumingEnumerable())
+            {
+                if (Error == null && encoder != null)
+                {
+                    try
+                    {
+                        encoder.Write(frame, Settings.FrameBytes, count);
+                        Interlocked.Add(ref _framesWritten, count);
+                    }
+                    catch (RecordingException e)
+                    {
+                        Fail(e.Message);
+                    }
+                }
+                _pool.Enqueue(frame);
+            }
+            if (Error == null)
+                encoder?.Complete();
+        }
+        catch (RecordingException e)
+        {
+            Fail(e.Message);
+            foreach (var (frame, _) in _queue.GetConsumingEnumerable())
+                _pool.Enqueue(frame);
+        }
+        finally
+        {
+            encoder?.Dispose();
+            _videoDone.TrySetResult();
+        }
+    }
+
+    private async Task<string> CompleteAsync()
+    {
+        await _videoDone.Task.ConfigureAwait(false);
+        if (_files == null || _audio == null)
+            throw new RecordingException(Error ?? "The clip has no folder to be written to");
+        try
+        {
+            var frames = Interlocked.Read(ref _slotsQueued);
+            _audio.Complete((long)Math.Round(frames / Settings.FrameRate * Settings.SampleRate));
+        }
+        catch (IOException e)
+        {
+            Fail($"Cannot complete the clip's audio: {e.Message}");
+        }
+        if (Error != null)
+            throw await Salvage(Error).ConfigureAwait(false);
+        if (_slotsQueued == 0)
+            throw new RecordingException($"The clip has no frames; nothing was written to {_files.FinalPath}");
+        try
+        {
+            return await _files.MuxAsync(_ffmpeg, shortest: false).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is RecordingException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e.Message);
+            throw new RecordingException($"{e.Message}; the recorded parts are kept in {_files.PartsFolder}", inner: e);
+        }
+    }
+
+    /// <summary>After a failure, makes what was written so far into the final file where possible.</summary>
+    private async Task<RecordingException> Salvage(string error)
+    {
+        if (_files == null || !_files.HasVideo)
+            return new RecordingException(error);
+        try
+        {
+            var path = await _files.MuxAsync(_ffmpeg, shortest: true).ConfigureAwait(false);
+            return new RecordingException($"{error}; the part recorded before the failure was saved to {path}", path);
+        }
+        catch (Exception e) when (e is RecordingException or IOException or UnauthorizedAccessException)
+        {
+            return new RecordingException($"{error}; the recorded parts are kept in {_files.PartsFolder} ({e.Message})");
+        }
+    }
+
+    private void Fail(string message)
+    {
+        if (Interlocked.CompareExchange(ref _error, message, null) == null)
+            Failed?.Invoke(message);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Morvale.Engine.Audio;
+
+namespace Morvale.Engine.Tests.Audio;
+
+public sealed class AudioClipTests
+{
+    [Theory]
+    [InlineData("wav", "pcm_s16le")]
+    [InlineData("wav", "pcm_s24le")]
+    [InlineData("wav", "pcm_f32le")]
+    [InlineData("ogg", "libvorbis")]
+    [InlineData("mp3", "libmp3lame")]
+    public void Files_decode_to_their_rate_channels_length_and_pitch(string extension, string codec)
+    {
+        var folder = Directory.CreateTempSubdirectory("morvale-clip-").FullName;
+        var path = Path.Combine(folder, "tone." + extension);
+        Encode(path, codec); // one second of a 441 Hz tone, stereo, 44100 Hz
+
+        var clip = AudioClip.Load(path);
+        Directory.Delete(folder, true);
+
+        Assert.Equal((2, 44100, "tone"), (clip.Channels, clip.Frequency, clip.Name));
+        Assert.InRange(clip.Length, 0.99f, 1.06f); // lossy coders pad a little
+        var left = new float[clip.Samples * 2];
+        clip.GetData(left, 0);
+        // Half-waves of the left channel, with a little hysteresis against coding noise near zero.
+        var crossings = 0;
+        var positive = left[0] > 0;
+        for (var i = 0; i < 44100 * 2; i += 2)
+            if (positive ? left[i] < -0.02f : left[i] > 0.02f)
+            {
+                positive = !positive;
+                crossings++;
+            }
+        Assert.InRange(crossings, 2 * 441 - 30, 2 * 441 + 6); // MP3 starts with ~25 ms of coder delay
+    }
+
+    [Fact]
+    public void Unknown_formats_and_broken_files_are_refused_clearly()
+    {
+        Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream(new byte[8]), ".flac", "x"));
+        var error = Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream("RIFX...."u8.ToArray()), ".wav", "x"));
+        Assert.Contains("RIFF", error.Message);
+    }
+
+    [Fact]
+    public void Data_written_past_the_end_wraps_to_the_start()
+    {
+        var clip = AudioClip.Create("mic", 4, 1, 10);
+        clip.SetData([1, 2, 3], 3);
+        var data = new float[4];
+        clip.GetData(data, 0);
+        Assert.Equal(new float[] { 2, 3, 0, 1 }, data);
+    }
+
+    private static void Encode(string path, string codec)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "sine=frequency=441:sample_rate=44100:duration=1", "-ac", "2", "-c:a", codec, path })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, err);
+    }
+}

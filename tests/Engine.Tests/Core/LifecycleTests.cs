@@ -1,0 +1,108 @@
+using Morvale.Engine.Core;
+
+namespace Morvale.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public List<string> Log { get; set; } = new();
+        public override void Awake() => Log.Add($"{name}.Awake");
+        public override void OnEnable() => Log.Add($"{name}.OnEnable");
+        public override void Start() => Log.Add($"{name}.Start");
+        public override void Update() => Log.Add($"{name}.Update");
+        public override void LateUpdate() => Log.Add($"{name}.LateUpdate");
+        public override void OnPostRender() => Log.Add($"{name}.OnPostRender");
+        public override void OnDisable() => Log.Add($"{name}.OnDisable");
+        public override void OnDestroy() => Log.Add($"{name}.OnDestroy");
+    }
+
+    [Fact]
+    public void Frame_runs_awake_start_update_late_update_then_post_render_in_order()
+    {
+        using var scene = TestScenes.Headless();
+        var log = new List<string>();
+        var a = scene.CreateObject("a").AddComponent<Probe>();
+        a.Log = log;
+        log.Clear();
+        scene.Step();
+        scene.Step();
+        Assert.Equal(new[]
+        {
+            "a.Start", "a.Update", "a.LateUpdate", "a.OnPostRender",
+            "a.Update", "a.LateUpdate", "a.OnPostRender",
+        }, log);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_when_activated_and_disabled_component_gets_no_update()
+    {
+        using var scene = TestScenes.Headless();
+        var log = new List<string>();
+        var obj = scene.CreateObject("b");
+        obj.SetActive(false);
+        var probe = obj.AddComponent<Probe>();
+        probe.Log = log;
+        scene.Step();
+        Assert.Empty(log);
+        obj.SetActive(true);
+        Assert.Equal(new[] { "b.Awake", "b.OnEnable" }, log);
+        log.Clear();
+        probe.enabled = false;
+        scene.Step();
+        Assert.Equal(new[] { "b.OnDisable" }, log);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_end_of_frame_for_the_object_and_its_children()
+    {
+        using var scene = TestScenes.Headless();
+        var log = new List<string>();
+        var parent = scene.CreateObject("p");
+        var child = scene.CreateObject("c", parent.transform);
+        parent.AddComponent<Probe>().Log = log;
+        child.AddComponent<Probe>().Log = log;
+        var killer = scene.CreateObject("k").AddComponent<Killer>();
+        killer.Target = parent;
+        scene.Step();
+        log.Clear();
+        killer.Armed = true;
+        scene.Step();
+        // Still updated in the frame of the request; gone afterwards.
+        Assert.Contains("p.LateUpdate", log);
+        Assert.Contains("c.OnDestroy", log);
+        Assert.Contains("p.OnDestroy", log);
+        Assert.True(parent.IsDestroyed && child.IsDestroyed);
+        Assert.Null(scene.Find("c"));
+        log.Clear();
+        scene.Step();
+        Assert.Empty(log);
+    }
+
+    private sealed class Killer : Component
+    {
+        public GameObject? Target;
+        public bool Armed;
+        public override void Update()
+        {
+            if (Armed) Scene.Destroy(Target);
+            Armed = false;
+        }
+    }
+
+    [Fact]
+    public void Exception_in_one_component_does_not_stop_the_others()
+    {
+        using var scene = TestScenes.Headless();
+        scene.CreateObject("bad").AddComponent<Thrower>();
+        var log = new List<string>();
+        scene.CreateObject("good").AddComponent<Probe>().Log = log;
+        scene.Steps(2);
+        Assert.Contains("good.Update", log);
+    }
+
+    private sealed class Thrower : Component
+    {
+        public override void Update() => throw new InvalidOperationException("boom");
+    }
+}

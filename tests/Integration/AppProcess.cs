@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Morvale.Integration.Tests;
+
+/// <summary>Runs the real app (built beside the tests) with a script on its host channel and collects what it answers.</summary>
+internal static class AppProcess
+{
+    public static (int exitCode, string[] lines, string errors) Run(string script, params string[] args) =>
+        RunIn(Directory.CreateTempSubdirectory("morvale-it").FullName, script, args);
+
+    public static (int exitCode, string[] lines, string errors) RunIn(string dataDir, string script, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "morvale.dll");
+        var needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--headless");
+        var psi = new ProcessStartInfo(needsXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (needsXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(app);
+        foreach (var a in new[] { "--host", "stdio", "--data-dir", dataDir, "--cache-dir", Path.Combine(dataDir, "cache") }.Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardInput.Write(script);
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(true);
+            throw new TimeoutException("The app did not finish its script in 120 s.\n" + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.Result);
+    }
+}

@@ -1,0 +1,51 @@
+using Morvale.Engine.Backends;
+
+namespace Morvale.Integration.Tests.Shell;
+
+public class HostChannelTests
+{
+    [Fact]
+    public void Real_window_takes_a_screenshot_and_back_on_an_empty_camera_screen_exits_once()
+    {
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("shot").FullName, "screen.png");
+        var (code, lines, errors) = AppProcess.Run($"frames 10\nscreenshot {shot}\nv_back\nframes 10\nv_back\nframes 10\nquit\n");
+        Assert.True(code == 0, errors);
+        Assert.Single(lines, l => l == "call FireBaseEvent unity_btn_back_to_flutter");
+        Assert.Single(lines, l => l == "call CloseUnity");
+        Assert.Contains($"ok screenshot {shot}", lines);
+        var (w, h, distinctColours) = PngProbe.Read(shot);
+        Assert.Equal((720, 1280), (w, h));
+        Assert.True(distinctColours > 1, "the screenshot is blank");
+    }
+
+    [Fact]
+    public void Bad_lines_answer_errors_and_change_nothing()
+    {
+        var longLine = new string('x', 5000);
+        var (code, lines, errors) = AppProcess.Run($"nonsense\nv_back now\n{longLine}\nv_country\nframes -3\npress nobody\nframes 2\nquit\n", "--headless");
+        Assert.True(code == 0, errors);
+        Assert.Equal(new[]
+        {
+            "error unknown command 'nonsense'",
+            "error v_back takes no argument",
+            "error line too long (over 4096 bytes)",
+            "error v_country needs a country name",
+            "error frames needs a whole number from 1 to 1000000",
+            "error no active element named 'nobody'",
+            "ok frames 2",
+        }, lines);
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_stops_the_start_naming_the_file_and_is_not_reset()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("morvale-bad").FullName;
+        var settings = Path.Combine(dataDir, "settings.db");
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray();
+        File.WriteAllBytes(settings, garbage);
+        var (code, _, errors) = AppProcess.RunIn(dataDir, "quit\n", "--headless");
+        Assert.Equal(3, code);
+        Assert.Contains(settings, errors);
+        Assert.Equal(garbage, File.ReadAllBytes(settings));
+    }
+}

@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using Morvale.Engine.Core;
+using Morvale.Platform.Camera;
+
+namespace Morvale.Platform.Tests.Camera;
+
+public class CameraApiTests
+{
+    private static readonly CameraFormat Small = new(64, 48, 30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private sealed class Receiver
+    {
+        public readonly ConcurrentQueue<(string Method, string Arg)> Messages = new();
+        private readonly SemaphoreSlim _arrived = new(0);
+
+        public void Take(string method, string arg)
+        {
+            Messages.Enqueue((method, arg));
+            _arrived.Release();
+        }
+
+        public bool WaitFor(string method, int count = 1)
+        {
+            var deadline = DateTime.UtcNow + Patience;
+            while (Messages.Count(m => m.Method == method) < count)
+                if (!_arrived.Wait(deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
+                    return false;
+            return true;
+        }
+
+        public string[] Errors => Messages.Where(m => m.Method == "v_Post_log_error").Select(m => m.Arg).ToArray();
+    }
+
+    private static (CameraLibrary, Receiver) Library(IClock clock, CameraSourceSpec? source = null)
+    {
+        var library = new CameraLibrary(new CameraLibraryOptions { Format = Small, Camera = source ?? CameraSourceSpec.Synthetic }, clock);
+        var receiver = new Receiver();
+        library.CameraReceiver = receiver.Take;
+        return (library, receiver);
+    }
+
+    private static void Open(JavaObject camera, int id) => camera.Call("v_capture_photo", id, "-1", 2, 5, 1280f / 720f);
+
+    [Fact]
+    public void An_opened_camera_announces_each_frame_and_hands_out_the_newest_nv21_frame()
+    {
+        var (library, receiver) = Library(new SystemClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        Assert.Empty(camera.Call<byte[]>("V_get_byte_array_texture"));
+
+        Open(camera, 1);
+        Assert.True(receiver.WaitFor("v_call_from_java", 3));
+        var frame = camera.Call<byte[]>("V_get_byte_array_texture");
+        Assert.Equal(64 * 48 * 3 / 2, frame.Length);
+        Assert.All(receiver.Messages.Where(m => m.Method == "v_call_from_java"), m => Assert.Equal("GetTex", m.Arg));
+
+        camera.Call("v_stop_camera");
+        int announced = receiver.Messages.Count;
+        Assert.False(((_camera_api)camera).Open);
+        Assert.Equal(announced, receiver.Messages.Count);
+        Assert.Same(frame, camera.Call<byte[]>("V_get_byte_array_texture")); // the last frame stays readable
+    }
+
+    [Fact]
+    public void Fetching_the_newest_frame_allocates_nothing()
+    {
+        var (library, receiver) = Library(new SystemClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        Open(camera, 1);
+        Assert.True(receiver.WaitFor("v_call_from_java"));
+        camera.Call<byte[]>("V_get_byte_array_texture");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            camera.Call<byte[]>("V_get_byte_array_texture");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        camera.Call("v_release");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_frame_rate_summary_is_sent_once_a_second()
+    {
+        var (library, receiver) = Library(new SystemClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        Open(camera, 0);
+        Assert.True(receiver.WaitFor("sum_fps"));
+        camera.Call("v_release");
+        Assert.StartsWith("fps ", receiver.Messages.First(m => m.Method == "sum_fps").Arg);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(0.999, false)]
+    [InlineData(1.0, true)]
+    public void A_released_camera_opens_again_only_a_second_later(double after, bool opens)
+    {
+        var clock = new ManualClock(10);
+        var (library, receiver) = Library(clock);
+        var first = library.New(_camera_api.JavaClassName);
+        Open(first, 1);
+        first.Call("v_release");
+
+        clock.Advance(after);
+        var second = library.New(_camera_api.JavaClassName);
+        Open(second, 0);
+        Assert.Equal(opens, ((_camera_api)second).Open);
+        Assert.Equal(opens ? 0 : 1, receiver.Errors.Length);
+        second.Call("v_release");
+    }
+
+    [Fact]
+    public void A_new_opening_takes_the_camera_over_from_the_previous_object()
+    {
+        var (library, _) = Library(new ManualClock());
+        var first = library.New(_camera_api.JavaClassName);
+        var second = library.New(_camera_api.JavaClassName);
+        Open(first, 1);
+        Open(second, 1);
+        Assert.False(((_camera_api)first).Open);
+        Assert.True(((_camera_api)second).Open);
+        second.Call("v_stop_camera");
+    }
+
+    [Theory]
+    [InlineData("file", "camera video file not found")]
+    [InlineData("v4l2", "camera device not found")]
+    [InlineData("id", "camera id 2 does not exist")]
+    public void Problems_reach_the_scene_as_log_errors_and_nothing_is_delivered(string kind, string expected)
+    {
+        var source = kind switch
+        {
+            "file" => CameraSourceSpec.Parse("file:/nonexistent/clip.mp4"),
+            "v4l2" => CameraSourceSpec.Parse("v4l2:/dev/video99"),
+            _ => CameraSourceSpec.Synthetic,
+        };
+        var (library, receiver) = Library(new SystemClock(), source);
+        var camera = library.New(_camera_api.JavaClassName);
+        Open(camera, kind == "id" ? 2 : 1);
+        Assert.True(receiver.WaitFor("v_Post_log_error"));
+        camera.Call("v_release");
+        Assert.StartsWith(expected, receiver.Errors.Single());
+        Assert.DoesNotContain(receiver.Messages, m => m.Method == "v_call_from_java");
+        Assert.Empty(camera.Call<byte[]>("V_get_byte_array_texture"));
+    }
+
+    [Fact]
+    public void Stall_and_resume_apply_to_the_running_camera_and_to_later_openings()
+    {
+        var (library, _) = Library(new ManualClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        Open(camera, 1);
+        Assert.True(library.Automate("stall"));
+        Assert.True(library.Camera.Active!.Stalled);
+
+        Open(library.New(_camera_api.JavaClassName), 0); // e.g. the watchdog reopening
+        Assert.True(library.Camera.Active!.Stalled);
+
+        Assert.True(library.Automate("resume"));
+        Assert.False(library.Camera.Active!.Stalled);
+        Assert.False(library.Automate("jam"));
+        library.Camera.Close(library.Camera.Active, release: true);
+    }
+
+    [Fact]
+    public void The_chosen_effect_applies_to_this_and_later_openings_of_the_object()
+    {
+        var (library, _) = Library(new ManualClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        camera.Call("v_set_effect", 4);
+        Open(camera, 1);
+        Assert.Equal(CameraColorEffect.Sepia, library.Camera.Active!.Effect);
+        camera.Call("v_set_effect", 0);
+        Assert.Equal(CameraColorEffect.None, library.Camera.Active!.Effect);
+        camera.Call("v_release");
+    }
+}

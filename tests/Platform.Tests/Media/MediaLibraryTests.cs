@@ -1,0 +1,115 @@
+using Morvale.Engine.Core;
+using Morvale.Platform.Camera;
+using Morvale.Platform.Media;
+
+namespace Morvale.Platform.Tests.Media;
+
+public sealed class MediaLibraryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("morvale-media").FullName;
+    private readonly List<(string Method, string Arg)> _gallery = [];
+    private readonly CameraLibrary _library;
+
+    public MediaLibraryTests()
+    {
+        _library = new CameraLibrary(new CameraLibraryOptions { Media = MediaFolders.Single(_dir) }, new ManualClock());
+        _library.GalleryReceiver = (m, a) => { lock (_gallery) _gallery.Add((m, a)); };
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Videos_and_pictures_are_listed_in_pairs_with_sort_key_and_duration()
+    {
+        string video = Make("clip.mp4", "-f", "lavfi", "-i", "testsrc=s=96x64:r=30:d=0.5", "-pix_fmt", "yuv420p", "-c:v", "libx264");
+        string picture = Make("photo.png", "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
+        File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not media");
+        var gallery = _library.New(get_all_videos_pictures.JavaClassName);
+
+        var videos = gallery.Call<string[]>("v_get_all_videos");
+        Assert.Equal(2, videos.Length);
+        var parts = videos[0].Split(',');
+        Assert.Equal(new DateTimeOffset(File.GetLastWriteTimeUtc(video)).ToUnixTimeMilliseconds(), long.Parse(parts[0]));
+        Assert.InRange(long.Parse(parts[1]), 400, 600);
+        Assert.Equal(video, videos[1]);
+
+        var pictures = gallery.Call<string[]>("v_get_all_pictures");
+        Assert.Equal(2, pictures.Length);
+        Assert.True(long.TryParse(pictures[0], out _));
+        Assert.Equal(picture, pictures[1]);
+    }
+
+    [Theory]
+    [InlineData("clip.mp4", "@", "64,48")]
+    [InlineData("photo.png", "$", "40,30")]
+    public void A_thumbnail_is_announced_with_its_size_and_then_readable(string name, string marker, string size)
+    {
+        string file = name.EndsWith(".mp4")
+            ? Make(name, "-f", "lavfi", "-i", "testsrc=s=64x48:r=30:d=0.3", "-pix_fmt", "yuv420p", "-c:v", "libx264")
+            : Make(name, "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
+        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        gallery.Call("v_getThumb", file + marker);
+        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+
+        Assert.Equal([("v_get_w_h_thumb", size)], _gallery);
+        var png = gallery.Call<byte[]>("v_getThumbArr");
+        Assert.Equal(ThumbnailMaker.PngSize(png), (int.Parse(size.Split(',')[0]), int.Parse(size.Split(',')[1])));
+    }
+
+    [Theory]
+    [InlineData("/nonexistent/clip.mp4@")]
+    [InlineData("no-marker.mp4")]
+    [InlineData("")]
+    public void A_thumbnail_that_cannot_be_made_is_announced_as_0_0_with_no_bytes(string request)
+    {
+        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        gallery.Call("v_getThumb", request);
+        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal([("v_get_w_h_thumb", "0,0")], _gallery);
+        Assert.Empty(gallery.Call<byte[]>("v_getThumbArr"));
+        Assert.NotNull(gallery.LastProblem);
+    }
+
+    [Fact]
+    public void A_larger_picture_is_reduced_to_the_thumbnail_size_keeping_its_aspect()
+    {
+        string file = Make("big.png", "-f", "lavfi", "-i", "color=c=red:s=640x480", "-frames:v", "1");
+        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        gallery.Call("v_getThumb", file + "$");
+        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal([("v_get_w_h_thumb", "320,240")], _gallery);
+    }
+
+    [Fact]
+    public void Songs_are_listed_in_groups_of_four()
+    {
+        string song = Make("tune.wav", "-f", "lavfi", "-i", "sine=f=440:d=1.5");
+        var songs = _library.New(get_all_song.JavaClassName).Call<string[]>("v_get_all_song");
+        Assert.Equal(4, songs.Length);
+        Assert.Equal("tune", songs[0]);
+        Assert.Equal(song, songs[1]);
+        Assert.InRange(long.Parse(songs[2]), 1450, 1550);
+        Assert.Equal(File.GetLastWriteTime(song).ToString("yyyy-MM-dd HH:mm"), songs[3]);
+    }
+
+    [Fact]
+    public void A_missing_media_folder_lists_nothing()
+    {
+        var library = new CameraLibrary(new CameraLibraryOptions { Media = MediaFolders.Single(Path.Combine(_dir, "absent")) }, new ManualClock());
+        Assert.Empty(library.New(get_all_videos_pictures.JavaClassName).Call<string[]>("v_get_all_videos"));
+        Assert.Empty(library.New(get_all_song.JavaClassName).Call<string[]>("v_get_all_song"));
+    }
+
+    [Fact]
+    public void Xdg_user_dirs_are_read_with_home_expanded()
+    {
+        string file = Path.Combine(_dir, "user-dirs.dirs");
+        File.WriteAllLines(file, ["# comment", "XDG_VIDEOS_DIR=\"$HOME/Filme\"", "XDG_MUSIC_DIR=\"/srv/music\"", "XDG_PICTURES_DIR=\"relative\""]);
+        var dirs = MediaFolders.ReadUserDirs(file, "/home/u");
+        Assert.Equal("/home/u/Filme", dirs["XDG_VIDEOS_DIR"]);
+        Assert.Equal("/srv/music", dirs["XDG_MUSIC_DIR"]);
+        Assert.False(dirs.ContainsKey("XDG_PICTURES_DIR"));
+    }
+
+    private string Make(string name, params string[] input) => TestMedia.Make(Path.Combine(_dir, name), input);
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Morvale.Platform.Tests.Recording;
+
+/// <summary>What ffprobe and ffmpeg say about a recorded file.</summary>
+internal sealed record FfprobeResult(string[] Codecs, double VideoDuration, int VideoFrames, double AudioDuration, int Width, int Height)
+{
+    public static FfprobeResult Of(string path)
+    {
+        var json = Run("ffprobe", "-v", "error", "-count_frames", "-show_entries",
+            "stream=codec_type,codec_name,nb_read_frames,duration,width,height", "-of", "json", path);
+        var streams = JsonDocument.Parse(json).RootElement.GetProperty("streams").EnumerateArray().ToArray();
+        JsonElement? Of(string type) => streams.Cast<JsonElement?>().FirstOrDefault(s => s!.Value.GetProperty("codec_type").GetString() == type);
+        double Duration(JsonElement? s) => s?.TryGetProperty("duration", out var d) == true ? double.Parse(d.GetString()!, CultureInfo.InvariantCulture) : 0;
+        var video = Of("video");
+        return new FfprobeResult(
+            streams.Select(s => s.GetProperty("codec_name").GetString()!).ToArray(),
+            Duration(video),
+            video?.TryGetProperty("nb_read_frames", out var n) == true ? int.Parse(n.GetString()!, CultureInfo.InvariantCulture) : 0,
+            Duration(Of("audio")),
+            video?.GetProperty("width").GetInt32() ?? 0,
+            video?.GetProperty("height").GetInt32() ?? 0);
+    }
+
+    /// <summary>The audio track decoded to mono floats at <paramref name="rate"/> Hz.</summary>
+    public static float[] DecodeAudio(string path, int rate)
+    {
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-i", path, "-map", "0:a:0", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le", "-" })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        using var bytes = new MemoryStream();
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.BaseStream.CopyTo(bytes);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, err.Result);
+        var raw = bytes.ToArray();
+        var samples = new float[raw.Length / 4];
+        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
+        return samples;
+    }
+
+    private static string Run(string exe, params string[] args)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{exe} failed: {err.Result}");
+        return output;
+    }
+}

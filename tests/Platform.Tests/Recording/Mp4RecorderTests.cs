@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Morvale.Platform.Recording;
+
+namespace Morvale.Platform.Tests.Recording;
+
+/// <summary>The recorder against the real ffmpeg, checked with ffprobe.</summary>
+public sealed class Mp4RecorderTests
+{
+    private const double Frame = 1 / 30.0;
+
+    [Fact]
+    public async Task Two_steps_with_a_long_pause_join_without_a_gap()
+    {
+        using var clip = new ClipDriver();
+        clip.Record(1.0, 30, shade: 60);
+        clip.Clock.Paused = true;
+        clip.RealTime.Advance(10);
+        clip.Clock.Paused = false;
+        clip.Record(1.5, 30, shade: 200);
+
+        var first = clip.Recorder.FinishWriting();
+        Assert.Same(first, clip.Recorder.FinishWriting());
+        var path = await first;
+
+        Assert.Matches(new Regex(@"^recording_\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_\d{3}\.mp4$"), Path.GetFileName(path));
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(clip.Folder));
+        var probe = FfprobeResult.Of(path);
+        Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
+        Assert.Equal((ClipDriver.Width, ClipDriver.Height), (probe.Width, probe.Height));
+        Assert.InRange(probe.VideoDuration, 2.5 - Frame, 2.5 + Frame);
+        Assert.InRange(probe.VideoFrames, 74, 76);
+        Assert.InRange(probe.AudioDuration, 2.5 - Frame, 2.5 + 2 * Frame);
+
+        // The tone runs on through the seam: no window of the audio is silent.
+        var audio = FfprobeResult.DecodeAudio(path, 8000);
+        const int window = 400; // 50 ms
+        for (var start = window; start + window < 2.4 * 8000; start += window)
+        {
+            var rms = Math.Sqrt(audio.Skip(start).Take(window).Average(s => s * s));
+            Assert.True(rms > 0.1, $"silence at {start / 8000.0:0.00} s (rms {rms:0.000})");
+        }
+    }
+
+    [Theory]
+    [InlineData(60, 30)] // twice the rate: extras dropped
+    [InlineData(30, 30)]
+    [InlineData(10, 28)] // a third of the rate: frames repeated; the clip ends with the last frame, at 0.9 s
+    public async Task A_second_of_frames_at_any_rate_becomes_a_30_fps_stream(double fps, int expected)
+    {
+        using var clip = new ClipDriver();
+        clip.Record(1.0, fps, shade: 128);
+        var probe = FfprobeResult.Of(await clip.Recorder.FinishWriting());
+        Assert.InRange(probe.VideoFrames, expected - 1, expected + 1);
+        var committed = clip.Recorder.FramesCommitted;
+        Assert.Equal((long)Math.Round(fps), committed);
+        // Every frame kept is in the file; only frames sharing an output frame were dropped.
+        Assert.Equal(Math.Min(committed, probe.VideoFrames), committed - clip.Recorder.FramesDropped);
+    }
+
+    [Fact]
+    public async Task A_clip_without_any_sound_has_a_silent_but_complete_audio_track()
+    {
+        using var clip = new ClipDriver();
+        clip.Record(2.0, 30, shade: 90, withAudio: false);
+        var path = await clip.Recorder.FinishWriting();
+
+        var probe = FfprobeResult.Of(path);
+        Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
+        Assert.InRange(probe.AudioDuration, 2.0 - Frame, 2.0 + 2 * Frame);
+        Assert.All(FfprobeResult.DecodeAudio(path, 8000), s => Assert.True(Math.Abs(s) < 1e-3));
+    }
+
+    [Fact]
+    public async Task Killing_ffmpeg_mid_clip_reports_a_clear_error_and_keeps_a_playable_part()
+    {
+        using var clip = new ClipDriver();
+        var failed = new TaskCompletionSource<string>();
+        clip.Recorder.Failed += m => failed.TrySetResult(m);
+        clip.Record(3.0, 30, shade: 150);
+        await WaitForFragments(clip.Recorder, frames: 80);
+
+        Process.GetProcessById(clip.Recorder.EncoderProcessId).Kill();
+        var message = await failed.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        clip.Record(1.0, 30, shade: 30); // later frames are ignored, not a crash
+
+        Assert.Contains("stopped unexpectedly", message);
+        var error = await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
+        Assert.Contains("stopped unexpectedly", error.Message);
+        Assert.True(error.SalvagedPath != null, error.Message);
+        var probe = FfprobeResult.Of(error.SalvagedPath!);
+        Assert.Equal("h264", probe.Codecs[0]);
+        Assert.InRange(probe.VideoFrames, 30, 90);
+    }
+
+    [Fact]
+    public async Task Clips_left_behind_by_a_crash_are_completed_at_the_next_start()
+    {
+        using var clip = new ClipDriver();
+        clip.Record(3.0, 30, shade: 150);
+        await WaitForFragments(clip.Recorder, frames: 80);
+        // The app dies without finishing: its encoder goes with it.
+        Process.GetProcessById(clip.Recorder.EncoderProcessId).Kill();
+
+        var problems = new List<string>();
+        var recovered = await Mp4Recorder.RecoverPartialClips(clip.Folder, log: problems.Add);
+
+        Assert.Empty(problems);
+        var path = Assert.Single(recovered);
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(clip.Folder));
+        var probe = FfprobeResult.Of(path);
+        Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
+        Assert.InRange(probe.VideoFrames, 30, 90);
+    }
+
+    [Theory]
+    [InlineData("no-such-ffmpeg-here", "not found on PATH")]
+    [InlineData("/nonexistent/bin/ffmpeg", "not found on PATH")]
+    public async Task Without_ffmpeg_the_clip_fails_clearly(string ffmpeg, string expected)
+    {
+        using var clip = new ClipDriver(ffmpeg);
+        Assert.Contains(expected, clip.Recorder.Error);
+        Assert.Contains("apt-get install -y ffmpeg", clip.Recorder.Error);
+        clip.Record(0.5, 30, shade: 1);
+        var error = await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public async Task An_unwritable_folder_fails_clearly_and_deletes_nothing()
+    {
+        using var parent = new ClipDriver();
+        var blocker = Path.Combine(parent.Folder, "a-file");
+        File.WriteAllText(blocker, "kept");
+        var recorder = new Mp4Recorder(new RecorderSettings(64, 64, 30, 48000, 2, 5909760, 3), Path.Combine(blocker, "clips"));
+
+        Assert.Contains("Cannot write the clip", recorder.Error);
+        recorder.CommitFrame(new byte[64 * 64 * 4], 0);
+        await Assert.ThrowsAsync<RecordingException>(() => recorder.FinishWriting());
+        Assert.Equal("kept", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_frame_of_the_wrong_size_is_refused()
+    {
+        using var clip = new ClipDriver();
+        Assert.Throws<ArgumentException>(() => clip.Recorder.CommitFrame(new byte[10], 0));
+        _ = clip.Recorder.FinishWriting();
+    }
+
+    // Fragments close every second of video; wait until ffmpeg has taken the frames and had time to close some.
+    private static async Task WaitForFragments(Mp4Recorder recorder, long frames)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (recorder.FramesWritten >= frames)
+            {
+                await Task.Delay(1000);
+                return;
+            }
+            await Task.Delay(20);
+        }
+        Assert.Fail("the encoder did not take the frames");
+    }
+}

@@ -1,0 +1,59 @@
+using Morvale.Engine.Core;
+using Morvale.Platform.Recording;
+
+namespace Morvale.Platform.Tests.Recording;
+
+public sealed class RecordingClockTests
+{
+    [Fact]
+    public void The_first_reading_starts_the_clock_and_pauses_are_not_counted()
+    {
+        var time = new ManualClock(50);
+        var clock = new RecordingClock(time);
+        time.Advance(3); // before the first reading: not counted
+        Assert.False(clock.Started);
+        Assert.Equal(0, clock.Timestamp);
+        Assert.True(clock.IsRunning);
+
+        time.Advance(1.5);
+        Assert.Equal(1_500_000_000, clock.Timestamp);
+        clock.Paused = true;
+        Assert.False(clock.IsRunning);
+        time.Advance(10);
+        Assert.Equal(1_500_000_000, clock.Timestamp);
+        clock.Paused = false;
+        time.Advance(0.25);
+        Assert.Equal(1_750_000_000, clock.Timestamp);
+    }
+
+    [Fact]
+    public void Pausing_twice_or_resuming_a_running_clock_changes_nothing()
+    {
+        var time = new ManualClock();
+        var clock = new RecordingClock(time);
+        _ = clock.Timestamp;
+        time.Advance(1);
+        clock.Paused = true;
+        time.Advance(1);
+        clock.Paused = true;
+        clock.Paused = false;
+        clock.Paused = false;
+        time.Advance(1);
+        Assert.Equal(2_000_000_000, clock.Timestamp);
+    }
+
+    [Fact]
+    public void A_clock_paused_before_its_first_reading_starts_at_its_first_running_reading()
+    {
+        var time = new ManualClock(5);
+        var clock = new RecordingClock(time);
+        clock.Paused = true;
+        time.Advance(2);
+        Assert.Equal(0, clock.Timestamp);
+        clock.Paused = false;
+        time.Advance(2);
+        Assert.Equal(0, clock.Timestamp);
+        time.Advance(1);
+        Assert.Equal(1_000_000_000, clock.Timestamp);
+    }
+}

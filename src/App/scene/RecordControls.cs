@@ -136,7 +136,9 @@ public static class RecordControls
 
     private static TimerOffOn Countdown(Scene scene, Transform parent, RecordManager rm)
     {
-        var overlay = UiFactory.Rect(scene, "m_Animator", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        // The timer stays active while it hides and shows its countdown display.
+        var holder = UiFactory.Rect(scene, "TimerOffOn", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var overlay = UiFactory.Rect(scene, "m_Animator", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
         var shade = overlay.gameObject.AddComponent<Image>();
         shade.sprite = CircleSprite(filled: true);
         shade.color = Translucent;
@@ -148,7 +150,7 @@ public static class RecordControls
         animator.AddState(new AnimationClip(TimerOffOn.TimerState)
             .Add(s => digit.transform.localScale = new Vector3(s, s, 1), 1.6f, 1f, 0f, 0.35f)
             .Add(a => digit.color = digit.color with { a = a }, 0f, 1f, 0f, 0.25f));
-        var timer = overlay.gameObject.AddComponent<TimerOffOn>();
+        var timer = holder.gameObject.AddComponent<TimerOffOn>();
         timer.m_Animator = animator;
         timer.m_txtTimer = digit;
         timer.m_RecordManager = rm;

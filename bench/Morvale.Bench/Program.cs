@@ -1,9 +1,13 @@
+using Morvale.Bench.Camera;
+using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Recording;
 using Morvale.Bench.Shell;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
+    ["camera"] = CameraBench.Run,
+    ["camera-pipeline"] = CameraPipelineBench.Run,
     ["recorder"] = RecorderBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

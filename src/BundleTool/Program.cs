@@ -1,1 +1,27 @@
-return 0;
+using Morvale.BundleTool;
+
+// build CONTENT_DIR OUTPUT_ROOT      the sample catalogue into a content root (OUTPUT_ROOT/AssetB/...)
+// lut FILE.cube OUTPUT.png           one .cube look into the 512x512 lookup texture
+try
+{
+    switch (args)
+    {
+        case ["build", var content, var output]:
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var files = ContentBuilder.Build(content, output);
+            Console.WriteLine($"BundleTool: {files} files in {Path.GetFullPath(output)} ({watch.ElapsedMilliseconds} ms)");
+            return 0;
+        case ["lut", var cube, var png]:
+            var lut = CubeLut.Parse(File.ReadAllText(cube), cube);
+            File.WriteAllBytes(png, new Picture(CubeLut.TextureSize, CubeLut.TextureSize, lut.BakeTexture()).ToPng());
+            return 0;
+        default:
+            Console.Error.WriteLine("usage: build CONTENT_DIR OUTPUT_ROOT | lut FILE.cube OUTPUT.png");
+            return 2;
+    }
+}
+catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException)
+{
+    Console.Error.WriteLine("BundleTool: error: " + ex.Message);
+    return 1;
+}

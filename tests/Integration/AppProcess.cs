@@ -5,9 +5,11 @@ namespace Morvale.Integration.Tests;
 /// <summary>Runs the real app (built beside the tests) with a script on its host channel and collects what it answers.</summary>
 internal static class AppProcess
 {
-    public static (int exitCode, string[] lines, string errors) Run(string script, params string[] args)
+    public static (int exitCode, string[] lines, string errors) Run(string script, params string[] args) =>
+        RunIn(Directory.CreateTempSubdirectory("morvale-it").FullName, script, args);
+
+    public static (int exitCode, string[] lines, string errors) RunIn(string dataDir, string script, params string[] args)
     {
-        var dataDir = Directory.CreateTempSubdirectory("morvale-it").FullName;
         var app = Path.Combine(AppContext.BaseDirectory, "morvale.dll");
         var needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--headless");
         var psi = new ProcessStartInfo(needsXvfb ? "xvfb-run" : "dotnet")

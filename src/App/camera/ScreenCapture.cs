@@ -133,7 +133,9 @@ public sealed class ScreenCapture
     {
         var t = TextureRectFromAllByte;
         if (t == null) return;
-        _scene.Backend.ReadPixels(0, 0, t.width, t.height, t.GetRawTextureData());
+        // From the bottom of the capture area, not of the screen: that is where the marker is, so pixel
+        // (0, 0) of the texture is the marker pixel here as on the plugin path.
+        _scene.Backend.ReadPixels(0, BottomOffset, t.width, t.height, t.GetRawTextureData());
         t.Apply();
     }
 }

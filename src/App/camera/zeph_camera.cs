@@ -23,6 +23,8 @@ public sealed class zeph_camera : Component, INativeCamera
 
     private static readonly WaitForSeconds WatchStep = new(0.05f);
     private const int WatchSteps = 20;
+    private const float ReleaseSeconds = 1f;
+    private const double ReleaseMargin = 0.02;
 
     /// <summary>The host's camera and media library. Set in the scene.</summary>
     public CameraLibrary? m_CameraLibrary;
@@ -304,8 +306,13 @@ public sealed class zeph_camera : Component, INativeCamera
     {
         m_active_try = false;
         CallLibrary("v_release");
+        var released = Time.realtimeSinceStartupAsDouble;
         m_camera_state = false;
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(ReleaseSeconds);
+        // The library frees the camera a second of real time after the release; scene time can run ahead
+        // of it (fixed steps), and an opening refused as too early would leave the camera dark for good.
+        var left = ReleaseSeconds + ReleaseMargin - (Time.realtimeSinceStartupAsDouble - released);
+        if (left > 0) yield return new WaitForSecondsRealtime((float)left);
         v_camera_api_one(m_id_camera == 1 ? 0 : 1);
         m_activeChengeCamera = false;
     }

@@ -95,6 +95,8 @@ public sealed class FfmpegFrameSource : FrameSource
 
     protected override void Close()
     {
+        // A stop that came while ffmpeg was starting finds it only here.
+        Interrupt();
         _process?.Dispose();
         _process = null;
     }

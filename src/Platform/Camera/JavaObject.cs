@@ -44,7 +44,14 @@ public abstract class JavaObject
     private object? Invoke(string name, Type result, object?[] args)
     {
         args ??= [null];
-        var method = _methods.GetValueOrDefault(name)?.FirstOrDefault(m => m.Matches(args, result));
+        Method? method = null;
+        if (_methods.TryGetValue(name, out var overloads))
+            foreach (var candidate in overloads) // a loop, not LINQ: frame fetches run through here every frame
+                if (candidate.Matches(args, result))
+                {
+                    method = candidate;
+                    break;
+                }
         if (method is null)
             throw new JavaException("java.lang.NoSuchMethodError",
                 $"no non-static method \"L{ClassName.Replace('.', '/')};.{name}{JavaSignature.OfArguments(args, result)}\"");

@@ -64,7 +64,8 @@ public sealed class SyntheticFrameSource : FrameSource
         double now = _clock.Now;
         if (double.IsNaN(_nextDue) || now - _nextDue > period)
             _nextDue = now; // first frame, or fell behind: restart the cadence instead of bursting
-        double wait = _nextDue - now;
+        // Never more than a period: a clock that is held still (tests) still gets frames at the rate.
+        double wait = Math.Min(_nextDue - now, period);
         if (wait > 0)
             Sleep(TimeSpan.FromSeconds(wait));
         _nextDue += period;

@@ -14,23 +14,27 @@ public sealed class BeautyImageBuilder
     private readonly byte[] _rgba;
     private readonly byte[] _small;
     private readonly float[] _scratch;
-    private readonly BilinearResize _resize;
+    private readonly int[] _rows, _columns;
+    private readonly BilinearResize _resizeFromGrid;
     private readonly GaussianBlur _blur3 = new(3);
     private readonly GaussianBlur _blur5 = new(5);
 
     public BeautyImageBuilder(int frameWidth, int frameHeight)
     {
-        if (frameWidth < 0 || frameHeight < 0)
-            throw new ArgumentOutOfRangeException(nameof(frameWidth), "Frame size must not be negative.");
+        if (frameWidth < 0 || frameHeight < 0 || frameWidth % 2 != 0 || frameHeight % 2 != 0)
+            throw new ArgumentOutOfRangeException(nameof(frameWidth), $"NV21 frames have an even, non-negative size, not {frameWidth}x{frameHeight}.");
         FrameWidth = frameWidth;
         FrameHeight = frameHeight;
         // The NV21 matrix has height * 3 / 2 rows; its colour conversion has the frame's height.
         Height = BilinearResize.HeightForWidth(frameHeight, frameWidth, OutputWidth);
         Width = Height == 0 ? 0 : OutputWidth;
-        _resize = new BilinearResize(frameWidth, frameHeight, Width, Height);
-        _rgba = new byte[frameWidth * frameHeight * 4];
+        var resize = new BilinearResize(frameWidth, frameHeight, Width, Height);
+        (_rows, _columns) = (resize.SourceRows, resize.SourceColumns);
+        // Only the frame pixels the resize reads are converted, into a compact image that stays in cache.
+        _resizeFromGrid = resize.OnGrid();
+        _rgba = new byte[_resizeFromGrid.SourceWidth * _resizeFromGrid.SourceHeight * 4];
         _small = new byte[Width * Height * 4];
-        _scratch = new float[Width * Height * 4];
+        _scratch = new float[Math.Max(_blur3.ScratchLength(Width, Height), _blur5.ScratchLength(Width, Height))];
         Output = new byte[Width * Height * 4];
     }
 
@@ -48,8 +52,8 @@ public sealed class BeautyImageBuilder
     {
         if (Height == 0)
             return;
-        Nv21ToRgba.ConvertGrid(nv21, FrameWidth, FrameHeight, _resize.SourceRows, _resize.SourceColumns, _rgba);
-        _resize.Apply(_rgba, _small);
+        Nv21ToRgba.ConvertGrid(nv21, FrameWidth, FrameHeight, _rows, _columns, _rgba);
+        _resizeFromGrid.Apply(_rgba, _small);
         _blur3.Apply(_small, Width, Height, _scratch);
         _blur5.Apply(_small, Width, Height, _scratch);
         VerticalFlip.Copy(_small, Width * 4, Height, Output);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Morvale.Platform.Imaging;
 
 /// <summary>
@@ -29,6 +32,15 @@ public sealed class BilinearResize
         SourceRows = Distinct(_y0, _y1);
     }
 
+    private BilinearResize(int sourceWidth, int sourceHeight, int width, int height,
+        int[] x0, int[] x1, int[] wx, int[] y0, int[] y1, int[] wy)
+    {
+        (SourceWidth, SourceHeight, Width, Height) = (sourceWidth, sourceHeight, width, height);
+        (_x0, _x1, _wx, _y0, _y1, _wy) = (x0, x1, wx, y0, y1, wy);
+        SourceColumns = Enumerable.Range(0, sourceWidth).ToArray();
+        SourceRows = Enumerable.Range(0, sourceHeight).ToArray();
+    }
+
     public int SourceWidth { get; }
     public int SourceHeight { get; }
     public int Width { get; }
@@ -44,6 +56,19 @@ public sealed class BilinearResize
     public static int HeightForWidth(int rows, int columns, int width) =>
         columns == 0 ? 0 : (int)((long)rows * width / columns);
 
+    /// <summary>
+    /// The same resize reading from the compact image of only the pixels it needs
+    /// (<see cref="SourceColumns"/> x <see cref="SourceRows"/>, in that order), which is far smaller
+    /// than the full source and stays in cache.
+    /// </summary>
+    public BilinearResize OnGrid()
+    {
+        int[] cols = SourceColumns, rows = SourceRows;
+        int[] Remap(int[] index, int[] kept) => index.Select(i => Array.BinarySearch(kept, i)).ToArray();
+        return new BilinearResize(cols.Length, rows.Length, Width, Height,
+            Remap(_x0, cols), Remap(_x1, cols), _wx, Remap(_y0, rows), Remap(_y1, rows), _wy);
+    }
+
     public void Apply(ReadOnlySpan<byte> source, Span<byte> destination)
     {
         if (source.Length < SourceWidth * SourceHeight * 4)
@@ -51,22 +76,25 @@ public sealed class BilinearResize
         if (destination.Length < Width * Height * 4)
             throw new ArgumentException("Destination image is smaller than its size says.", nameof(destination));
 
+        // Every index below comes from the sampling map, which lies inside both images by construction.
+        ref byte src = ref MemoryMarshal.GetReference(source);
+        ref byte dst = ref MemoryMarshal.GetReference(destination);
         int srcStride = SourceWidth * 4;
+        int o = 0;
         for (int y = 0; y < Height; y++)
         {
             int top = _y0[y] * srcStride, bottom = _y1[y] * srcStride;
             int wb = _wy[y], wt = One - wb;
-            int outRow = y * Width * 4;
             for (int x = 0; x < Width; x++)
             {
                 int left = _x0[x] * 4, right = _x1[x] * 4;
                 int wr = _wx[x], wl = One - wr;
-                for (int c = 0; c < 4; c++)
+                for (int c = 0; c < 4; c++, o++)
                 {
-                    int upper = source[top + left + c] * wl + source[top + right + c] * wr;
-                    int lower = source[bottom + left + c] * wl + source[bottom + right + c] * wr;
-                    long sum = (long)upper * wt + (long)lower * wb;
-                    destination[outRow + x * 4 + c] = (byte)((sum + (1L << (2 * WeightBits - 1))) >> (2 * WeightBits));
+                    // At most 255 * 2^22 in all: fits an int.
+                    int upper = Unsafe.Add(ref src, top + left + c) * wl + Unsafe.Add(ref src, top + right + c) * wr;
+                    int lower = Unsafe.Add(ref src, bottom + left + c) * wl + Unsafe.Add(ref src, bottom + right + c) * wr;
+                    Unsafe.Add(ref dst, o) = (byte)((upper * wt + lower * wb + (1 << (2 * WeightBits - 1))) >> (2 * WeightBits));
                 }
             }
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Morvale.Platform.Imaging;
 
 /// <summary>
@@ -34,50 +36,109 @@ public sealed class GaussianBlur
         return p;
     }
 
-    /// <summary>Blurs <paramref name="image"/> in place. <paramref name="scratch"/> needs width * height * 4 floats.</summary>
+    /// <summary>Floats of scratch space <see cref="Apply"/> needs for an image of this size.</summary>
+    public int ScratchLength(int width, int height) => width * height * 4 + (width + KernelSize) * 4;
+
+    /// <summary>Blurs an RGBA image in place; <paramref name="scratch"/> needs <see cref="ScratchLength"/> floats.</summary>
     public void Apply(Span<byte> image, int width, int height, Span<float> scratch)
     {
-        int count = width * height * 4;
+        int stride = width * 4, count = stride * height, radius = KernelSize / 2;
         if (image.Length < count)
             throw new ArgumentException("Image is smaller than its size says.", nameof(image));
-        if (scratch.Length < count)
-            throw new ArgumentException($"Scratch needs {count} floats.", nameof(scratch));
-        int radius = KernelSize / 2;
+        if (scratch.Length < ScratchLength(width, height))
+            throw new ArgumentException($"Scratch needs {ScratchLength(width, height)} floats.", nameof(scratch));
+        Span<float> rows = scratch[..count];
+        // One row with its mirrored borders; later the accumulator of the vertical pass.
+        Span<float> line = scratch.Slice(count, (width + 2 * radius) * 4);
 
         for (int y = 0; y < height; y++)
         {
-            int row = y * width * 4;
-            for (int x = 0; x < width; x++)
+            ReadOnlySpan<byte> source = image.Slice(y * stride, stride);
+            ToFloats(source, line.Slice(radius * 4, stride));
+            for (int p = 0; p < radius; p++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int k = 0; k < _weights.Length; k++)
+                int left = Reflect101(p - radius, width) * 4, right = Reflect101(width + p, width) * 4;
+                for (int c = 0; c < 4; c++)
                 {
-                    int sx = x + k - radius;
-                    if ((uint)sx >= (uint)width) sx = Reflect101(sx, width);
-                    int i = row + sx * 4;
-                    float w = _weights[k];
-                    r += w * image[i]; g += w * image[i + 1]; b += w * image[i + 2]; a += w * image[i + 3];
+                    line[p * 4 + c] = source[left + c];
+                    line[(radius + width + p) * 4 + c] = source[right + c];
                 }
-                int o = row + x * 4;
-                scratch[o] = r; scratch[o + 1] = g; scratch[o + 2] = b; scratch[o + 3] = a;
             }
+            Span<float> target = rows.Slice(y * stride, stride);
+            target.Clear();
+            for (int k = 0; k < _weights.Length; k++)
+                AddScaled(line.Slice(k * 4, stride), _weights[k], target);
         }
 
-        int stride = width * 4;
+        Span<float> sum = line[..stride];
         for (int y = 0; y < height; y++)
         {
-            for (int i = 0; i < stride; i++)
+            sum.Clear();
+            for (int k = 0; k < _weights.Length; k++)
+                AddScaled(rows.Slice(Reflect101(y + k - radius, height) * stride, stride), _weights[k], sum);
+            ToRoundedBytes(sum, image.Slice(y * stride, stride));
+        }
+    }
+
+    private static void ToFloats(ReadOnlySpan<byte> source, Span<float> target)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int lanes = Vector<float>.Count;
+            for (; i <= source.Length - Vector<byte>.Count; i += Vector<byte>.Count)
             {
-                float sum = 0;
-                for (int k = 0; k < _weights.Length; k++)
-                {
-                    int sy = y + k - radius;
-                    if ((uint)sy >= (uint)height) sy = Reflect101(sy, height);
-                    sum += _weights[k] * scratch[sy * stride + i];
-                }
-                image[y * stride + i] = (byte)Math.Clamp((int)(sum + 0.5f), 0, 255);
+                Vector.Widen(new Vector<byte>(source[i..]), out Vector<ushort> low, out Vector<ushort> high);
+                Vector.Widen(low, out Vector<uint> a, out Vector<uint> b);
+                Vector.Widen(high, out Vector<uint> c, out Vector<uint> d);
+                Vector.ConvertToSingle(a).CopyTo(target[i..]);
+                Vector.ConvertToSingle(b).CopyTo(target[(i + lanes)..]);
+                Vector.ConvertToSingle(c).CopyTo(target[(i + 2 * lanes)..]);
+                Vector.ConvertToSingle(d).CopyTo(target[(i + 3 * lanes)..]);
             }
         }
+        for (; i < source.Length; i++)
+            target[i] = source[i];
+    }
+
+    /// <summary>Rounds half up and clamps to a byte, as (int)(x + 0.5) clamped to 0..255.</summary>
+    private static void ToRoundedBytes(ReadOnlySpan<float> source, Span<byte> target)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int lanes = Vector<float>.Count;
+            for (; i <= source.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+            {
+                var a = Rounded(source[i..]);
+                var b = Rounded(source[(i + lanes)..]);
+                var c = Rounded(source[(i + 2 * lanes)..]);
+                var d = Rounded(source[(i + 3 * lanes)..]);
+                Vector.Narrow(Vector.Narrow(a, b), Vector.Narrow(c, d)).CopyTo(target[i..]);
+            }
+        }
+        for (; i < source.Length; i++)
+            target[i] = (byte)Math.Clamp((int)(source[i] + 0.5f), 0, 255);
+    }
+
+    private static Vector<uint> Rounded(ReadOnlySpan<float> values)
+    {
+        var whole = Vector.ConvertToInt32(new Vector<float>(values) + new Vector<float>(0.5f));
+        return Vector.AsVectorUInt32(Vector.Min(Vector.Max(whole, Vector<int>.Zero), new Vector<int>(255)));
+    }
+
+    /// <summary>sum += weight * source, element by element.</summary>
+    private static void AddScaled(ReadOnlySpan<float> source, float weight, Span<float> sum)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var w = new Vector<float>(weight);
+            for (; i <= sum.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(sum[i..]) + new Vector<float>(source[i..]) * w).CopyTo(sum[i..]);
+        }
+        for (; i < sum.Length; i++)
+            sum[i] += source[i] * weight;
     }
 
     private static float[] Weights1D(int size, double sigma)

@@ -27,7 +27,12 @@ internal static class CameraScenes
 
     public static void Steps(this Scene scene, int frames)
     {
-        for (var i = 0; i < frames; i++) scene.Step();
+        // Real time moves with the frames, as in a run at 30 fps.
+        for (var i = 0; i < frames; i++)
+        {
+            ((ManualClock)scene.Clock).Advance(Frame);
+            scene.Step();
+        }
     }
 
     /// <summary>Steps until <paramref name="seconds"/> of scene time have passed.</summary>

@@ -42,7 +42,7 @@ internal sealed class ZephCameraFixture : IDisposable
         Scene.Steps(3);
         var frame = Log.Frame(10);
         Deliver(frame);
-        Scene.Step();
+        Scene.Steps(1);
         return frame;
     }
 

@@ -47,7 +47,7 @@ public class ZephCameraTests
         f.Log.Frames.Clear();
         f.Deliver(first);
         f.Deliver(second);
-        f.Scene.Step();
+        f.Scene.Steps(1);
         Assert.Equal(first[..32], f.Camera.texY!.RawData);
         Assert.Same(second, f.Camera.data_camera);
         Assert.Null(f.Camera.temp_data_camera);
@@ -80,7 +80,7 @@ public class ZephCameraTests
         for (var i = 0; i < 4; i++)
         {
             f.Deliver(f.Log.Frame((byte)i));
-            f.Scene.Step();
+            f.Scene.Steps(1);
             versions.Add(beauty.Version);
         }
         Assert.Equal(new[] { false, true, false, true }, versions.Zip(versions.Skip(1), (a, b) => b != a));
@@ -92,20 +92,37 @@ public class ZephCameraTests
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
         f.Camera.m_chengeCamera();
-        f.Scene.Step();
+        f.Scene.Steps(1);
         f.Camera.m_chengeCamera();
         Assert.False(f.Camera.m_camera_state);
         f.Scene.StepSeconds(0.9);
         Assert.DoesNotContain("v_capture_photo 0", f.Log.Calls);
-        f.Scene.StepSeconds(0.2);
+        f.Scene.StepSeconds(0.3);
         Assert.Equal(1, f.Log.Count("v_release"));
         Assert.Equal(1, f.Log.Count("v_capture_photo 0"));
         Assert.False(f.Camera.m_activeChengeCamera);
         f.Deliver(f.Log.Frame(7));
-        f.Scene.Step();
+        f.Scene.Steps(1);
         Assert.Equal((1, 1), (f.Log.Count("v_get_width"), f.Log.Count("v_get_height")));
         Assert.Equal(-90, f.Camera.angel_z);
         Assert.Equal(new Vector3(8 / 80f, 4 / 80f, 1), f.Quad.transform.localScale);
+    }
+
+    [Fact]
+    public void Switch_waits_for_a_full_second_of_real_time_when_scene_time_runs_ahead()
+    {
+        using var f = new ZephCameraFixture();
+        f.OpenWithFirstFrame();
+        f.Camera.m_chengeCamera();
+        // Frames faster than real time: scene time passes 1 s after 0.5 s of real time.
+        for (var i = 0; i < 32; i++)
+        {
+            ((Engine.Core.ManualClock)f.Scene.Clock).Advance(CameraScenes.Frame / 2);
+            f.Scene.Step();
+        }
+        Assert.DoesNotContain("v_capture_photo 0", f.Log.Calls);
+        f.Scene.StepSeconds(0.6);
+        Assert.Equal(1, f.Log.Count("v_capture_photo 0"));
     }
 
     [Fact]
@@ -116,7 +133,7 @@ public class ZephCameraTests
         for (var i = 0; i < 60; i++)
         {
             f.Deliver(f.Log.Frame((byte)i));
-            f.Scene.Step();
+            f.Scene.Steps(1);
         }
         Assert.Equal(1, f.Log.Count("v_capture_photo 1"));
         f.Scene.StepSeconds(2.1);
@@ -136,7 +153,7 @@ public class ZephCameraTests
         Assert.Empty(f.Log.Calls);
         f.Camera.v_camera_api_one(1);
         f.Deliver(f.Log.Frame(1));
-        f.Scene.Step();
+        f.Scene.Steps(1);
         f.Camera.v_stop_preview();
         Assert.Equal("v_stop_camera", f.Log.Calls[^1]);
         Assert.False(f.Camera.m_camera_state);

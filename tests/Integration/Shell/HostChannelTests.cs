@@ -35,4 +35,17 @@ public class HostChannelTests
             "ok frames 2",
         }, lines);
     }
+
+    [Fact]
+    public void A_damaged_settings_file_stops_the_start_naming_the_file_and_is_not_reset()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("morvale-bad").FullName;
+        var settings = Path.Combine(dataDir, "settings.db");
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray();
+        File.WriteAllBytes(settings, garbage);
+        var (code, _, errors) = AppProcess.RunIn(dataDir, "quit\n", "--headless");
+        Assert.Equal(3, code);
+        Assert.Contains(settings, errors);
+        Assert.Equal(garbage, File.ReadAllBytes(settings));
+    }
 }

@@ -63,6 +63,22 @@ public class CameraApiTests
     }
 
     [Fact]
+    public void Fetching_the_newest_frame_allocates_nothing()
+    {
+        var (library, receiver) = Library(new SystemClock());
+        var camera = library.New(_camera_api.JavaClassName);
+        Open(camera, 1);
+        Assert.True(receiver.WaitFor("v_call_from_java"));
+        camera.Call<byte[]>("V_get_byte_array_texture");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            camera.Call<byte[]>("V_get_byte_array_texture");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        camera.Call("v_release");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_frame_rate_summary_is_sent_once_a_second()
     {
         var (library, receiver) = Library(new SystemClock());

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Morvale.Platform.Camera;
+using Morvale.Platform.Tests.Media;
 
 namespace Morvale.Platform.Tests.Camera;
 
@@ -44,7 +44,7 @@ public class FfmpegFrameSourceTests
         try
         {
             string video = Path.Combine(dir, "red.mp4");
-            MakeRedVideo(video);
+            TestMedia.Make(video, "-f", "lavfi", "-i", "color=c=red:s=128x96:r=30:d=1", "-pix_fmt", "yuv420p", "-c:v", "libx264");
             using var source = FfmpegFrameSource.ForFile(video, Small);
             using var arrived = new ManualResetEventSlim();
             string? error = null;
@@ -68,17 +68,5 @@ public class FfmpegFrameSourceTests
         {
             Directory.Delete(dir, true);
         }
-    }
-
-    private static void MakeRedVideo(string path)
-    {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", "color=c=red:s=128x96:r=30:d=1",
-                     "-pix_fmt", "yuv420p", "-c:v", "libx264", "-y", path })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
     }
 }

@@ -18,6 +18,15 @@ public class BeautyImageBuilderTests
         builder.Build(new byte[frameWidth * frameHeight * 3 / 2]); // an empty image builds to nothing, without failing
     }
 
+    [Theory]
+    [InlineData(641, 480)]
+    [InlineData(640, -2)]
+    public void Frame_sizes_that_are_no_nv21_size_are_refused(int width, int height)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new BeautyImageBuilder(width, height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Nv21ToRgba.Convert(new byte[4096], width, height, new byte[1 << 21]));
+    }
+
     [Fact]
     public void Building_equals_convert_resize_blur3_blur5_and_flip_done_one_after_another()
     {
@@ -32,7 +41,7 @@ public class BeautyImageBuilderTests
         Nv21ToRgba.Convert(frame, w, h, rgba);
         var small = new byte[120 * 67 * 4];
         new BilinearResize(w, h, 120, 67).Apply(rgba, small);
-        var scratch = new float[small.Length];
+        var scratch = new float[new GaussianBlur(5).ScratchLength(120, 67)];
         new GaussianBlur(3).Apply(small, 120, 67, scratch);
         new GaussianBlur(5).Apply(small, 120, 67, scratch);
         var expected = new byte[small.Length];

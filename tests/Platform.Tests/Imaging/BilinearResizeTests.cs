@@ -41,6 +41,30 @@ public class BilinearResizeTests
         Assert.Equal([1, 2], resize.SourceRows);          // centre at 1.5
     }
 
+    [Fact]
+    public void The_resize_on_the_grid_of_needed_pixels_gives_the_same_image()
+    {
+        var source = new byte[40 * 30 * 4];
+        new Random(3).NextBytes(source);
+        var resize = new BilinearResize(40, 30, 12, 9);
+        var full = new byte[12 * 9 * 4];
+        resize.Apply(source, full);
+
+        var onGrid = resize.OnGrid();
+        var grid = new byte[onGrid.SourceWidth * onGrid.SourceHeight * 4];
+        int g = 0;
+        foreach (int y in resize.SourceRows)
+        foreach (int x in resize.SourceColumns)
+        {
+            source.AsSpan((y * 40 + x) * 4, 4).CopyTo(grid.AsSpan(g));
+            g += 4;
+        }
+        var fromGrid = new byte[full.Length];
+        onGrid.Apply(grid, fromGrid);
+        Assert.Equal(full, fromGrid);
+        Assert.True(grid.Length < source.Length);
+    }
+
     /// <summary>One grey RGBA pixel per value, alpha following the value too so every channel is checked.</summary>
     private static byte[] Rgba(byte[] values) => values.SelectMany(v => new[] { v, v, v, v }).ToArray();
 }

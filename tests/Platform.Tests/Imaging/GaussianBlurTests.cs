@@ -41,13 +41,46 @@ public class GaussianBlurTests
         foreach (bool vertical in new[] { false, true })
         {
             var image = line.SelectMany(v => new[] { v, v, v, v }).ToArray();
-            var scratch = new float[image.Length];
-            if (vertical)
-                blur.Apply(image, 1, line.Length, scratch);
-            else
-                blur.Apply(image, line.Length, 1, scratch);
+            var (w, h) = vertical ? (1, line.Length) : (line.Length, 1);
+            blur.Apply(image, w, h, new float[blur.ScratchLength(w, h)]);
             Assert.Equal(expected.SelectMany(v => new[] { v, v, v, v }).ToArray(), image);
         }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Wide_images_agree_with_a_direct_two_dimensional_convolution(int size)
+    {
+        // 40 pixels wide so that the vectorised paths run, with odd sizes so that the scalar tails do too.
+        const int w = 41, h = 9;
+        var image = new byte[w * h * 4];
+        new Random(size).NextBytes(image);
+        var blur = new GaussianBlur(size);
+        var weights = blur.Weights.ToArray();
+        var expected = new byte[image.Length];
+        int r = size / 2;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        for (int c = 0; c < 4; c++)
+        {
+            double sum = 0;
+            for (int j = 0; j < size; j++)
+            for (int i = 0; i < size; i++)
+                sum += weights[j] * weights[i] * image[(GaussianBlur.Reflect101(y + j - r, h) * w + GaussianBlur.Reflect101(x + i - r, w)) * 4 + c];
+            expected[(y * w + x) * 4 + c] = (byte)Math.Round(sum, MidpointRounding.AwayFromZero);
+        }
+
+        blur.Apply(image, w, h, new float[blur.ScratchLength(w, h)]);
+        // Float sums in another order may land on the other side of a half: allow one level.
+        Assert.All(image.Zip(expected), p => Assert.InRange(p.First - p.Second, -1, 1));
+    }
+
+    [Fact]
+    public void Too_little_scratch_is_refused()
+    {
+        var blur = new GaussianBlur(5);
+        Assert.Throws<ArgumentException>(() => blur.Apply(new byte[4 * 4 * 4], 4, 4, new float[blur.ScratchLength(4, 4) - 1]));
     }
 
     [Theory]

@@ -40,19 +40,20 @@ public class Nv21ToRgbaTests
         Assert.Equal((r, g, b), Nv21ToRgba.ToRgb(y, u, v));
 
     [Fact]
-    public void Grid_conversion_writes_exactly_the_crossings_and_agrees_with_the_full_conversion()
+    public void Grid_conversion_packs_the_crossings_as_the_full_conversion_gives_them()
     {
         var full = new byte[64];
         Nv21ToRgba.Convert(Frame(), 4, 4, full);
-        var grid = new byte[64];
-        Nv21ToRgba.ConvertGrid(Frame(), 4, 4, [0, 3], [1, 2], grid);
-        for (int y = 0; y < 4; y++)
-        for (int x = 0; x < 4; x++)
+        int[] rows = [0, 1, 3], columns = [0, 1, 2]; // paired rows and columns share chroma, lone ones do not
+        var grid = new byte[rows.Length * columns.Length * 4];
+        Nv21ToRgba.ConvertGrid(Frame(), 4, 4, rows, columns, grid);
+        for (int j = 0; j < rows.Length; j++)
+        for (int i = 0; i < columns.Length; i++)
         {
-            int i = (y * 4 + x) * 4;
-            bool crossing = y is 0 or 3 && x is 1 or 2;
-            Assert.Equal(crossing ? full[i..(i + 4)] : new byte[4], grid[i..(i + 4)]);
+            int g = (j * columns.Length + i) * 4, f = (rows[j] * 4 + columns[i]) * 4;
+            Assert.Equal(full[f..(f + 4)], grid[g..(g + 4)]);
         }
+        Assert.Throws<ArgumentOutOfRangeException>(() => Nv21ToRgba.ConvertGrid(Frame(), 4, 4, [4], [0], grid));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Morvale.Engine.Core;
 using Morvale.Platform.Camera;
 using Morvale.Platform.Media;
@@ -112,16 +111,5 @@ public sealed class MediaLibraryTests : IDisposable
         Assert.False(dirs.ContainsKey("XDG_PICTURES_DIR"));
     }
 
-    private string Make(string name, params string[] input)
-    {
-        string path = Path.Combine(_dir, name);
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error" }.Concat(input).Concat(["-y", path]))
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, err);
-        return path;
-    }
+    private string Make(string name, params string[] input) => TestMedia.Make(Path.Combine(_dir, name), input);
 }

@@ -596,6 +596,8 @@ public sealed class RecordManager : Component
             Debug.LogError($"The clip could not be moved into the cache folder: {e.Message}; it stays at {path}");
             final = path;
         }
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Clip complete: {final} ({SumTimeRecord:0.000} s recorded, {FrameCount} frames captured)"));
         m_CanvasSwitcher?.V_Swithch(2, true);
         var (w, h) = IsAndroid ? (Capture.mScreenWidthGL, Capture.mScreenHeightGL) : (mScreenWidth, mScreenHeight);
         m_VideoShow?.InitPlayVideo(final, w, h);

@@ -1,6 +1,7 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Recording;
+using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Shell;
 
 var benches = new Dictionary<string, Func<string[], int>>
@@ -9,6 +10,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["camera"] = CameraBench.Run,
     ["camera-pipeline"] = CameraPipelineBench.Run,
     ["recorder"] = RecorderBench.Run,
+    ["recording-scene"] = RecordingSceneBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -56,6 +56,7 @@ public static class MorvaleScene
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
+        RecordControls.Build(ctx);
         return ctx;
     }
 

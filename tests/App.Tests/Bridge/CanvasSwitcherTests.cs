@@ -61,7 +61,8 @@ public class CanvasSwitcherTests
         Assert.True(f.Context.Switcher.m_CanvasDefualt!.activeSelf);
         Assert.False(f.Context.Switcher.m_CanvasMusic!.activeSelf);
         Assert.Equal(1.0 / 30, f.Scene.Time.FixedStep, 9);
-        Assert.Equal(30, f.Scene.Application.targetFrameRate);
+        // The record controller raises the rate every frame on a device with 1024 MB of graphics memory or more.
+        Assert.Equal(60, f.Scene.Application.targetFrameRate);
         Assert.Equal(Screen.NeverSleep, f.Scene.Screen.sleepTimeout);
     }
 

@@ -47,7 +47,8 @@ public class FlutterBridgeTests
         f.Context.Bridge.RecordManager!.SumTimeRecord = 3.5f;
         f.Context.Bridge.v_back();
         f.Steps(10);
-        Assert.Empty(f.Host.Calls);
+        Assert.DoesNotContain(Back, f.Host.Calls);
+        Assert.DoesNotContain(Close, f.Host.Calls);
         Assert.Equal(0, f.Context.Bridge.RecordManager.SumTimeRecord);
         Assert.False(f.Context.Bridge.b_checkExit);
     }

@@ -18,11 +18,22 @@ internal sealed class ShellFixture : IDisposable
             Clock = Clock,
             Platform = platform,
         });
-        Context = MorvaleScene.Build(Scene, new AppOptions { Headless = true, Platform = platform });
+        Context = MorvaleScene.Build(Scene, new AppOptions
+        {
+            Headless = true,
+            Platform = platform,
+            // The shell's tests drive the scene without a camera: a camera opening would send its events at a
+            // moment that depends on the camera thread.
+            DenyPermission = new HashSet<string> { "camera" },
+        });
         OverrideUnityActivity.instance = withHost ? Host : null;
         Scene.Step();
+        Steps(StartUpFrames);
         Host.Clear();
     }
+
+    /// <summary>Frames past the scene's start-up: the record controller resets its controls 0.3 s after it is created.</summary>
+    public const int StartUpFrames = 12;
 
     public ManualClock Clock { get; } = new();
 

@@ -1,0 +1,62 @@
+using Morvale.Platform.Recording;
+
+namespace Morvale.App.Tests.Recording;
+
+/// <summary>A recorder that keeps what it was given; finishing writes an empty clip file under the recorder's own name.</summary>
+internal sealed class FakeRecorder : IMediaRecorder
+{
+    private readonly string _path;
+    private readonly TaskCompletionSource<string> _finish = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public FakeRecorder(RecorderSettings settings, string folder, string? error = null)
+    {
+        Settings = settings;
+        Error = error;
+        Directory.CreateDirectory(folder);
+        _path = Path.Combine(folder, "recording_2025_01_02_03_04_05_678.mp4");
+    }
+
+    public RecorderSettings Settings { get; }
+    public string? Error { get; private set; }
+    public event Action<string>? Failed;
+
+    public List<long> FrameTimestamps { get; } = new();
+    public int SampleBuffers { get; private set; }
+    public int FinishCalls { get; private set; }
+
+    /// <summary>When false, a finish waits for <see cref="CompleteFinish"/>.</summary>
+    public bool FinishAtOnce { get; set; } = true;
+
+    public void CommitFrame(ReadOnlySpan<byte> rgbaBottomUp, long timestampNs)
+    {
+        Assert.Equal(Settings.FrameBytes, rgbaBottomUp.Length);
+        FrameTimestamps.Add(timestampNs);
+    }
+
+    public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
+        CommitFrame(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels), timestampNs);
+
+    public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs) => SampleBuffers++;
+
+    public Task<string> FinishWriting()
+    {
+        FinishCalls++;
+        if (FinishAtOnce) CompleteFinish();
+        return _finish.Task;
+    }
+
+    public void CompleteFinish()
+    {
+        if (_finish.Task.IsCompleted) return;
+        File.WriteAllBytes(_path, []);
+        _finish.SetResult(_path);
+    }
+
+    public void Fail(string message)
+    {
+        Error = message;
+        Failed?.Invoke(message);
+    }
+
+    public string FilePath => _path;
+}

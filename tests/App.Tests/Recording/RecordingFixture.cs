@@ -1,0 +1,134 @@
+using Morvale.App.Recording;
+using Morvale.App.Scenes;
+using Morvale.Engine.Audio;
+using Morvale.Engine.Backends;
+using Morvale.Engine.Core;
+using Morvale.Engine.Input;
+using Morvale.Engine.Settings;
+using Morvale.Platform.Host;
+
+namespace Morvale.App.Tests.Recording;
+
+/// <summary>
+/// The whole scene on the headless android profile, stepped at 30 fps on a manual clock, with a camera
+/// that "delivers" a frame every step, the audio mixer pumped by hand and the clip's recorder faked.
+/// </summary>
+internal sealed class RecordingFixture : IDisposable
+{
+    public const double Frame = 1.0 / 30;
+
+    private readonly AudioMixer _mixer;
+
+    public RecordingFixture(bool editor = false)
+    {
+        Folder = Directory.CreateTempSubdirectory("morvale-rec").FullName;
+        Scene = new Engine.Core.Scene(new SceneOptions
+        {
+            Backend = new HeadlessBackend(),
+            Prefs = PlayerPrefs.InMemory(),
+            Clock = Clock,
+            IsEditor = editor,
+            PersistentDataPath = Path.Combine(Folder, "data"),
+            TemporaryCachePath = Path.Combine(Folder, "cache"),
+        });
+        Context = MorvaleScene.Build(Scene, new AppOptions
+        {
+            Headless = true,
+            DeviceId = "dev42",
+            AppVersion = "2.5.1",
+            // The camera is stood in for below, frame by frame.
+            DenyPermission = new HashSet<string> { "camera" },
+        });
+        _mixer = SceneAudio.For(Scene);
+        Rm = Context.Bridge.RecordManager!;
+        Rm.m_CreateRecorder = settings =>
+        {
+            var r = new FakeRecorder(settings, Scene.Application.persistentDataPath, NextError);
+            Recorders.Add(r);
+            return r;
+        };
+        OverrideUnityActivity.instance = Host;
+        Step();
+
+        // The camera's first frame: 1280x720 frames shown turned, so the clip is portrait.
+        var camera = Context.CameraRig!.NativeCamera!;
+        camera.texWidth = 1280;
+        camera.texHeight = 720;
+        camera.m_camera_state = true;
+        Rm.m_KeyLock = false;
+        Rm.v_SetupFirestRun();
+        Steps(45);
+        Host.Clear();
+    }
+
+    public string Folder { get; }
+    public ManualClock Clock { get; } = new();
+    public Engine.Core.Scene Scene { get; }
+    public SceneContext Context { get; }
+    public RecordManager Rm { get; }
+    public RecordingHostActivity Host { get; } = new();
+    public List<FakeRecorder> Recorders { get; } = new();
+    public FakeRecorder Recorder => Recorders.Single();
+
+    /// <summary>The error the next recorder made reports at once (ffmpeg missing), or null.</summary>
+    public string? NextError { get; set; }
+
+    /// <summary>Events sent to the host, in order.</summary>
+    public IEnumerable<string> Events => Host.Calls.Where(c => c.StartsWith("call FireBaseEvent ")).Select(c => c["call FireBaseEvent ".Length..]);
+
+    public void Step()
+    {
+        Clock.Advance(Frame);
+        _mixer.Pump();
+        Rm.V_Recording();
+        Scene.Step();
+    }
+
+    public void Steps(int n)
+    {
+        for (var i = 0; i < n; i++) Step();
+    }
+
+    public void StepSeconds(double seconds) => Steps((int)Math.Round(seconds / Frame));
+
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) Step();
+        Assert.True(done(), "condition not reached");
+    }
+
+    public void Press() => Pointer(PointerEventKind.Down, "m_btnStartRecord");
+
+    public void Release() => Pointer(PointerEventKind.Up, "m_btnStartRecord");
+
+    public void Tap(string name)
+    {
+        Pointer(PointerEventKind.Down, name);
+        Pointer(PointerEventKind.Up, name);
+    }
+
+    /// <summary>Press, step until the step runs, hold for <paramref name="seconds"/> of recording, release and let the end settle.</summary>
+    public void HoldStep(double seconds)
+    {
+        Press();
+        StepUntil(() => Rm.Recording);
+        StepSeconds(seconds);
+        Release();
+        StepUntil(() => !Rm.isstartsteprecord);
+        Step();
+    }
+
+    private void Pointer(PointerEventKind kind, string name)
+    {
+        var target = Scene.Find(name) ?? throw new InvalidOperationException($"no active '{name}'");
+        Scene.Input.Inject(new PointerEvent(kind, default, target));
+    }
+
+    public void Dispose()
+    {
+        OverrideUnityActivity.instance = null;
+        Scene.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}

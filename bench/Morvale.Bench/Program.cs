@@ -1,4 +1,5 @@
 using Morvale.Bench.Camera;
+using Morvale.Bench.Catalog;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
@@ -8,6 +9,7 @@ var benches = new Dictionary<string, Func<string[], int>>
 {
     ["frame-loop"] = FrameLoopBench.Run,
     ["camera"] = CameraBench.Run,
+    ["catalog"] = CatalogBench.Run,
     ["camera-pipeline"] = CameraPipelineBench.Run,
     ["recorder"] = RecorderBench.Run,
     ["recording-scene"] = RecordingSceneBench.Run,

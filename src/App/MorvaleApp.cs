@@ -1,3 +1,4 @@
+using Morvale.App.Catalog;
 using Morvale.App.Host;
 using Morvale.App.Scenes;
 using Morvale.Engine.Backends;
@@ -60,13 +61,15 @@ public static class MorvaleApp
             });
             using (scene)
             {
+                ContentHosts? hosts = null;
                 try
                 {
                     var ctx = MorvaleScene.Build(scene, options);
+                    hosts = StartContent(ctx, options);
                     ConnectHost(ctx, options, input, output);
                     return FrameLoop.Run(scene, options.Frames);
                 }
-                catch (InvalidOperationException e) when (!options.Headless)
+                catch (WindowUnavailableException e)
                 {
                     errors.WriteLine($"morvale: {e.Message}");
                     return 4;
@@ -74,8 +77,33 @@ public static class MorvaleApp
                 finally
                 {
                     OverrideUnityActivity.instance = null;
+                    hosts?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Connects the catalogue to its servers (by default a content server started here on loopback over the
+    /// content root built with the app) and creates the start-up checks: cache epoch, remote settings, music.
+    /// A server that cannot be reached leaves the scene usable; the loaders log what failed.
+    /// </summary>
+    private static ContentHosts? StartContent(SceneContext ctx, AppOptions options)
+    {
+        try
+        {
+            // The embedded server needs some token to accept posts; without a configured one it gets a random one for this run.
+            var token = options.UploadToken.Length > 0 ? options.UploadToken : Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content-root");
+            var hosts = ContentHosts.StartAsync(options.ContentUrl, options.SettingsUrl, contentRoot, Path.Combine(options.DataDir, "server"), token)
+                .GetAwaiter().GetResult();
+            CatalogStartup.Create(ctx.Scene, hosts, null, null);
+            return hosts;
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            Debug.LogError($"catalog: the content server could not start ({e.Message}); effects and music stay unavailable");
+            return null;
         }
     }
 
@@ -88,7 +116,6 @@ public static class MorvaleApp
         HostOutput? channel = null;
         if (options.Host == "stdio")
         {
-            Debug.WriteToStandardError = true;
             channel = new HostOutput(output);
             var runner = MorvaleScene.HostChannel(ctx, channel);
             new HostLineReader(input, runner.Submit, runner.SubmitRejected, () => runner.Submit("quit")).Start();

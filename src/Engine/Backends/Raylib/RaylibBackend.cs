@@ -51,12 +51,12 @@ public sealed class RaylibBackend : IBackend
     {
         if (_open) return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set). Run under xvfb-run, or use --headless.");
+            throw new WindowUnavailableException("No display to open a window on (DISPLAY is not set). Run under xvfb-run, or use --headless.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var scale = Math.Min(1f, MaxWindowHeight / (float)_height);
         RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 display?). Use --headless.");
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 display?). Use --headless.");
         RL.SetExitKey(KeyboardKey.Null);
         _open = true;
         SetResolution(_width, _height);

@@ -40,6 +40,9 @@ public static class RecordingSceneBench
         Mp4Recorder? recorder = null;
         rm.m_CreateRecorder = s => recorder = new Mp4Recorder(s, options.DataDir);
         var button = scene.FindIncludingInactive("m_btnStartRecord")!;
+        // The microphone's clicks are the audio side of the sync marks; a long limit, as after a long track crop.
+        rm.m_FFmpegREC!.v_SetMicOrSystemRec(false);
+        rm.TimeMaxLenghRecord = (float)seconds + 10;
 
         var loop = new Pacer(scene);
         loop.RunUntil(() => rm.Capture.screenData.Length > 0 && !rm.m_KeyLock, 20);

@@ -67,6 +67,7 @@ public static class UiFactory
             label.text = caption;
             label.fontSize = 28;
             label.color = Color.white;
+            label.resizeTextForBestFit = true;
         }
         return button;
     }

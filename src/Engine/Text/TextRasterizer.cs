@@ -22,7 +22,7 @@ public sealed class TextRasterizer : IDisposable
     {
         if (string.IsNullOrEmpty(text.text) || boxWidth <= 0 || boxHeight <= 0) return null;
         var size = text.fontSize * pixelsPerUnit;
-        var key = $"{text.text}\u0001{text.font}\u0001{size}\u0001{text.bold}\u0001{text.color}\u0001{boxWidth}x{boxHeight}\u0001{text.alignment}\u0001{text.rightToLeft}";
+        var key = $"{text.text}\u0001{text.font}\u0001{size}\u0001{text.bold}\u0001{text.color}\u0001{boxWidth}x{boxHeight}\u0001{text.alignment}\u0001{text.rightToLeft}\u0001{text.resizeTextForBestFit}";
         if (_cache.TryGetValue(text, out var cached) && cached.key == key) return cached.texture;
         var texture = Draw(text, boxWidth, boxHeight, size);
         if (_cache.TryGetValue(text, out var old)) old.texture.Dispose();
@@ -40,6 +40,15 @@ public sealed class TextRasterizer : IDisposable
             using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(text.color.R8, text.color.G8, text.color.B8, text.color.A8) };
             using var shaper = new SKShaper(font.Typeface);
             var lines = text.text.Split('\n');
+            if (text.resizeTextForBestFit)
+            {
+                var widest = lines.Max(l => font.MeasureText(l, paint));
+                if (widest > w * 0.95f)
+                {
+                    size *= w * 0.95f / widest;
+                    font.Size = size;
+                }
+            }
             var lineHeight = size * 1.25f;
             var blockHeight = lineHeight * lines.Length;
             var top = VerticalStart(text.alignment, h, blockHeight);

@@ -17,6 +17,9 @@ public sealed class Text : Graphic
     /// <summary>A font file under the assets' fonts folder; empty means the default font.</summary>
     public string font { get; set; } = "";
 
+    /// <summary>Shrinks the letters when a line would not fit the rectangle's width.</summary>
+    public bool resizeTextForBestFit { get; set; }
+
     /// <summary>Lays the text out right to left (Arabic, Persian).</summary>
     public bool rightToLeft { get; set; }
 }

@@ -92,8 +92,8 @@ public static class MorvaleApp
     {
         try
         {
-            // The embedded server needs some token to accept posts; without a configured one it gets a random one for this run.
-            var token = options.UploadToken.Length > 0 ? options.UploadToken : Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            // The embedded server accepts posts only with the shared 12-character token; without a configured one it gets a random one for this run.
+            var token = options.UploadToken.Length > 0 ? options.UploadToken : Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6));
             var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content-root");
             var hosts = ContentHosts.StartAsync(options.ContentUrl, options.SettingsUrl, contentRoot, Path.Combine(options.DataDir, "server"), token)
                 .GetAwaiter().GetResult();

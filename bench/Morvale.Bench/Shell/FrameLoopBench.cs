@@ -7,7 +7,7 @@ using Morvale.Engine.Settings;
 
 namespace Morvale.Bench.Shell;
 
-/// <summary>The camera screen's loop in a real window: frame time of the whole scene step, without pacing.</summary>
+/// <summary>The camera screen in a real window: frame time of the whole scene step, without pacing.</summary>
 public static class FrameLoopBench
 {
     public static int Run(string[] args)
@@ -27,7 +27,7 @@ public static class FrameLoopBench
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
-        Console.WriteLine($"frame loop (empty camera screen, 720x1280, Raylib): {frames} frames");
+        Console.WriteLine($"frame loop (camera screen: live synthetic camera, record controls; 720x1280, Raylib): {frames} frames");
         Console.WriteLine($"  median {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms, max {times[^1]:F2} ms");
         Console.WriteLine($"  headroom at 30 fps: {33.3 / Percentile(times, 0.99):F1}x (p99)");
         Console.WriteLine($"  allocated on the main thread: {allocated / (double)frames:F0} bytes/frame");

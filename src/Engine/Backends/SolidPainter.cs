@@ -12,14 +12,19 @@ namespace Morvale.Engine.Backends;
 internal sealed class SolidPainter
 {
     private readonly List<(Rect rect, Color color)> _rects = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _graphics = new();
     private Color _background = Color.black;
 
     public void Capture(Scene scene)
     {
         _rects.Clear();
-        _background = scene.FindObjectsOfType<Camera>().Where(c => c.enabled && c.targetTexture == null)
+        scene.FindObjectsOfType(_cameras);
+        _background = _cameras.Where(c => c.enabled && c.targetTexture == null)
             .OrderBy(c => c.depth).Select(c => c.backgroundColor).DefaultIfEmpty(Color.black).First();
-        foreach (var g in UiDrawOrder.Graphics(scene))
+        UiDrawOrder.Collect(scene, _canvases, _graphics);
+        foreach (var g in _graphics)
             if (g is Image { sprite: null } && g.color.a > 0) _rects.Add((g.ScreenRect(), g.color));
     }
 

@@ -6,7 +6,8 @@ namespace Morvale.Engine.Core;
 /// </summary>
 public sealed class RenderEvents
 {
-    private readonly List<(int id, Action<int> callback)> _queued = new();
+    private List<(int id, Action<int> callback)> _queued = new();
+    private List<(int id, Action<int> callback)> _running = new();
 
     public void Issue(Action<int> callback, int eventId) => _queued.Add((eventId, callback));
 
@@ -14,12 +15,12 @@ public sealed class RenderEvents
     public void Run()
     {
         if (_queued.Count == 0) return;
-        var batch = _queued.ToArray();
-        _queued.Clear();
-        foreach (var (id, callback) in batch)
+        (_queued, _running) = (_running, _queued);
+        foreach (var (id, callback) in _running)
         {
             try { callback(id); }
             catch (Exception e) { Debug.LogException(e, $"render event {id}"); }
         }
+        _running.Clear();
     }
 }

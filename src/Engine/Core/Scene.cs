@@ -116,6 +116,15 @@ public sealed class Scene : IDisposable
             if (c is T match && !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)) yield return match;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the live components of a type, without allocating (for per-frame use).</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T match && !_components[i].Destroyed && (includeInactive || _components[i].gameObject.activeInHierarchy))
+                results.Add(match);
+    }
+
     public GameObject? Find(string name)
     {
         foreach (var o in _objects)

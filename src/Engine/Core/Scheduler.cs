@@ -45,9 +45,13 @@ internal sealed class Scheduler
         foreach (var co in _endOfFrame.Concat(_nextEndOfFrame).Where(c => c.Owner == owner).ToArray()) Stop(co);
     }
 
+    private readonly List<Coroutine> _scratch = new();
+
     public void RunFrame()
     {
-        foreach (var co in _running.ToArray())
+        _scratch.Clear();
+        _scratch.AddRange(_running);
+        foreach (var co in _scratch)
         {
             if (co.IsDone || !IsReady(co)) continue;
             _running.Remove(co);
@@ -58,6 +62,7 @@ internal sealed class Scheduler
 
     public void RunEndOfFrame()
     {
+        if (_endOfFrame.Count == 0) return;
         var batch = _endOfFrame.ToArray();
         _endOfFrame.Clear();
         _inEndOfFrame = true;

@@ -13,7 +13,10 @@ public sealed class TextRasterizer : IDisposable
 {
     private readonly string _fontsFolder;
     private readonly Dictionary<string, SKTypeface> _typefaces = new();
-    private readonly Dictionary<UI.Text, (string key, Texture2D texture)> _cache = new();
+    private readonly Dictionary<UI.Text, (Look look, Texture2D texture)> _cache = new();
+
+    /// <summary>Everything that changes the picture of a text; compared every frame, so it allocates nothing.</summary>
+    private readonly record struct Look(string Text, string Font, float Size, bool Bold, Color Color, int Width, int Height, TextAnchor Alignment, bool RightToLeft, bool BestFit);
 
     public TextRasterizer(string fontsFolder) => _fontsFolder = fontsFolder;
 
@@ -22,11 +25,11 @@ public sealed class TextRasterizer : IDisposable
     {
         if (string.IsNullOrEmpty(text.text) || boxWidth <= 0 || boxHeight <= 0) return null;
         var size = text.fontSize * pixelsPerUnit;
-        var key = $"{text.text}\u0001{text.font}\u0001{size}\u0001{text.bold}\u0001{text.color}\u0001{boxWidth}x{boxHeight}\u0001{text.alignment}\u0001{text.rightToLeft}\u0001{text.resizeTextForBestFit}";
-        if (_cache.TryGetValue(text, out var cached) && cached.key == key) return cached.texture;
+        var look = new Look(text.text, text.font, size, text.bold, text.color, boxWidth, boxHeight, text.alignment, text.rightToLeft, text.resizeTextForBestFit);
+        if (_cache.TryGetValue(text, out var cached) && cached.look == look) return cached.texture;
         var texture = Draw(text, boxWidth, boxHeight, size);
         if (_cache.TryGetValue(text, out var old)) old.texture.Dispose();
-        _cache[text] = (key, texture);
+        _cache[text] = (look, texture);
         return texture;
     }
 

@@ -2,26 +2,51 @@ using Morvale.Engine.Core;
 
 namespace Morvale.Engine.UI;
 
-/// <summary>The order UI is drawn in: root canvases by sorting order, then each canvas's elements depth first.</summary>
+/// <summary>
+/// The order UI is drawn in: root canvases by sorting order (ties keep creation order), then each canvas's
+/// elements depth first. Fills lists the caller keeps, so drawing every frame allocates nothing.
+/// </summary>
 public static class UiDrawOrder
 {
-    public static IEnumerable<Canvas> RootCanvases(Scene scene) =>
-        scene.FindObjectsOfType<Canvas>().Where(c => c.isRootCanvas && c.enabled).OrderBy(c => c.sortingOrder);
-
-    public static IEnumerable<Graphic> Graphics(Scene scene)
+    public static void Collect(Scene scene, List<Canvas> canvases, List<Graphic> graphics)
     {
-        foreach (var canvas in RootCanvases(scene))
-            foreach (var g in Walk(canvas.gameObject))
-                yield return g;
+        scene.FindObjectsOfType(canvases);
+        canvases.RemoveAll(c => !c.enabled || !c.isRootCanvas);
+        SortStable(canvases);
+        graphics.Clear();
+        foreach (var canvas in canvases) Walk(canvas.gameObject, graphics);
     }
 
-    private static IEnumerable<Graphic> Walk(GameObject obj)
+    /// <summary>A fresh list of the graphics in draw order (for occasional use, e.g. hit tests).</summary>
+    public static List<Graphic> Graphics(Scene scene)
     {
-        if (!obj.activeInHierarchy) yield break;
-        foreach (var g in obj.GetComponents<Graphic>())
-            if (g.enabled) yield return g;
-        foreach (var child in obj.transform.children)
-            foreach (var g in Walk(child.gameObject))
-                yield return g;
+        var graphics = new List<Graphic>();
+        Collect(scene, new List<Canvas>(), graphics);
+        return graphics;
+    }
+
+    private static void Walk(GameObject obj, List<Graphic> into)
+    {
+        if (!obj.activeInHierarchy) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { enabled: true } g) into.Add(g);
+        var children = obj.transform.children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, into);
+    }
+
+    private static void SortStable(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
     }
 }

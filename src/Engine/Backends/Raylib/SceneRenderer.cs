@@ -14,9 +14,26 @@ namespace Morvale.Engine.Backends.Raylib;
 /// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases.</summary>
 internal sealed class SceneRenderer(TextRasterizer text)
 {
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
+    private static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) =>
+    {
+        var byZ = b.transform.position.Z.CompareTo(a.transform.position.Z);
+        return byZ != 0 ? byZ : a.sortingOrder.CompareTo(b.sortingOrder);
+    };
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _visible = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _graphics = new();
+
     public void DrawCameras(Scene scene, RenderTexture2D back)
     {
-        foreach (var camera in scene.FindObjectsOfType<Camera>().Where(c => c.enabled).OrderBy(c => c.depth))
+        scene.FindObjectsOfType(_cameras);
+        _cameras.RemoveAll(c => !c.enabled);
+        _cameras.Sort(ByDepth);
+        scene.FindObjectsOfType(_renderers);
+        foreach (var camera in _cameras)
         {
             var target = camera.targetTexture != null ? GpuTextures.Target(camera.targetTexture) : back;
             RL.BeginTextureMode(target);
@@ -26,7 +43,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
         }
     }
 
-    private static void DrawRenderers(Scene scene, Camera camera, int width, int height)
+    private void DrawRenderers(Scene scene, Camera camera, int width, int height)
     {
         var halfH = camera.orthographicSize;
         var halfW = halfH * width / (float)height;
@@ -39,10 +56,11 @@ internal sealed class SceneRenderer(TextRasterizer text)
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         var eye = camera.transform.position;
-        var renderers = scene.FindObjectsOfType<MeshRenderer>()
-            .Where(r => r.enabled && r.material != null && camera.Shows(r.gameObject))
-            .OrderByDescending(r => r.transform.position.Z).ThenBy(r => r.sortingOrder);
-        foreach (var r in renderers)
+        _visible.Clear();
+        foreach (var r in _renderers)
+            if (r.enabled && r.material != null && camera.Shows(r.gameObject)) _visible.Add(r);
+        _visible.Sort(FarthestFirst);
+        foreach (var r in _visible)
         {
             var t = r.transform;
             var p = t.position - eye;
@@ -62,7 +80,8 @@ internal sealed class SceneRenderer(TextRasterizer text)
     public void DrawCanvases(Scene scene, int width, int height)
     {
         QuadDrawer.PixelProjection(width, height);
-        foreach (var g in UiDrawOrder.Graphics(scene))
+        UiDrawOrder.Collect(scene, _canvases, _graphics);
+        foreach (var g in _graphics)
         {
             var r = g.ScreenRect();
             switch (g)

@@ -1,6 +1,5 @@
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
-using StbImageWriteSharp;
 
 namespace Morvale.Engine.Backends;
 

@@ -169,8 +169,6 @@ public sealed class Scene : IDisposable
         Wake(component);
     }
 
-    internal void OnParentChanged(GameObject obj) { }
-
     internal void OnActivationChanged(List<(GameObject obj, bool wasActive)> before)
     {
         foreach (var (obj, wasActive) in before)

@@ -50,7 +50,6 @@ public class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
-        gameObject.Scene.OnParentChanged(gameObject);
     }
 
     public void SetAsLastSibling()

@@ -8,6 +8,7 @@ using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
 using Morvale.Platform.Camera;
 using Morvale.Platform.Recording;
+using Morvale.Platform.Toasts;
 
 namespace Morvale.App.Recording;
 
@@ -104,6 +105,9 @@ public sealed class RecordManager : Component
     public bool Recording;
     public bool check_Recording;
     public bool m_StartHold;
+
+    /// <summary>Where failures the user must know about are shown.</summary>
+    public ToastOverlay? m_Toast;
     public bool m_dis_record_or_resume;
     public bool isstartsteprecord;
     public bool m_DisableRecordKey;
@@ -476,6 +480,7 @@ public sealed class RecordManager : Component
         if (recorder.Error != null)
         {
             Debug.LogError($"Recording cannot start: {recorder.Error}");
+            m_Toast?.Show($"Recording cannot start: {recorder.Error}");
             recorder = null;
             return false;
         }
@@ -512,6 +517,8 @@ public sealed class RecordManager : Component
     /// <summary>The first step could not get a recorder: back to an empty clip with the controls usable.</summary>
     private void AbandonStep()
     {
+        // The finger may still be down: its release must not turn the failed press into tap mode.
+        m_StartHold = false;
         Recording = false;
         m_dis_record_or_resume = false;
         isstartsteprecord = false;
@@ -526,6 +533,7 @@ public sealed class RecordManager : Component
     {
         if (failed != recorder) return;
         Debug.LogError($"Recording failed: {message}");
+        m_Toast?.Show($"Recording failed: {message}");
         if (!Recording) return;
         SetStateUI(0);
         v_EndStepRecord();

@@ -8,6 +8,7 @@ using Morvale.App.Share;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
+using Morvale.Platform.Toasts;
 
 namespace Morvale.App.Scenes;
 
@@ -57,6 +58,7 @@ public static class MorvaleScene
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         RecordControls.Build(ctx);
+        recorder.m_Toast = ToastOverlay.Create(scene, ReferenceResolution);
         return ctx;
     }
 

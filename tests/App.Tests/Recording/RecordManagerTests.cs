@@ -257,6 +257,10 @@ public class RecordManagerTests
         Assert.False(f.Rm.isstartsteprecord);
         Assert.DoesNotContain(FlutterBridge.msg_CameraRecordStart, f.Events);
         Assert.Equal(0, f.Rm.SumTimeRecord);
+        // The user is told why, and the release of the failed press leaves the controls idle, not in tap mode.
+        Assert.True(f.Rm.m_Toast!.IsShowing);
+        Assert.Contains("ffmpeg was not found on PATH", f.Rm.m_Toast.CurrentText);
+        Assert.Equal("call ShowBtnRecord 0", f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
 
         f.NextError = null;
         f.HoldStep(1);

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
+
+namespace Morvale.Platform.Toasts;
+
+/// <summary>
+/// The device's toasts: a short message at the bottom of the screen over everything else, shown for a few
+/// seconds of real time. Messages shown while one is up wait their turn. Safe to call from any thread.
+/// </summary>
+public sealed class ToastOverlay : Component
+{
+    public const float DefaultSeconds = 3f;
+    private readonly Queue<(string text, float seconds)> _waiting = new();
+    private Image? _background;
+    private Text? _label;
+    private double _hideAt;
+
+    public bool IsShowing => _background != null && _background.gameObject.activeSelf;
+
+    public string CurrentText => _label?.text ?? "";
+
+    /// <summary>Builds the overlay canvas on a new object of the scene.</summary>
+    public static ToastOverlay Create(Scene scene, Vector2 referenceResolution)
+    {
+        var root = scene.CreateObject("Toasts", null, g => new RectTransform(g));
+        root.AddComponent<Canvas>().sortingOrder = 1000;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = referenceResolution;
+        var toast = root.AddComponent<ToastOverlay>();
+        var panel = scene.CreateObject("ToastPanel", root.transform, g => new RectTransform(g));
+        var rt = (RectTransform)panel.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0, 220);
+        rt.sizeDelta = new Vector2(referenceResolution.X * 0.9f, 110);
+        toast._background = panel.AddComponent<Image>();
+        toast._background.color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
+        toast._background.raycastTarget = false;
+        var labelObject = scene.CreateObject("ToastText", panel.transform, g => new RectTransform(g));
+        ((RectTransform)labelObject.transform).Stretch();
+        toast._label = labelObject.AddComponent<Text>();
+        toast._label.fontSize = 26;
+        toast._label.color = Color.white;
+        toast._label.resizeTextForBestFit = true;
+        panel.SetActive(false);
+        return toast;
+    }
+
+    public void Show(string text, float seconds = DefaultSeconds) => Scene.Post(() =>
+    {
+        _waiting.Enqueue((text, seconds));
+        if (!IsShowing) Next();
+    });
+
+    public override void Update()
+    {
+        if (IsShowing && Time.realtimeSinceStartupAsDouble >= _hideAt) Next();
+    }
+
+    private void Next()
+    {
+        if (_background == null || _label == null) return;
+        if (_waiting.Count == 0)
+        {
+            _background.gameObject.SetActive(false);
+            return;
+        }
+        var (text, seconds) = _waiting.Dequeue();
+        _label.text = text;
+        _hideAt = Time.realtimeSinceStartupAsDouble + seconds;
+        _background.gameObject.SetActive(true);
+    }
+}

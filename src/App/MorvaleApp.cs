@@ -6,6 +6,7 @@ using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
 using Morvale.Engine.Settings;
 using Morvale.Platform.Host;
+using Morvale.Platform.Recording;
 
 namespace Morvale.App;
 
@@ -66,6 +67,7 @@ public static class MorvaleApp
                 {
                     var ctx = MorvaleScene.Build(scene, options);
                     hosts = StartContent(ctx, options);
+                    RecoverUnfinishedClips(options.DataDir);
                     ConnectHost(ctx, options, input, output);
                     return FrameLoop.Run(scene, options.Frames);
                 }
@@ -82,6 +84,14 @@ public static class MorvaleApp
             }
         }
     }
+
+    /// <summary>Finishes, in the background, the clips a crash of an earlier run left half written.</summary>
+    private static void RecoverUnfinishedClips(string folder) => Task.Run(async () =>
+    {
+        if (!Directory.Exists(folder) || Ffmpeg.Locate() == null) return;
+        foreach (var clip in await Mp4Recorder.RecoverPartialClips(folder, log: Debug.LogWarning))
+            Debug.Log($"Recovered an unfinished clip: {clip}");
+    });
 
     /// <summary>
     /// Connects the catalogue to its servers (by default a content server started here on loopback over the

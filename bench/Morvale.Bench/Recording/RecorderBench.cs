@@ -54,16 +54,18 @@ public static class RecorderBench
         }).ToArray();
     }
 
-    private static double PlainFfmpegFps(byte[][] pictures, int frames, string folder)
+    /// <summary>Frames per second of ffmpeg alone encoding these pictures (looped to <paramref name="frames"/>) with the recorder's settings.</summary>
+    internal static double PlainFfmpegFps(byte[][] pictures, int frames, string folder, RecorderSettings? settings = null)
     {
+        var s = settings ?? Settings;
         var raw = Path.Combine(folder, "frames.rgba");
         using (var file = File.Create(raw))
             foreach (var p in pictures)
                 file.Write(p);
-        var args = Mp4Recorder.EncoderArguments(Settings, Path.Combine(folder, "plain.mp4")).ToList();
+        var args = Mp4Recorder.EncoderArguments(s, Path.Combine(folder, "plain.mp4")).ToList();
         var input = args.IndexOf("pipe:0");
         args[input] = raw;
-        args.InsertRange(0, ["-hide_banner", "-loglevel", "error", "-stream_loop", ((frames + DistinctFrames - 1) / DistinctFrames - 1).ToString(CultureInfo.InvariantCulture)]);
+        args.InsertRange(0, ["-hide_banner", "-loglevel", "error", "-stream_loop", ((frames + pictures.Length - 1) / pictures.Length - 1).ToString(CultureInfo.InvariantCulture)]);
         args.InsertRange(args.IndexOf("-vf"), ["-frames:v", frames.ToString(CultureInfo.InvariantCulture)]);
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
         foreach (var a in args)
@@ -77,16 +79,17 @@ public static class RecorderBench
         return frames / watch.Elapsed.TotalSeconds;
     }
 
-    private static (double Fps, double FinishSeconds) RecorderFps(byte[][] pictures, int frames, string folder)
+    /// <summary>Frames per second of the recorder encoding these pictures as fast as it takes them, and the time its finish (mux) took.</summary>
+    internal static (double Fps, double FinishSeconds) RecorderFps(byte[][] pictures, int frames, string folder, RecorderSettings? settings = null)
     {
-        var recorder = new Mp4Recorder(Settings, folder);
+        var recorder = new Mp4Recorder(settings ?? Settings, folder);
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             // As fast as the encoder takes them, without dropping: wait for room in the queue.
             while (recorder.FramesQueued - recorder.FramesWritten > 3 && recorder.Error == null)
                 Thread.Sleep(0);
-            recorder.CommitFrame(pictures[i % DistinctFrames], (long)(i * 1e9 / 30));
+            recorder.CommitFrame(pictures[i % pictures.Length], (long)(i * 1e9 / 30));
         }
         var finish = recorder.FinishWriting();
         while (recorder.FramesWritten < frames && recorder.Error == null)

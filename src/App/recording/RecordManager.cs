@@ -31,6 +31,9 @@ public sealed class RecordManager : Component
     public const int VideoBitRate = 5909760;
     public const int KeyFrameInterval = 3;
 
+    /// <summary>Render event id of the commit that follows the capture's read (the read's own id is 1).</summary>
+    public const int CommitEventId = 2;
+
     /// <summary>Graphics memory (MB) from which the scene runs at 60 frames per second rather than 30.</summary>
     public const int HighFrameRateMemory = 1024;
 
@@ -137,6 +140,7 @@ public sealed class RecordManager : Component
     public static bool m_UseWebCamTexture;
 
     private bool _sizeWarned;
+    private Action<int>? _commitCapturedFrame;
 
     private float Now => Time.realtimeSinceStartup;
 
@@ -313,6 +317,15 @@ public sealed class RecordManager : Component
         HoldCount++;
         v_SetBarRecord();
         FrameCount++;
+        if (recorder == null || clock == null || !clock.IsRunning) return;
+        // The read just asked for runs once this frame is drawn; until then the buffer holds the previous
+        // capture. Committing after it gives the clip this frame's pixels at this frame's time.
+        Scene.RenderEvents.Issue(_commitCapturedFrame ??= CommitCapturedFrame, CommitEventId);
+    }
+
+    /// <summary>Render event after the capture's read: hands the pixels just read to the recorder.</summary>
+    private void CommitCapturedFrame(int eventId)
+    {
         if (recorder == null || clock == null || !clock.IsRunning) return;
         ReadOnlySpan<byte> pixels = IsAndroid ? Capture.screenData : Capture.TextureRectFromAllByte?.RawData;
         if (pixels.Length != recorder.Settings.FrameBytes)

@@ -11,8 +11,9 @@ namespace Morvale.Platform.Camera;
 /// down to even numbers); at 1280x720 that is 160x120 at (80,60), (1040,60), (80,540), (1040,540).
 /// Camera 1 shows a left-to-right grey ramp with a bright vertical bar sweeping right, in a blue tint;
 /// camera 0 a top-to-bottom ramp with a bright horizontal bar sweeping down, in a warm tint.
-/// The frame that starts each whole second of the clock is entirely white (Y 255, V/U 128): a flash
-/// that lines up with the synthetic microphone's click to measure audio/video offset.
+/// Frames are due on the clock's grid of whole frame periods, so one falls on each whole second: that
+/// frame is entirely white (Y 255, V/U 128), a flash that lines up with the synthetic microphone's click
+/// to measure audio/video offset.
 /// </summary>
 public sealed class SyntheticFrameSource : FrameSource
 {
@@ -22,7 +23,8 @@ public sealed class SyntheticFrameSource : FrameSource
     private readonly IClock _clock;
     private readonly TestPatch[] _patches;
     private readonly byte[] _row;
-    private double _nextDue = double.NaN;
+    private long _nextFrame = long.MinValue;
+    private double _frameDue = double.NaN;
     private long _lastSecond = long.MinValue;
 
     public SyntheticFrameSource(int cameraId, CameraFormat format, IClock clock) : base(format)
@@ -60,20 +62,30 @@ public sealed class SyntheticFrameSource : FrameSource
 
     protected override void WaitForNextFrame()
     {
-        double period = 1.0 / Format.FramesPerSecond;
+        double fps = Format.FramesPerSecond;
+        double period = 1.0 / fps;
         double now = _clock.Now;
-        if (double.IsNaN(_nextDue) || now - _nextDue > period)
-            _nextDue = now; // first frame, or fell behind: restart the cadence instead of bursting
+        // First frame, or fell behind: restart the cadence instead of bursting, on the clock's own grid of
+        // frame periods so that one frame is due exactly at each whole second (the flash). Due times come
+        // from a frame number, not from adding periods, which would drift off the whole seconds.
+        if (_nextFrame == long.MinValue || now - _nextFrame / fps > period)
+            _nextFrame = (long)Math.Ceiling(now * fps);
+        double due = _nextFrame / fps;
         // Never more than a period: a clock that is held still (tests) still gets frames at the rate.
-        double wait = Math.Min(_nextDue - now, period);
+        double wait = Math.Min(due - now, period);
         if (wait > 0)
             Sleep(TimeSpan.FromSeconds(wait));
-        _nextDue += period;
+        _frameDue = due;
+        _nextFrame++;
     }
 
     protected override bool Fill(byte[] frame)
     {
+        // A wait may end a little before the due time (millisecond timers): the frame still stands for the
+        // instant it was due, so the flash is not pushed to the next frame.
         double t = _clock.Now;
+        if (t < _frameDue)
+            t = _frameDue;
         LastFrameTime = t;
         long second = (long)Math.Floor(t);
         if (_lastSecond == long.MinValue)

@@ -5,8 +5,9 @@ namespace Morvale.Platform.Recording;
 
 /// <summary>
 /// Records an MP4 (H.264 yuv420p + AAC, index at the front) through ffmpeg. Frames become a constant-rate
-/// stream by timestamp: each output frame shows the newest frame stamped for it, an empty one repeats the
-/// previous frame and extra frames are dropped. Audio is placed by timestamp in a WAV track. A writer thread
+/// stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts at the first frame, a source at
+/// the clip's rate keeps every frame through timestamp jitter, an empty slot repeats the previous frame and
+/// extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer thread
 /// feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the pool is
 /// warm, never allocates.
 /// </summary>
@@ -22,8 +23,8 @@ public sealed class Mp4Recorder : IMediaRecorder
     private readonly TaskCompletionSource _videoDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _allocatedFrames;
     private byte[]? _pending;
+    private readonly FramePlacer _placer;
     private long _pendingSlot;
-    private long _pendingCount;
     private long _slotsQueued;
     private long _framesWritten;
     private Task<string>? _finish;
@@ -34,6 +35,7 @@ public sealed class Mp4Recorder : IMediaRecorder
     {
         Settings = settings;
         _ffmpeg = ffmpeg;
+        _placer = new FramePlacer(settings.FrameRate);
         try
         {
             _files = ClipFiles.CreateNew(outputFolder, DateTime.Now);
@@ -60,7 +62,7 @@ public sealed class Mp4Recorder : IMediaRecorder
 
     public long FramesCommitted { get; private set; }
 
-    /// <summary>Committed frames that will not be in the file: replaced within their slot, late, or refused by a full queue.</summary>
+    /// <summary>Committed frames that will not be in the file: extras replaced within their slot, or refused by a full queue.</summary>
     public long FramesDropped { get; private set; }
 
     /// <summary>Output frames handed to the writer thread so far, repeats included (main thread).</summary>
@@ -82,41 +84,24 @@ public sealed class Mp4Recorder : IMediaRecorder
             FramesDropped++;
             return;
         }
-        var slot = FrameSlot.Of(timestampNs, Settings.FrameRate);
-        if (_pending == null)
-        {
-            if (!TryRent(out _pending))
-            {
-                FramesDropped++;
-                return;
-            }
-            rgbaBottomUp.CopyTo(_pending);
-            _pendingSlot = slot;
-            _pendingCount = slot + 1; // the first picture also covers the clip's start
-            return;
-        }
-        if (slot <= _pendingSlot)
+        var slot = _placer.Place(timestampNs);
+        if (_pending != null && slot == _pendingSlot)
         {
             FramesDropped++;
-            if (slot == _pendingSlot)
-            {
-                rgbaBottomUp.CopyTo(_pending); // the newest frame of a slot wins
-            }
+            rgbaBottomUp.CopyTo(_pending); // the newest frame of a slot wins
             return;
         }
         if (!TryRent(out var next))
         {
-            // The encoder is behind: keep showing the pending picture rather than stall the caller.
+            // The encoder is behind: the pending picture keeps showing rather than stall the caller.
             FramesDropped++;
-            _pendingCount += slot - _pendingSlot;
-            _pendingSlot = slot;
             return;
         }
-        Enqueue(_pending, _pendingCount + (slot - _pendingSlot - 1));
+        if (_pending != null)
+            Enqueue(_pending, slot - _pendingSlot);
         rgbaBottomUp.CopyTo(next);
         _pending = next;
         _pendingSlot = slot;
-        _pendingCount = 1;
     }
 
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
@@ -124,11 +109,13 @@ public sealed class Mp4Recorder : IMediaRecorder
 
     public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs)
     {
-        if (_audio == null || Error != null)
+        // The clip's time starts with its first picture; sound from before it has nothing to go with.
+        var start = _placer.StartNs;
+        if (_audio == null || Error != null || start == FramePlacer.NotStarted)
             return;
         try
         {
-            _audio.Commit(samples, timestampNs);
+            _audio.Commit(samples, timestampNs - start);
         }
         catch (IOException e)
         {
@@ -142,7 +129,7 @@ public sealed class Mp4Recorder : IMediaRecorder
             return _finish;
         if (_pending != null)
         {
-            Enqueue(_pending, _pendingCount);
+            Enqueue(_pending, 1);
             _pending = null;
         }
         _queue.CompleteAdding();

@@ -47,9 +47,11 @@ internal sealed class WavTrackWriter : IDisposable
                 return;
             var position = (long)Math.Round(timestampNs / 1e9 * _sampleRate);
             var drift = position - _writtenFrames;
-            if (drift > _jitterFrames)
+            // The first samples are placed exactly: they fix where the whole track sits against the video.
+            var exact = _writtenFrames == 0;
+            if (drift > _jitterFrames || (exact && drift > 0))
                 WriteSilence(drift);
-            else if (drift < -_jitterFrames)
+            else if (drift < -_jitterFrames || (exact && drift < 0))
             {
                 var skip = (int)Math.Min(-drift, samples.Length / _channels);
                 samples = samples[(skip * _channels)..];

@@ -39,8 +39,7 @@ internal sealed class ClipDriver : IDisposable
         {
             if (RealTime.Now >= nextFrame - 1e-9)
             {
-                Recorder.CommitFrame(_frame, Clock.Timestamp);
-                KeepPaceWithEncoder();
+                CommitFrame(_frame, Clock.Timestamp);
                 nextFrame += 1 / fps;
             }
             if (withAudio && RealTime.Now >= nextBlock - 1e-9)
@@ -54,10 +53,10 @@ internal sealed class ClipDriver : IDisposable
         }
     }
 
-    // Time here runs far faster than real time; let the encoder keep up as it would at 30 fps, so that
-    // frames are not dropped for a full queue.
-    private void KeepPaceWithEncoder()
+    /// <summary>Commits a frame, then lets the encoder keep up as it would at 30 fps (time here runs far faster than real time), so that frames are not dropped for a full queue.</summary>
+    public void CommitFrame(byte[] frame, long timestampNs)
     {
+        Recorder.CommitFrame(frame, timestampNs);
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (Recorder.Error == null && Recorder.FramesQueued - Recorder.FramesWritten > 2 && DateTime.UtcNow < deadline)
             Thread.Sleep(1);

@@ -27,8 +27,23 @@ internal sealed record FfprobeResult(string[] Codecs, double VideoDuration, int 
     /// <summary>The audio track decoded to mono floats at <paramref name="rate"/> Hz.</summary>
     public static float[] DecodeAudio(string path, int rate)
     {
+        var raw = Decode(path, "-map", "0:a:0", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le", "-");
+        var samples = new float[raw.Length / 4];
+        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
+        return samples;
+    }
+
+    /// <summary>The mean brightness (0-255) of every video frame, in order.</summary>
+    public static double[] DecodeLuma(string path)
+    {
+        var raw = Decode(path, "-map", "0:v:0", "-vf", "scale=8:8", "-pix_fmt", "gray", "-f", "rawvideo", "-");
+        return raw.Chunk(64).Select(f => f.Average(b => (double)b)).ToArray();
+    }
+
+    private static byte[] Decode(string path, params string[] args)
+    {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", path, "-map", "0:a:0", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le", "-" })
+        foreach (var a in new[] { "-v", "error", "-i", path }.Concat(args))
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         using var bytes = new MemoryStream();
@@ -36,10 +51,7 @@ internal sealed record FfprobeResult(string[] Codecs, double VideoDuration, int 
         p.StandardOutput.BaseStream.CopyTo(bytes);
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, err.Result);
-        var raw = bytes.ToArray();
-        var samples = new float[raw.Length / 4];
-        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
-        return samples;
+        return bytes.ToArray();
     }
 
     private static string Run(string exe, params string[] args)

@@ -59,6 +59,61 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
+    public async Task Every_frame_of_a_30_fps_camera_shown_by_a_60_fps_scene_is_in_the_file()
+    {
+        using var clip = new ClipDriver();
+        var frame = new byte[clip.Recorder.Settings.FrameBytes];
+        const int frames = 45;
+        for (var i = 0; i < frames; i++)
+        {
+            // Each camera frame is stamped at the scene frame that showed it: 0 or 16.7 ms late, changing.
+            var late = i % 3 == 1 || i % 7 == 0 ? 1 / 60.0 : 0;
+            Array.Fill(frame, (byte)(20 + i * 5));
+            clip.CommitFrame(frame, (long)((0.25 + i * Frame + late) * 1e9));
+        }
+        var path = await clip.Recorder.FinishWriting();
+
+        Assert.Equal(0, clip.Recorder.FramesDropped);
+        var shades = FfprobeResult.DecodeLuma(path);
+        Assert.Equal(frames, shades.Length);
+        Assert.All(shades.Zip(shades.Skip(1)), pair => Assert.True(pair.Second > pair.First + 2, $"{pair.First} then {pair.Second}"));
+    }
+
+    [Fact]
+    public async Task Sound_and_picture_stamped_alike_meet_in_the_file_though_the_sound_started_first()
+    {
+        using var clip = new ClipDriver();
+        var frame = new byte[clip.Recorder.Settings.FrameBytes];
+        var block = new float[ClipDriver.Block * ClipDriver.Channels];
+        var firstFrame = 0.0123; // the sound has been running for 12 ms when the first picture comes
+        var markAt = firstFrame + 20 * Frame;
+        var frameIndex = 0;
+        for (var k = 0; k * ClipDriver.Block < 1.5 * ClipDriver.Rate; k++)
+        {
+            var blockStart = k * ClipDriver.Block / (double)ClipDriver.Rate;
+            for (var i = 0; i < ClipDriver.Block; i++)
+            {
+                var t = blockStart + i / (double)ClipDriver.Rate;
+                block[2 * i] = block[2 * i + 1] = t >= markAt && t < markAt + 0.005 ? 0.9f : 0.02f;
+            }
+            clip.Recorder.CommitSamples(block, (long)(blockStart * 1e9));
+            for (var t = firstFrame + frameIndex * Frame; t < blockStart + ClipDriver.Block / (double)ClipDriver.Rate; t = firstFrame + ++frameIndex * Frame)
+            {
+                Array.Fill(frame, frameIndex == 20 ? (byte)255 : (byte)40);
+                clip.CommitFrame(frame, (long)(t * 1e9));
+            }
+        }
+        var path = await clip.Recorder.FinishWriting();
+
+        var shades = FfprobeResult.DecodeLuma(path);
+        var flash = Array.FindIndex(shades, s => s > 200) * Frame;
+        var audio = FfprobeResult.DecodeAudio(path, 48000);
+        var click = Array.FindIndex(audio, s => Math.Abs(s) > 0.4f) / 48000.0;
+        Assert.Equal(20 * Frame, flash, 1e-6);
+        Assert.InRange(click - flash, -0.002, 0.002);
+    }
+
+    [Fact]
     public async Task A_clip_without_any_sound_has_a_silent_but_complete_audio_track()
     {
         using var clip = new ClipDriver();

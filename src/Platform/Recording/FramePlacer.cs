@@ -1,7 +1,7 @@
 namespace Morvale.Platform.Recording;
 
 /// <summary>
-/// Places timestamped frames on the slots of a constant-rate stream whose time starts at the first frame.
+/// Places timestamped frames on the slots of a constant-rate stream, counted from the first frame.
 /// A frame takes the slot after the previous frame's while it lies within <see cref="Tolerance"/> of it, so
 /// a source at the stream's rate keeps every frame although its timestamps jitter by up to half a period
 /// (a 30 fps camera shown by a 60 fps scene); a frame further ahead leaves the slots in between to repeat

@@ -5,9 +5,9 @@ namespace Morvale.Platform.Recording;
 
 /// <summary>
 /// Records an MP4 (H.264 yuv420p + AAC, index at the front) through ffmpeg. Frames become a constant-rate
-/// stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts at the first frame, a source at
-/// the clip's rate keeps every frame through timestamp jitter, an empty slot repeats the previous frame and
-/// extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer thread
+/// stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts with the recording clock (the first
+/// frame also fills the whole periods before it), a source at the clip's rate keeps every frame through
+/// timestamp jitter, an empty slot repeats the previous frame and extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer thread
 /// feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the pool is
 /// warm, never allocates.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class Mp4Recorder : IMediaRecorder
     private int _allocatedFrames;
     private byte[]? _pending;
     private readonly FramePlacer _placer;
+    private long _originNs = FramePlacer.NotStarted;
+    private readonly List<(float[] Samples, long TimestampNs)> _earlySound = new();
     private long _pendingSlot;
     private long _slotsQueued;
     private long _framesWritten;
@@ -84,7 +86,9 @@ public sealed class Mp4Recorder : IMediaRecorder
             FramesDropped++;
             return;
         }
+        var first = _placer.LastSlot < 0;
         var slot = _placer.Place(timestampNs);
+        if (first) StartClipTime(timestampNs);
         if (_pending != null && slot == _pendingSlot)
         {
             FramesDropped++;
@@ -100,22 +104,45 @@ public sealed class Mp4Recorder : IMediaRecorder
         if (_pending != null)
             Enqueue(_pending, slot - _pendingSlot);
         rgbaBottomUp.CopyTo(next);
+        // The first picture also fills the whole periods between the clock's start and its own arrival.
+        _pendingSlot = _pending == null ? slot - _leadSlots : slot;
         _pending = next;
-        _pendingSlot = slot;
+    }
+
+    private long _leadSlots;
+
+    /// <summary>
+    /// The clip's time 0 is the whole number of frame periods before the first picture that comes closest to
+    /// the recording clock's start: the clip then lasts as long as the clock ran (to within a period), and
+    /// pictures and sound share one time.
+    /// </summary>
+    private void StartClipTime(long firstFrameNs)
+    {
+        _leadSlots = Math.Max(0, (long)Math.Floor(firstFrameNs / 1e9 * Settings.FrameRate));
+        Volatile.Write(ref _originNs, firstFrameNs - (long)Math.Round(_leadSlots * 1e9 / Settings.FrameRate));
     }
 
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
         CommitFrame(MemoryMarshal.AsBytes(pixels), timestampNs);
 
+    /// <summary>Sound that arrives before the first picture is kept (up to this many buffers) until the clip's time is known.</summary>
+    private const int EarlySoundBuffers = 256;
+
     public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs)
     {
-        // The clip's time starts with its first picture; sound from before it has nothing to go with.
-        var start = _placer.StartNs;
-        if (_audio == null || Error != null || start == FramePlacer.NotStarted)
+        if (_audio == null || Error != null)
             return;
+        var origin = Volatile.Read(ref _originNs);
+        if (origin == FramePlacer.NotStarted)
+        {
+            if (_earlySound.Count < EarlySoundBuffers) _earlySound.Add((samples.ToArray(), timestampNs));
+            return;
+        }
         try
         {
-            _audio.Commit(samples, timestampNs - start);
+            foreach (var (early, at) in _earlySound) _audio.Commit(early, at - origin);
+            _earlySound.Clear();
+            _audio.Commit(samples, timestampNs - origin);
         }
         catch (IOException e)
         {
@@ -173,11 +200,32 @@ public sealed class Mp4Recorder : IMediaRecorder
     {
         if (_pool.TryDequeue(out frame!))
             return true;
-        if (_allocatedFrames >= PooledFrames)
+        if (!TryCountNewFrame())
             return false;
-        _allocatedFrames++;
         frame = new byte[Settings.FrameBytes];
         return true;
+    }
+
+    private bool TryCountNewFrame()
+    {
+        if (Interlocked.Increment(ref _allocatedFrames) <= PooledFrames)
+            return true;
+        Interlocked.Decrement(ref _allocatedFrames);
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the whole pool at the start, off the main thread, with its pages touched: the clip's memory is
+    /// then taken once and stays flat, instead of creeping up whenever the encoder briefly falls behind.
+    /// </summary>
+    private void FillPool()
+    {
+        while (TryCountNewFrame())
+        {
+            var frame = GC.AllocateUninitializedArray<byte>(Settings.FrameBytes);
+            for (var i = 0; i < frame.Length; i += 4096) frame[i] = 0;
+            _pool.Enqueue(frame);
+        }
     }
 
     private void Enqueue(byte[] frame, long count)
@@ -194,6 +242,7 @@ public sealed class Mp4Recorder : IMediaRecorder
         {
             if (Error == null)
             {
+                FillPool();
                 encoder = new VideoEncoderProcess(_ffmpeg, Settings, _files!.VideoPath, Fail);
                 Volatile.Write(ref _encoderPid, encoder.ProcessId);
             }

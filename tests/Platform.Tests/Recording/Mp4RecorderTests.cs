@@ -69,7 +69,7 @@ public sealed class Mp4RecorderTests
             // Each camera frame is stamped at the scene frame that showed it: 0 or 16.7 ms late, changing.
             var late = i % 3 == 1 || i % 7 == 0 ? 1 / 60.0 : 0;
             Array.Fill(frame, (byte)(20 + i * 5));
-            clip.CommitFrame(frame, (long)((0.25 + i * Frame + late) * 1e9));
+            clip.CommitFrame(frame, (long)((0.01 + i * Frame + late) * 1e9));
         }
         var path = await clip.Recorder.FinishWriting();
 
@@ -77,6 +77,25 @@ public sealed class Mp4RecorderTests
         var shades = FfprobeResult.DecodeLuma(path);
         Assert.Equal(frames, shades.Length);
         Assert.All(shades.Zip(shades.Skip(1)), pair => Assert.True(pair.Second > pair.First + 2, $"{pair.First} then {pair.Second}"));
+    }
+
+    [Fact]
+    public async Task A_first_picture_that_comes_late_shows_from_the_clocks_start_so_the_clip_lasts_as_long_as_the_clock_ran()
+    {
+        using var clip = new ClipDriver();
+        var frame = new byte[clip.Recorder.Settings.FrameBytes];
+        for (var i = 0; i < 10; i++)
+        {
+            Array.Fill(frame, (byte)(40 + i * 10));
+            clip.CommitFrame(frame, (long)((0.25 + i * Frame) * 1e9));
+        }
+        var path = await clip.Recorder.FinishWriting();
+
+        var shades = FfprobeResult.DecodeLuma(path);
+        // 0.25 s holds 7 whole periods before the first picture: it fills them, then every picture follows.
+        Assert.Equal(17, shades.Length);
+        Assert.All(shades.Take(8), s => Assert.InRange(s, shades[0] - 2, shades[0] + 2));
+        Assert.True(shades[8] > shades[7] + 5);
     }
 
     [Fact]

@@ -109,6 +109,9 @@ public sealed class RecordManager : Component
     public bool check_Recording;
     public bool m_StartHold;
 
+    /// <summary>The effect controller, which can mark the chosen effect as not recordable.</summary>
+    public IRecordableEffect? m_EffectController;
+
     /// <summary>Where failures the user must know about are shown.</summary>
     public ToastOverlay? m_Toast;
     public bool m_dis_record_or_resume;
@@ -230,6 +233,7 @@ public sealed class RecordManager : Component
     /// <summary>The record button went down.</summary>
     public void v_StartHold()
     {
+        if (m_EffectController is { m_q_test: true }) return;
         if (IsAndroid && m_zeph_Camera != null && !m_zeph_Camera.m_camera_state) return;
         if (m_dis_record_or_resume || m_KeyLock) return;
         if (IsAndroid && m_FFmpegREC != null && m_FFmpegREC.V_checkMic() && m_Permissions != null

@@ -268,6 +268,29 @@ public class RecordManagerTests
         Assert.Equal(2, f.Recorders.Count);
     }
 
+    private sealed class NotRecordableEffect : IRecordableEffect
+    {
+        public bool m_q_test { get; set; } = true;
+    }
+
+    [Fact]
+    public void Presses_are_refused_while_the_chosen_effect_is_not_recordable()
+    {
+        using var f = new RecordingFixture();
+        var effect = new NotRecordableEffect();
+        f.Rm.m_EffectController = effect;
+        f.Press();
+        f.Steps(40);
+        f.Release();
+        f.Steps(5);
+        Assert.False(f.Rm.Recording);
+        Assert.Equal(0, f.Rm.SumTimeRecord);
+        Assert.Empty(f.Recorders);
+        effect.m_q_test = false;
+        f.HoldStep(1);
+        Assert.True(f.Rm.SumTimeRecord > 0.9f);
+    }
+
     [Fact]
     public void Presses_while_the_camera_opens_are_ignored()
     {

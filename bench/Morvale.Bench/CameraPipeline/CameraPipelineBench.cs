@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Morvale.App.Camera;
+using Morvale.App.Scenes;
 using Morvale.Engine.Backends;
 using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
@@ -102,19 +103,8 @@ public static class CameraPipelineBench
     {
         var library = new CameraLibrary(new CameraLibraryOptions(), scene.Clock);
         library.Classes.Register(_camera_api.JavaClassName, () => new BenchCameraApi(cameraFrames, FrameW, FrameH));
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.tag = "MainCamera";
-        cameraObject.AddComponent<Engine.Rendering.Camera>();
-        var quadObject = scene.CreateObject("Quad");
-        quadObject.transform.localPosition = new System.Numerics.Vector3(0, 0, 10);
-        var quad = quadObject.AddComponent<MeshRenderer>();
-        quad.material = new Material(scene.Shaders.Get("Camera/Display"));
-        var controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
-        controller.Quad = quadObject.transform;
-        var native = scene.CreateObject("zeph_camera").AddComponent<zeph_camera>();
-        native.m_CameraLibrary = library;
-        native.m_Renderer = quad;
-        native.m_CameraControllerVideoMaker = controller;
+        var (quad, controller) = CameraRig.BuildDisplay(scene);
+        var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);
         return native;
     }
 

@@ -46,19 +46,9 @@ public sealed class CameraRig
         var scene = ctx.Scene;
         var recorder = scene.FindObjectOfType<RecordManager>(includeInactive: true);
 
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.tag = "MainCamera";
-        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
-        camera.backgroundColor = Color.black;
-
-        var quadObject = scene.CreateObject("Quad");
-        quadObject.transform.localPosition = new Vector3(0, 0, QuadDistance);
-        var quad = quadObject.AddComponent<MeshRenderer>();
-        quad.material = new Material(scene.Shaders.Get(DisplayShader)) { name = "Display" };
+        var (quad, controller) = BuildDisplay(scene);
+        var quadObject = quad.gameObject;
         if (recorder != null) recorder.MainRenderTexture = quad;
-
-        var controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
-        controller.Quad = quadObject.transform;
 
         zeph_camera? native = null;
         WebCamRun? webCam = null;
@@ -91,7 +81,25 @@ public sealed class CameraRig
         };
     }
 
-    private static zeph_camera BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, CameraControllerVideoMaker controller)
+    /// <summary>The display: the main camera, the quad with the display material in front of it, and the controller that fits them.</summary>
+    public static (MeshRenderer quad, CameraControllerVideoMaker controller) BuildDisplay(Engine.Core.Scene scene)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.tag = "MainCamera";
+        cameraObject.AddComponent<Engine.Rendering.Camera>().backgroundColor = Color.black;
+
+        var quadObject = scene.CreateObject("Quad");
+        quadObject.transform.localPosition = new Vector3(0, 0, QuadDistance);
+        var quad = quadObject.AddComponent<MeshRenderer>();
+        quad.material = new Material(scene.Shaders.Get(DisplayShader)) { name = "Display" };
+
+        var controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
+        controller.Quad = quadObject.transform;
+        return (quad, controller);
+    }
+
+    /// <summary>The native camera showing the library's frames on the display quad.</summary>
+    public static zeph_camera BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, CameraControllerVideoMaker controller)
     {
         var native = scene.CreateObject("zeph_camera").AddComponent<zeph_camera>();
         native.m_CameraLibrary = library;

@@ -16,7 +16,7 @@ public static class FrameLoop
             scene.Step();
             frames++;
             if (maxFrames > 0 && frames >= maxFrames) break;
-            var rate = scene.Application.targetFrameRate;
+            var rate = scene.Application.TargetFrameRate;
             if (rate <= 0) continue;
             next += 1.0 / rate;
             var now = clock.Elapsed.TotalSeconds;

@@ -78,7 +78,7 @@ public static class MorvaleApp
                 }
                 finally
                 {
-                    OverrideUnityActivity.instance = null;
+                    OverrideUnityActivity.Instance = null;
                     hosts?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 }
             }
@@ -141,6 +141,6 @@ public static class MorvaleApp
                 if (method == "CloseUnity") ctx.Scene.Post(() => hostScreen.SetActive(true));
             };
         }
-        OverrideUnityActivity.instance = host;
+        OverrideUnityActivity.Instance = host;
     }
 }

@@ -182,7 +182,7 @@ public sealed class ContentBuilder
         Put("Setting/DataSetting.unity3d", new BundleWriter().Build("DataSetting", new BundleRecord("DataSetting",
         [
             Int("MaxMoveFilterForShowAds", _sources.MaxMoveFilterForShowAds),
-            Int("DefualtCategoryId", _sources.DefualtCategoryId),
+            Int("DefualtCategoryId", _sources.DefaultCategoryId),
         ])));
         PutText("VersionAll.txt", _sources.VersionAll.ToString());
         PutText("UrlVideoUpload.txt", _sources.UrlVideoUpload);

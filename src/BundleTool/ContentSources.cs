@@ -15,7 +15,7 @@ public sealed record ContentSources
     public required int VersionAll { get; init; }
     public required string UrlVideoUpload { get; init; }
     public required int MaxMoveFilterForShowAds { get; init; }
-    public required int DefualtCategoryId { get; init; }
+    public required int DefaultCategoryId { get; init; }
     public required IReadOnlyList<CategorySource> CameraCategories { get; init; }
     public required IReadOnlyList<CategorySource> VideoMakerCategories { get; init; }
     public required string Folder { get; init; }
@@ -41,7 +41,7 @@ public sealed record ContentSources
             VersionAll = site.GetProperty("versionAll").GetInt32(),
             UrlVideoUpload = site.GetProperty("urlVideoUpload").GetString() ?? "",
             MaxMoveFilterForShowAds = settings.GetProperty("MaxMoveFilterForShowAds").GetInt32(),
-            DefualtCategoryId = settings.GetProperty("DefualtCategoryId").GetInt32(),
+            DefaultCategoryId = settings.GetProperty("DefualtCategoryId").GetInt32(),
             CameraCategories = List<CategorySource>(site, "cameraCategories"),
             VideoMakerCategories = List<CategorySource>(site, "videoMakerCategories"),
         };

@@ -28,7 +28,7 @@ public sealed class ContentBuilderTests : IDisposable
     private string AssetB(string path) => Path.Combine(_temp, "root", "AssetB", path);
 
     [Fact]
-    public void Sample_content_builds_every_bundle_family_and_text_file()
+    public void SampleContentBuildsEveryBundleFamilyAndTextFile()
     {
         ContentBuilder.Build(RepositoryContent(), Path.Combine(_temp, "root"));
 
@@ -67,7 +67,7 @@ public sealed class ContentBuilderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenSources))]
-    public void Broken_sources_fail_the_build_and_keep_the_previous_root(string file, string reason, Action<JsonNode> breakIt)
+    public void BrokenSourcesFailTheBuildAndKeepThePreviousRoot(string file, string reason, Action<JsonNode> breakIt)
     {
         var content = Path.Combine(_temp, "content");
         CopyDirectory(RepositoryContent(), content);
@@ -85,7 +85,7 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Synthesised_tracks_have_their_length_are_not_silent_and_repeat_per_seed()
+    public void SynthesisedTracksHaveTheirLengthAreNotSilentAndRepeatPerSeed()
     {
         var a = MusicSynth.Render(20, 120, 60, "major", "pop", 7);
         var b = MusicSynth.Render(20, 120, 60, "major", "pop", 7);

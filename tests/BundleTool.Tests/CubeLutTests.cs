@@ -30,7 +30,7 @@ public sealed class CubeLutTests
     [InlineData(0, 0, 63)]
     [InlineData(10, 40, 21)]
     [InlineData(63, 63, 63)]
-    public void Identity_table_bakes_each_level_into_its_tile(int red, int green, int blue)
+    public void IdentityTableBakesEachLevelIntoItsTile(int red, int green, int blue)
     {
         var lut = CubeLut.Parse(Cube(5, (r, g, b) => (r, g, b)), "identity");
 
@@ -44,7 +44,7 @@ public sealed class CubeLutTests
     }
 
     [Fact]
-    public void Red_changes_fastest_in_the_data_lines()
+    public void RedChangesFastestInTheDataLines()
     {
         // Output only carries the red input: with any other order the result moves with green or blue.
         var lut = CubeLut.Parse(Cube(3, (r, _, _) => (r, 0, 0)), "red");
@@ -54,7 +54,7 @@ public sealed class CubeLutTests
     }
 
     [Fact]
-    public void Domain_maps_inputs_onto_the_table()
+    public void DomainMapsInputsOntoTheTable()
     {
         var lut = CubeLut.Parse(Cube(2, (r, g, b) => (r, g, b), "DOMAIN_MIN 0 0 0\nDOMAIN_MAX 2 2 2"), "domain");
         Assert.Equal(0.5f, lut.Sample(1, 1, 1).G, 3);
@@ -69,6 +69,6 @@ public sealed class CubeLutTests
     [InlineData("LUT_1D_SIZE 4\n")]
     [InlineData("LUT_3D_SIZE 2\nDOMAIN_MIN 1 1 1\nDOMAIN_MAX 0 0 0\n0 0 0\n1 0 0\n0 1 0\n1 1 0\n0 0 1\n1 0 1\n0 1 1\n1 1 1\n")]
     [InlineData("LUT_3D_SIZE 2\n0 0\n")]
-    public void Malformed_tables_are_refused(string text)
+    public void MalformedTablesAreRefused(string text)
         => Assert.ThrowsAny<FormatException>(() => CubeLut.Parse(text, "bad"));
 }

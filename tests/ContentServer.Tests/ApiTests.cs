@@ -11,7 +11,7 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
 
     [Theory]
     [MemberData(nameof(FormEndpoints))]
-    public async Task Form_posts_with_the_token_are_recorded_without_it(string endpoint)
+    public async Task FormPostsWithTheTokenAreRecordedWithoutIt(string endpoint)
     {
         var fields = new Dictionary<string, string>
         {
@@ -36,7 +36,7 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
     [InlineData(ApiEndpoints.LogAdd, "wrong-token!")]
     [InlineData(ApiEndpoints.LogAdd, "")]
     [InlineData(ApiEndpoints.ChallengePictureAdd, null)]
-    public async Task Wrong_or_missing_token_is_403_and_nothing_is_stored(string endpoint, string? token)
+    public async Task WrongOrMissingTokenIs403AndNothingIsStored(string endpoint, string? token)
     {
         var before = server.Host.Store.ReadAll().Count;
         using var form = ClipForm([9, 9, 9], "clip.mp4", token);
@@ -49,7 +49,7 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
     }
 
     [Fact]
-    public async Task Clip_upload_is_stored_under_a_generated_name_inside_the_data_folder()
+    public async Task ClipUploadIsStoredUnderAGeneratedNameInsideTheDataFolder()
     {
         var bytes = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
         using var form = ClipForm(bytes, "../../outside.mp4", ServerFixture.Token);
@@ -68,7 +68,7 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
     }
 
     [Fact]
-    public async Task Oversize_upload_is_refused_and_nothing_is_stored()
+    public async Task OversizeUploadIsRefusedAndNothingIsStored()
     {
         var before = server.Host.Store.ReadAll().Count;
         using var form = ClipForm(new byte[ServerFixture.MaxUploadBytes * 2], "big.mp4", ServerFixture.Token);

@@ -10,7 +10,7 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
     [Theory]
     [InlineData("AssetB/DataIE/Count.txt", "text/plain")]
     [InlineData("AssetB/DataIE/DataIE100.unity3d", "application/octet-stream")]
-    public async Task Serves_files_with_their_content_type(string path, string type)
+    public async Task ServesFilesWithTheirContentType(string path, string type)
     {
         using var response = await server.Client.GetAsync(path);
 
@@ -21,7 +21,7 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
     }
 
     [Fact]
-    public async Task Serves_byte_ranges()
+    public async Task ServesByteRanges()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "AssetB/DataIE/DataIE100.unity3d");
         request.Headers.Range = new RangeHeaderValue(10, 19);
@@ -33,7 +33,7 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
     }
 
     [Fact]
-    public async Task Missing_file_is_404()
+    public async Task MissingFileIs404()
     {
         using var response = await server.Client.GetAsync("AssetB/DataIE/DataIE999.unity3d");
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
@@ -45,7 +45,7 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
     [InlineData("/%2e%2e/secret.txt")]
     [InlineData("/AssetB/..%2f..%2fsecret.txt")]
     [InlineData("/AssetB/%2e%2e%5c%2e%2e%5csecret.txt")]
-    public async Task Path_traversal_never_reaches_outside_the_root(string rawPath)
+    public async Task PathTraversalNeverReachesOutsideTheRoot(string rawPath)
     {
         // Sent over a raw socket so that no client library normalises the path first.
         var (status, body) = await RawGetAsync(rawPath);

@@ -50,7 +50,7 @@ public static class CameraBench
             if (method == "v_call_from_java")
                 Interlocked.Increment(ref frames);
         };
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         camera.Call("v_capture_photo", 1, "-1", 2, 5, 16f / 9f);
         Thread.Sleep(500); // settle: thread start, first frames, JIT
 

@@ -7,7 +7,7 @@ internal sealed class BenchCameraApi : JavaObject
 {
     private int _next;
 
-    public BenchCameraApi(byte[][] frames, int width, int height) : base(_camera_api.JavaClassName)
+    public BenchCameraApi(byte[][] frames, int width, int height) : base(NativeCameraApi.JavaClassName)
     {
         Define<int, string, int, int, float>("v_capture_photo", (_, _, _, _, _) => { });
         Define("V_get_byte_array_texture", () => frames[_next++ % frames.Length]);

@@ -46,7 +46,7 @@ public static class CameraPipelineBench
             Platform = RuntimePlatform.Android,
             AssetsPath = assets,
         });
-        scene.Application.targetFrameRate = 0;
+        scene.Application.TargetFrameRate = 0;
 
         var upload = new StageClock("upload (planes to textures, every 2nd frame with beauty)", frames);
         var draw = new StageClock("draw (texture upload to GPU + display shader)", frames);
@@ -61,7 +61,7 @@ public static class CameraPipelineBench
         var last = scene.CreateObject("probe").AddComponent<StageProbe>();
         (last.Upload, last.Draw, last.ReadBack, last.Capture, last.Partner) = (upload, draw, readBack, capture, first);
 
-        Action getTex = () => native.v_call_from_java("GetTex");
+        Action getTex = () => native.OnLibraryCallback("GetTex");
         for (var f = 0; f < 10; f++) { scene.Post(getTex); scene.Step(); }
         capture.SetUp(1280);
         for (var f = 0; f < 30; f++) { scene.Post(getTex); scene.Step(); }
@@ -99,10 +99,10 @@ public static class CameraPipelineBench
         return 0;
     }
 
-    private static zeph_camera BuildCamera(Scene scene, byte[][] cameraFrames)
+    private static NativeCameraView BuildCamera(Scene scene, byte[][] cameraFrames)
     {
         var library = new CameraLibrary(new CameraLibraryOptions(), scene.Clock);
-        library.Classes.Register(_camera_api.JavaClassName, () => new BenchCameraApi(cameraFrames, FrameW, FrameH));
+        library.Classes.Register(NativeCameraApi.JavaClassName, () => new BenchCameraApi(cameraFrames, FrameW, FrameH));
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);
         return native;

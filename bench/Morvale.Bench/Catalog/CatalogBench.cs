@@ -104,18 +104,18 @@ public static class CatalogBench
         using var scene = NewScene(dir, out var prefs);
         var frames = new List<double>();
         var watch = Stopwatch.StartNew();
-        var effects = Add<AssetDownloaderManagerEffect>(scene, hosts.Configure);
-        var music = Add<AssetDownloaderManagerMusic>(scene, hosts.Configure);
+        var effects = Add<EffectCatalogLoader>(scene, hosts.Configure);
+        var music = Add<MusicCatalogLoader>(scene, hosts.Configure);
         effects.GetFromServer();
-        Loop(scene, () => effects.m_EndLoadFromServer != 0 && music.m_EndLoadFromServer, frames);
+        Loop(scene, () => effects.EndLoadFromServer != 0 && music.EndLoadFromServer, frames);
         effects.GetFromCache();
         music.GetFromCache();
-        Loop(scene, () => effects.m_EndLoadFromCache && music.m_EndLoadFromCache, frames);
-        var catalogue = effects.m_obj!.GetComponent<DataEffectCamera>()!.m_Data_DataEffectCamera;
-        var list = catalogue.Take(16).Select(e => DataNew.From(e, null)).ToList();
-        var sprites = Add<AssetDownloaderSpriteEffect>(scene, hosts.Configure);
-        sprites.V_startDownloadSprites(list);
-        Loop(scene, () => sprites.gameObject.IsDestroyed, frames);
+        Loop(scene, () => effects.EndLoadFromCache && music.EndLoadFromCache, frames);
+        var catalogue = effects.Obj!.GetComponent<EffectCatalog>()!.DataDataEffectCamera;
+        var list = catalogue.Take(16).Select(e => EffectListEntry.From(e, null)).ToList();
+        var sprites = Add<EffectThumbnailLoader>(scene, hosts.Configure);
+        sprites.StartDownloadSprites(list);
+        Loop(scene, () => sprites.GameObject.IsDestroyed, frames);
         var elapsed = watch.Elapsed.TotalMilliseconds;
         Console.WriteLine($"  cold start, {label} (effect + music catalogue + {list.Count(e => e.Sprite is not null)} thumbnails, empty cache): {elapsed:0} ms; " +
                           $"{frames.Count} frames, longest frame {frames.Max():0.00} ms, median frame {Median(frames):0.000} ms");

@@ -42,14 +42,14 @@ public static class RecordingSceneBench
         var rm = ctx.Bridge.RecordManager!;
         Mp4Recorder? recorder = null;
         ProbeRecorder? probe = null;
-        rm.m_CreateRecorder = s => probe = new ProbeRecorder(recorder = new Mp4Recorder(s, options.DataDir), scene.Clock, KeptFrames);
+        rm.CreateRecorder = s => probe = new ProbeRecorder(recorder = new Mp4Recorder(s, options.DataDir), scene.Clock, KeptFrames);
         var button = scene.FindIncludingInactive("m_btnStartRecord")!;
         // The microphone's clicks are the audio side of the sync marks; a long limit, as after a long track crop.
-        rm.m_FFmpegREC!.v_SetMicOrSystemRec(false);
-        rm.TimeMaxLenghRecord = (float)seconds + 10;
+        rm.AudioMode!.SetMicrophoneOrSystemAudio(false);
+        rm.MaxClipLength = (float)seconds + 10;
 
         var loop = new Pacer(scene);
-        loop.RunUntil(() => rm.Capture.screenData.Length > 0 && !rm.m_KeyLock, 20);
+        loop.RunUntil(() => rm.Capture.ScreenData.Length > 0 && !rm.KeyLock, 20);
         loop.Run(1);
         // The same scene before recording: what it allocates per frame without the capture path.
         var idleBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -92,10 +92,10 @@ public static class RecordingSceneBench
         var heapAfterCollect = GC.GetTotalMemory(true);
 
         scene.Input.Inject(new PointerEvent(PointerEventKind.Up, default, button));
-        loop.RunUntil(() => !rm.isstartsteprecord, 5);
+        loop.RunUntil(() => !rm.IsStartingStep, 5);
         var captured = rm.FrameCount;
         var recorded = rm.SumTimeRecord;
-        rm.v_GotoEditeRecord();
+        rm.FinishClip();
         loop.RunUntil(() => Directory.Exists(options.CacheDir) && Directory.GetFiles(options.CacheDir, "morvale_*.mp4").Length > 0, 60);
         var clip = Directory.GetFiles(options.CacheDir, "morvale_*.mp4").Single();
 
@@ -210,7 +210,7 @@ public static class RecordingSceneBench
         {
             scene.Step();
             Frames++;
-            var rate = scene.Application.targetFrameRate;
+            var rate = scene.Application.TargetFrameRate;
             if (rate <= 0) return;
             _next += 1.0 / rate;
             var now = _clock.Elapsed.TotalSeconds;

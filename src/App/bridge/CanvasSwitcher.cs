@@ -5,40 +5,40 @@ namespace Morvale.App.Bridge;
 /// <summary>Shows one screen's canvas at a time and pauses or resumes the camera with the switch.</summary>
 public sealed class CanvasSwitcher : Component
 {
-    public GameObject? m_CanvasDefualt;
-    public GameObject? m_CanvasMusic;
-    public GameObject? m_CanvasVideoShare;
-    public GameObject? m_CanvasVideoEditor;
-    public GameObject? m_CanvasRender;
-    public IWebCamCamera? m_WebCamRun;
-    public INativeCamera? m_zeph_Camera;
+    public GameObject? CanvasDefault;
+    public GameObject? CanvasMusic;
+    public GameObject? CanvasVideoShare;
+    public GameObject? CanvasVideoEditor;
+    public GameObject? CanvasRender;
+    public IWebCamView? WebCamRun;
+    public INativeCamera? ZephCamera;
 
-    public override void Start() => V_Swithch(0, false);
+    public override void Start() => Switch(0, false);
 
-    public void V_Swithch(int i_id, bool SetStateCamera)
+    public void Switch(int id, bool setStateCamera)
     {
-        if (i_id < -2 || i_id > 4) return;
-        if (SetStateCamera && i_id >= 0) V_PauseCamera(i_id != 0);
-        m_CanvasDefualt?.SetActive(i_id is 0 or -2);
-        m_CanvasMusic?.SetActive(i_id == 1);
-        m_CanvasVideoShare?.SetActive(i_id == 2);
-        m_CanvasVideoEditor?.SetActive(i_id == 3);
-        m_CanvasRender?.SetActive(i_id == 4);
+        if (id < -2 || id > 4) return;
+        if (setStateCamera && id >= 0) PauseCamera(id != 0);
+        CanvasDefault?.SetActive(id is 0 or -2);
+        CanvasMusic?.SetActive(id == 1);
+        CanvasVideoShare?.SetActive(id == 2);
+        CanvasVideoEditor?.SetActive(id == 3);
+        CanvasRender?.SetActive(id == 4);
     }
 
     /// <summary>True stops the camera, false brings it back (on Android reopening the current camera id).</summary>
-    public void V_PauseCamera(bool i_State)
+    public void PauseCamera(bool state)
     {
-        if (Scene.Application.isAndroid)
+        if (Scene.Application.IsAndroid)
         {
-            if (m_zeph_Camera == null) return;
-            if (i_State) m_zeph_Camera.v_stop_preview();
-            else m_zeph_Camera.v_camera_api_one(m_zeph_Camera.m_id_camera);
+            if (ZephCamera == null) return;
+            if (state) ZephCamera.StopPreview();
+            else ZephCamera.OpenCamera(ZephCamera.CameraId);
         }
-        else if (m_WebCamRun != null)
+        else if (WebCamRun != null)
         {
-            if (i_State) m_WebCamRun.m_pouse();
-            else m_WebCamRun.m_play();
+            if (state) WebCamRun.Pause();
+            else WebCamRun.Play();
         }
     }
 }

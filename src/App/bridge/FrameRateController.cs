@@ -5,9 +5,9 @@ namespace Morvale.App.Bridge;
 /// <summary>Sets the loop's target frame rate when the scene starts.</summary>
 public sealed class FrameRateController : Component
 {
-    public int m_targetFrameMobile = 30;
-    public int m_targetFramePC = 60;
+    public int TargetFrameMobile = 30;
+    public int TargetFramePC = 60;
 
     public override void Awake() =>
-        Scene.Application.targetFrameRate = Scene.Application.isAndroid ? m_targetFrameMobile : m_targetFramePC;
+        Scene.Application.TargetFrameRate = Scene.Application.IsAndroid ? TargetFrameMobile : TargetFramePC;
 }

@@ -3,9 +3,9 @@ namespace Morvale.App.Bridge;
 /// <summary>What the screen switcher needs of the native camera (Android).</summary>
 public interface INativeCamera
 {
-    int m_id_camera { get; }
+    int CameraId { get; }
 
-    void v_stop_preview();
+    void StopPreview();
 
-    void v_camera_api_one(int id);
+    void OpenCamera(int id);
 }

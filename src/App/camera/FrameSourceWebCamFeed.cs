@@ -19,17 +19,17 @@ public sealed class FrameSourceWebCamFeed : IWebCamFeed
         _source.Start();
     }
 
-    public int width => _source.Format.Width;
+    public int Width => _source.Format.Width;
 
-    public int height => _source.Format.Height;
+    public int Height => _source.Format.Height;
 
     public bool TryTakeNewFrame(Span<byte> rgba)
     {
         var published = _source.Frames.Published;
         if (published == _taken) return false;
         _taken = published;
-        Nv21ToRgba.Convert(_source.Frames.TakeLatest(), width, height, _topDown);
-        VerticalFlip.Copy(_topDown, width * 4, height, rgba);
+        Nv21ToRgba.Convert(_source.Frames.TakeLatest(), Width, Height, _topDown);
+        VerticalFlip.Copy(_topDown, Width * 4, Height, rgba);
         return true;
     }
 

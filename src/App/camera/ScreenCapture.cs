@@ -32,30 +32,30 @@ public sealed class ScreenCapture
 
     public NativeRenderPlugin Plugin { get; }
 
-    public int mScreenWidthGL = 720;
-    public int mScreenHeightGL = 1280;
+    public int ScreenWidthGL = 720;
+    public int ScreenHeightGL = 1280;
 
     /// <summary>Distance from the bottom of the screen to the capture area, in pixels, of the latest set-up.</summary>
     public int BottomOffset { get; private set; }
 
     /// <summary>RGBA rows of the capture area from the bottom up; pinned while the plugin holds its address.</summary>
-    public byte[] screenData = [];
-    public GCHandle pinHandler;
-    public nint arrayPtr;
+    public byte[] ScreenData = [];
+    public GCHandle PinHandler;
+    public nint ArrayPtr;
 
     /// <summary>Capture texture read through the engine where the plugin is not used (desktop runs).</summary>
     public Texture2D? TextureRectFromAllByte;
 
-    public Image? img_recording;
+    public Image? ImgRecording;
 
     // Marker colours: exactly representable in 8 bits, so a read-back pixel can match them.
     public static readonly Color DefaultRenderTrue = Color.FromBytes(255, 0, 0);
     public static readonly Color DefaultRenderFalse = Color.FromBytes(0, 0, 255);
 
-    public Color Color_render_true = DefaultRenderTrue;
-    public Color Color_render_false = DefaultRenderFalse;
+    public Color ColorRenderTrue = DefaultRenderTrue;
+    public Color ColorRenderFalse = DefaultRenderFalse;
 
-    public Color pixel_0_0;
+    public Color Pixel00;
 
     /// <summary>Buffers pinned by this capture right now: one after a set-up, none after <see cref="Release"/>.</summary>
     internal int PinnedBuffers { get; private set; }
@@ -67,26 +67,26 @@ public sealed class ScreenCapture
     /// <param name="refY">Reference height of the default canvas's scaler.</param>
     public void SetUp(float refY)
     {
-        int w = _scene.Screen.width, h = _scene.Screen.height;
-        mScreenWidthGL = w & ~1;
+        int w = _scene.Screen.Width, h = _scene.Screen.Height;
+        ScreenWidthGL = w & ~1;
         var topBand = (int)(h / refY * TopBandUnits);
         BottomOffset = (int)(h / refY * BottomBandUnits);
-        mScreenHeightGL = Math.Max(h - topBand - BottomOffset, 0) & ~1;
-        if (img_recording != null)
-            img_recording.rectTransform.anchoredPosition = new Vector2(0, refY * BottomOffset / h);
+        ScreenHeightGL = Math.Max(h - topBand - BottomOffset, 0) & ~1;
+        if (ImgRecording != null)
+            ImgRecording.RectTransform.AnchoredPosition = new Vector2(0, refY * BottomOffset / h);
 
-        screenData = new byte[mScreenWidthGL * mScreenHeightGL * 4];
-        if (_scene.Application.isAndroid)
-            TextureRectFromAllByte = new Texture2D(Math.Max(mScreenWidthGL, 1), Math.Max(mScreenHeightGL, 1));
+        ScreenData = new byte[ScreenWidthGL * ScreenHeightGL * 4];
+        if (_scene.Application.IsAndroid)
+            TextureRectFromAllByte = new Texture2D(Math.Max(ScreenWidthGL, 1), Math.Max(ScreenHeightGL, 1));
         try
         {
             Release();
-            pinHandler = GCHandle.Alloc(screenData, GCHandleType.Pinned);
+            PinHandler = GCHandle.Alloc(ScreenData, GCHandleType.Pinned);
             PinnedBuffers++;
-            arrayPtr = pinHandler.AddrOfPinnedObject();
-            Plugin.initScreenPointPixel(arrayPtr, 0, BottomOffset, mScreenWidthGL, mScreenHeightGL);
-            Plugin.updateScreenPointPixelCoordinate(0, BottomOffset);
-            Plugin.updateScreenPointPixelSize(mScreenWidthGL, mScreenHeightGL);
+            ArrayPtr = PinHandler.AddrOfPinnedObject();
+            Plugin.InitScreenPointPixel(ArrayPtr, 0, BottomOffset, ScreenWidthGL, ScreenHeightGL);
+            Plugin.UpdateScreenPointPixelCoordinate(0, BottomOffset);
+            Plugin.UpdateScreenPointPixelSize(ScreenWidthGL, ScreenHeightGL);
         }
         catch (Exception e)
         {
@@ -103,30 +103,30 @@ public sealed class ScreenCapture
     /// </summary>
     public bool CaptureFrame()
     {
-        if (_scene.Application.isAndroid)
+        if (_scene.Application.IsAndroid)
         {
             _scene.RenderEvents.Issue(_readEvent, NativeRenderPlugin.ReadEventId);
-            pixel_0_0 = screenData.Length >= 4
-                ? Color.FromBytes(screenData[0], screenData[1], screenData[2], screenData[3])
-                : Color.clear;
+            Pixel00 = ScreenData.Length >= 4
+                ? Color.FromBytes(ScreenData[0], ScreenData[1], ScreenData[2], ScreenData[3])
+                : Color.Clear;
         }
         else if (TextureRectFromAllByte != null)
         {
             _scene.RenderEvents.Issue(_readTextureEvent, NativeRenderPlugin.ReadEventId);
-            pixel_0_0 = TextureRectFromAllByte.GetPixel(0, 0);
+            Pixel00 = TextureRectFromAllByte.GetPixel(0, 0);
         }
-        return pixel_0_0.ApproximatelyEquals(Color_render_true) || _scene.Application.isEditor;
+        return Pixel00.ApproximatelyEquals(ColorRenderTrue) || _scene.Application.IsEditor;
     }
 
     /// <summary>Unpins the current buffer (when the record controller is disabled, and before a new set-up).</summary>
     public void Release()
     {
-        if (!pinHandler.IsAllocated) return;
+        if (!PinHandler.IsAllocated) return;
         // The plugin must never be left holding the address of a buffer that may move.
-        Plugin.initScreenPointPixel(0, 0, 0, 0, 0);
-        pinHandler.Free();
+        Plugin.InitScreenPointPixel(0, 0, 0, 0, 0);
+        PinHandler.Free();
         PinnedBuffers--;
-        arrayPtr = 0;
+        ArrayPtr = 0;
     }
 
     private void ReadIntoTexture(int eventId)
@@ -135,7 +135,7 @@ public sealed class ScreenCapture
         if (t == null) return;
         // From the bottom of the capture area, not of the screen: that is where the marker is, so pixel
         // (0, 0) of the texture is the marker pixel here as on the plugin path.
-        _scene.Backend.ReadPixels(0, BottomOffset, t.width, t.height, t.GetRawTextureData());
+        _scene.Backend.ReadPixels(0, BottomOffset, t.Width, t.Height, t.GetRawTextureData());
         t.Apply();
     }
 }

@@ -9,26 +9,26 @@ namespace Morvale.App.Camera;
 public static class ScreenRects
 {
     /// <summary>
-    /// The rectangle, in texels, of a texture cut to the aspect of the screen (<paramref name="i_Screen"/>)
+    /// The rectangle, in texels, of a texture cut to the aspect of the screen (<paramref name="screen"/>)
     /// or of half the texture's width by its height. On a portrait aspect the whole texture height is
     /// used and the width follows the aspect, whatever the texture's own aspect.
     /// </summary>
-    public static Rect v_GetRectTextureOfScreen(int i_TexWidth, int i_TexHeight, bool i_Screen, int screenWidth, int screenHeight)
+    public static Rect GetRectTextureOfScreen(int texWidth, int texHeight, bool screen, int screenWidth, int screenHeight)
     {
-        var (w, h) = i_Screen ? (screenWidth, screenHeight) : (i_TexWidth / 2, i_TexHeight);
+        var (w, h) = screen ? (screenWidth, screenHeight) : (texWidth / 2, texHeight);
         if (w < h)
         {
-            var width = i_TexHeight * w / h;
-            return new Rect((i_TexWidth - width) * 0.5f, 0, width, i_TexHeight);
+            var width = texHeight * w / h;
+            return new Rect((texWidth - width) * 0.5f, 0, width, texHeight);
         }
-        var height = w == 0 ? 0 : i_TexWidth * h / w;
-        return new Rect(0, (i_TexHeight - height) * 0.5f, i_TexWidth, height);
+        var height = w == 0 ? 0 : texWidth * h / w;
+        return new Rect(0, (texHeight - height) * 0.5f, texWidth, height);
     }
 
     /// <summary>The screen-aspect rectangle of a texture as fractions of its size: a UI image's texture rectangle.</summary>
-    public static Rect FillRawImage(int i_w, int i_h, int screenWidth, int screenHeight)
+    public static Rect FillRawImage(int w, int h, int screenWidth, int screenHeight)
     {
-        var r = v_GetRectTextureOfScreen(i_w, i_h, true, screenWidth, screenHeight);
-        return new Rect(r.x / i_w, r.y / i_h, r.width / i_w, r.height / i_h);
+        var r = GetRectTextureOfScreen(w, h, true, screenWidth, screenHeight);
+        return new Rect(r.X / w, r.Y / h, r.Width / w, r.Height / h);
     }
 }

@@ -24,7 +24,7 @@ public sealed class CatalogAssets
         {
             if (!_textures.TryGetValue(image, out var texture))
             {
-                texture = new Texture2D(image.Width, image.Height) { name = image.Path };
+                texture = new Texture2D(image.Width, image.Height) { Name = image.Path };
                 var row = image.Width * 4;
                 var target = texture.GetRawTextureData();
                 for (var y = 0; y < image.Height; y++)
@@ -50,7 +50,7 @@ public sealed class CatalogAssets
         {
             if (!_sprites.TryGetValue(image, out var sprite))
             {
-                sprite = new Sprite(texture) { name = image.Path };
+                sprite = new Sprite(texture) { Name = image.Path };
                 _sprites[image] = sprite;
             }
             return sprite;

@@ -24,7 +24,7 @@ public sealed class CatalogMaterials(ShaderLibrary shaders, CatalogAssets assets
             Debug.LogWarning($"catalog: material {asset.Path} names shader \"{asset.Shader}\", which is not built in");
             return null;
         }
-        var material = new Material(shader) { name = asset.Path };
+        var material = new Material(shader) { Name = asset.Path };
         foreach (var (property, value) in asset.Floats)
         {
             material.SetFloat(property, value);

@@ -31,17 +31,17 @@ public static class CatalogRecords
 
     private static ICatalogRecord Attach(GameObject obj, string type) => type switch
     {
-        nameof(DataEffectCamera) => obj.AddComponent<DataEffectCamera>(),
-        nameof(DataEffect) => obj.AddComponent<DataEffect>(),
-        nameof(DataSprite) => obj.AddComponent<DataSprite>(),
-        nameof(DataIE) => obj.AddComponent<DataIE>(),
-        nameof(DataLUT) => obj.AddComponent<DataLUT>(),
-        nameof(DataParticle) => obj.AddComponent<DataParticle>(),
-        nameof(DataCategoriAll) => obj.AddComponent<DataCategoriAll>(),
-        nameof(DataMUSIC) => obj.AddComponent<DataMUSIC>(),
-        nameof(DataAudioClip) => obj.AddComponent<DataAudioClip>(),
-        nameof(data_sprite_music) => obj.AddComponent<data_sprite_music>(),
-        nameof(DataSetting) => obj.AddComponent<DataSetting>(),
+        "DataEffectCamera" => obj.AddComponent<EffectCatalog>(),
+        "DataEffect" => obj.AddComponent<EffectAssets>(),
+        "DataSprite" => obj.AddComponent<EffectThumbnail>(),
+        "DataIE" => obj.AddComponent<ImageEffectItem>(),
+        "DataLUT" => obj.AddComponent<ColorFilterItem>(),
+        "DataParticle" => obj.AddComponent<ParticleEffectItem>(),
+        "DataCategoriAll" => obj.AddComponent<EffectCategoryList>(),
+        "DataMUSIC" => obj.AddComponent<MusicCatalog>(),
+        "DataAudioClip" => obj.AddComponent<TrackAudio>(),
+        "data_sprite_music" => obj.AddComponent<MusicThumbnailSet>(),
+        "DataSetting" => obj.AddComponent<RemoteSettings>(),
         _ => throw new BundleFormatException($"unknown record type {type}"),
     };
 }

@@ -9,7 +9,7 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public sealed class CatalogStartup
 {
-    private CatalogStartup(AssetDownloader downloader, ControllAssetBundle cacheControl, GetSettingFromServer settings, AssetDownloaderManagerMusic music)
+    private CatalogStartup(ContentLoader downloader, CacheEpochCheck cacheControl, RemoteSettingsLoader settings, MusicCatalogLoader music)
     {
         AssetDownloader = downloader;
         CacheControl = cacheControl;
@@ -17,26 +17,26 @@ public sealed class CatalogStartup
         Music = music;
     }
 
-    public AssetDownloader AssetDownloader { get; }
+    public ContentLoader AssetDownloader { get; }
 
-    public ControllAssetBundle CacheControl { get; }
+    public CacheEpochCheck CacheControl { get; }
 
-    public GetSettingFromServer Settings { get; }
+    public RemoteSettingsLoader Settings { get; }
 
-    public AssetDownloaderManagerMusic Music { get; }
+    public MusicCatalogLoader Music { get; }
 
     /// <summary>Creates the objects under <paramref name="parent"/>; the settings apply to the two components given.</summary>
     public static CatalogStartup Create(Scene scene, ContentHosts hosts, IFilterChangeCounter? filterCounter, IEffectCategoryStart? categoryStart, Transform? parent = null)
     {
-        var downloader = Add<AssetDownloader>(scene, parent, hosts.Configure);
-        var cacheControl = Add<ControllAssetBundle>(scene, parent, c => c.m_AssetDownloader = downloader);
-        var settings = Add<GetSettingFromServer>(scene, parent, s =>
+        var downloader = Add<ContentLoader>(scene, parent, hosts.Configure);
+        var cacheControl = Add<CacheEpochCheck>(scene, parent, c => c.AssetDownloader = downloader);
+        var settings = Add<RemoteSettingsLoader>(scene, parent, s =>
         {
             hosts.Configure(s);
-            s.m_ConterChengeFilter = filterCounter;
-            s.m_SetCategoryAll = categoryStart;
+            s.FilterChangeCounter = filterCounter;
+            s.SetCategoryAll = categoryStart;
         });
-        var music = Add<AssetDownloaderManagerMusic>(scene, parent, hosts.Configure);
+        var music = Add<MusicCatalogLoader>(scene, parent, hosts.Configure);
         return new CatalogStartup(downloader, cacheControl, settings, music);
     }
 

@@ -56,15 +56,15 @@ public sealed class ContentHosts : IAsyncDisposable
     {
         switch (component)
         {
-            case AssetDownloader downloader:
-                downloader.m_UrlBase = CatalogueRoot;
+            case ContentLoader downloader:
+                downloader.UrlBase = CatalogueRoot;
                 break;
             case IRelativeAddresses loader:
-                loader.baseurl = CatalogueRoot;
-                loader.v_setbase();
+                loader.BaseUrl = CatalogueRoot;
+                loader.SetBaseUrl();
                 break;
-            case GetSettingFromServer settings:
-                settings.m_UrlBase = SettingsRoot + "Setting/DataSetting.unity3d";
+            case RemoteSettingsLoader settings:
+                settings.UrlBase = SettingsRoot + "Setting/DataSetting.unity3d";
                 break;
             default:
                 throw new ArgumentException($"{component.GetType().Name} has no content addresses", nameof(component));

@@ -3,5 +3,5 @@ namespace Morvale.App.Catalog;
 /// <summary>The camera's effect category strip: the category it shows first.</summary>
 public interface IEffectCategoryStart
 {
-    int item_Current { get; set; }
+    int ItemCurrent { get; set; }
 }

@@ -5,5 +5,5 @@ namespace Morvale.App.Catalog;
 /// <summary>The effect lists' placeholder image: entries still showing it need their thumbnail.</summary>
 public interface IEffectPlaceholder
 {
-    Sprite? SpriteDefualt { get; }
+    Sprite? SpriteDefault { get; }
 }

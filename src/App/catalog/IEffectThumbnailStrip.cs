@@ -9,5 +9,5 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public interface IEffectThumbnailStrip
 {
-    void V_SetThumbnail(int idAssetBundle, Sprite sprite);
+    void SetThumbnail(int idAssetBundle, Sprite sprite);
 }

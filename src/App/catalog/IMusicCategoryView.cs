@@ -3,5 +3,5 @@ namespace Morvale.App.Catalog;
 /// <summary>The music list controller: which category it shows now.</summary>
 public interface IMusicCategoryView
 {
-    int m_idCategory { get; }
+    int IdCategory { get; }
 }

@@ -5,5 +5,5 @@ namespace Morvale.App.Catalog;
 /// <summary>The music grid as the thumbnail loader sees it: every cell, input item and shown model of this track id gets the picture.</summary>
 public interface IMusicThumbnailGrid
 {
-    void V_SetThumbnail(int idAssetBundle, Sprite sprite);
+    void SetThumbnail(int idAssetBundle, Sprite sprite);
 }

@@ -1,9 +1,9 @@
 namespace Morvale.App.Catalog;
 
-/// <summary>A loader whose address fields may hold paths relative to the server, made full by prefixing <see cref="baseurl"/>.</summary>
+/// <summary>A loader whose address fields may hold paths relative to the server, made full by prefixing <see cref="BaseUrl"/>.</summary>
 public interface IRelativeAddresses
 {
-    string baseurl { get; set; }
+    string BaseUrl { get; set; }
 
-    void v_setbase();
+    void SetBaseUrl();
 }

@@ -20,7 +20,7 @@ public sealed class HostCommandRunner : Component
     private int _framesAsked;
     private bool _holding;
 
-    public FlutterBridge? m_FlutterBridge;
+    public HostBridge? FlutterBridge;
 
     public HostOutput? Output;
 
@@ -67,25 +67,25 @@ public sealed class HostCommandRunner : Component
         var verb = space < 0 ? text : text[..space];
         var rest = space < 0 ? "" : text[(space + 1)..].Trim();
         var words = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var bridge = m_FlutterBridge;
+        var bridge = FlutterBridge;
         switch (verb)
         {
-            case "v_back": return NoArgument(verb, words, () => bridge?.v_back());
-            case "v_end_touch": return NoArgument(verb, words, () => bridge?.v_end_touch());
-            case "V_CheckExit": return NoArgument(verb, words, () => bridge?.V_CheckExit());
-            case "V_requestAds": return NoArgument(verb, words, () => bridge?.V_requestAds());
-            case "v_sendPosy": return NoArgument(verb, words, () => bridge?.v_sendPosy());
-            case "V_ExitUnity": return NoArgument(verb, words, () => bridge?.V_ExitUnity());
+            case "v_back": return NoArgument(verb, words, () => bridge?.Back());
+            case "v_end_touch": return NoArgument(verb, words, () => bridge?.EndTouch());
+            case "V_CheckExit": return NoArgument(verb, words, () => bridge?.CheckExit());
+            case "V_requestAds": return NoArgument(verb, words, () => bridge?.RequestAds());
+            case "v_sendPosy": return NoArgument(verb, words, () => bridge?.SendRecordButtonPosition());
+            case "V_ExitUnity": return NoArgument(verb, words, () => bridge?.Exit());
             case "v_run_webcam_in_unity":
-                bridge?.v_run_webcam_in_unity(rest);
+                bridge?.RunCamera(rest);
                 return null;
             case "v_country":
                 if (rest.Length == 0) return "v_country needs a country name";
-                bridge?.v_country(rest);
+                bridge?.SetCountry(rest);
                 return null;
             case "v_stateAds":
                 if (rest.Length == 0) return "v_stateAds needs a value";
-                bridge?.v_stateAds(rest);
+                bridge?.SetAdsState(rest);
                 return null;
             case "press": return Pointer(words, PointerEventKind.Down);
             case "release": return Pointer(words, PointerEventKind.Up);
@@ -174,7 +174,7 @@ public sealed class HostCommandRunner : Component
         var graphic = target.GetComponent<Engine.UI.Graphic>();
         if (graphic == null) return Vector2.Zero;
         var r = graphic.ScreenRect();
-        return new Vector2(r.centerX, r.centerY);
+        return new Vector2(r.CenterX, r.CenterY);
     }
 
     private static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "...";

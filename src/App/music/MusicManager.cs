@@ -6,14 +6,14 @@ namespace Morvale.App.Music;
 /// <summary>The music screen controller. This first cut opens nothing; it closes the screen back to the camera.</summary>
 public sealed class MusicManager : Component
 {
-    public FlutterBridge? m_FlutterBridge;
-    public CanvasSwitcher? m_CanvasSwitcher;
-    public GameObject? m_PanelSelectMusic;
+    public HostBridge? FlutterBridge;
+    public CanvasSwitcher? CanvasSwitcher;
+    public GameObject? PanelSelectMusic;
 
-    public void v_Close()
+    public void Close()
     {
-        if (m_FlutterBridge != null) m_FlutterBridge.m_state = 0;
-        m_CanvasSwitcher?.V_Swithch(0, true);
-        m_PanelSelectMusic?.SetActive(false);
+        if (FlutterBridge != null) FlutterBridge.State = 0;
+        CanvasSwitcher?.Switch(0, true);
+        PanelSelectMusic?.SetActive(false);
     }
 }

@@ -9,12 +9,12 @@ namespace Morvale.App.Recording;
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler
 {
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
-    public Action? onDown;
+    public Action? OnDown;
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (interactable) onDown?.Invoke();
+        if (Interactable) OnDown?.Invoke();
     }
 }

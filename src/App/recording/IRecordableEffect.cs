@@ -4,5 +4,5 @@ namespace Morvale.App.Recording;
 public interface IRecordableEffect
 {
     /// <summary>While true, the chosen effect is not recordable and presses of the record button are refused.</summary>
-    bool m_q_test { get; }
+    bool CannotBeRecorded { get; }
 }

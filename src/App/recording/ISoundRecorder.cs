@@ -6,7 +6,7 @@ public interface ISoundRecorder
     void StartRecording();
 
     /// <summary>True pauses, false resumes.</summary>
-    void PouseRecoeding(bool i_Pause);
+    void PauseRecording(bool pause);
 
     void StopRecording();
 }

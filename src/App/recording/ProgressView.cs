@@ -7,18 +7,18 @@ namespace Morvale.App.Recording;
 /// <summary>The progress shown while a clip is uploaded or processed: a percentage text and a bar scaled to it.</summary>
 public sealed class ProgressView : Component
 {
-    public Text? progressField;
-    public Image? progressBar;
+    public Text? ProgressField;
+    public Image? ProgressBar;
 
     /// <summary>From 0 to 1.</summary>
-    public float progress;
+    public float Progress;
 
-    public bool m_upload;
+    public bool Upload;
 
-    public void OnProgress(float msg, bool i_upload)
+    public void OnProgress(float msg, bool upload)
     {
-        progress = msg;
-        m_upload = i_upload;
+        Progress = msg;
+        Upload = upload;
     }
 
     /// <summary>The text for a progress value: "Upload: " or "Progress: ", the whole percent, then "% / 100%".</summary>
@@ -27,7 +27,7 @@ public sealed class ProgressView : Component
 
     public override void Update()
     {
-        if (progressField != null) progressField.text = Label(progress, m_upload);
-        if (progressBar != null) progressBar.transform.localScale = new Vector3(progress, 1, 1);
+        if (ProgressField != null) ProgressField.Content = Label(Progress, Upload);
+        if (ProgressBar != null) ProgressBar.Transform.LocalScale = new Vector3(Progress, 1, 1);
     }
 }

@@ -43,49 +43,49 @@ public sealed class RecordManager : Component
 
     // ---- settings ----
 
-    public float TimeMaxLenghRecord = 17;
-    public float TimeMinLenghRecord = 2;
-    public float sum_time_back = 0.25f;
-    public float sum_time_back_mic = 0.5f;
-    public int mScreenWidth = 360;
-    public int mScreenHeight = 640;
+    public float MaxClipLength = 17;
+    public float MinClipLength = 2;
+    public float SumTimeBack = 0.25f;
+    public float SumTimeBackMic = 0.5f;
+    public int ScreenWidth = 360;
+    public int ScreenHeight = 640;
 
     // ---- scene references ----
 
-    public HoldButton? m_btnStartRecord;
-    public Button? m_btnEndRecordingTouch;
-    public Image? m_imgRecordingTouch;
-    public Image? m_imgRecordingHold;
-    public Button? m_BtnFinishToVideoEditor;
-    public Button? m_BtnRerecord;
-    public Button? m_BtnSelectMusic;
-    public Button? m_BtnChengeCamera;
-    public Button? m_BtnBeauty;
+    public HoldButton? BtnStartRecord;
+    public Button? BtnEndRecordingTouch;
+    public Image? ImgRecordingTouch;
+    public Image? ImgRecordingHold;
+    public Button? BtnFinishToVideoEditor;
+    public Button? BtnRerecord;
+    public Button? BtnSelectMusic;
+    public Button? BtnChangeCamera;
+    public Button? BtnBeauty;
 
     /// <summary>The progress bar: one row of pixels.</summary>
-    public Texture2D? m_imgToolBar;
+    public Texture2D? ProgressBarTexture;
 
-    public Color ColorRed = Color.red;
-    public Color Colorwhite = Color.white;
-    public GameObject? m_LoadingIcon;
-    public GameObject? m_PanelWebCam;
-    public AudioSource? m_AudioSource;
-    public AudioSource? m_AudioSourceMic;
+    public Color ColorRed = Color.Red;
+    public Color Colorwhite = Color.White;
+    public GameObject? LoadingIcon;
+    public GameObject? PanelWebCam;
+    public AudioSource? AudioSource;
+    public AudioSource? AudioSourceMic;
     public MeshRenderer? MainRenderTexture;
-    public RawImage? m_RawImageME;
-    public RawImage? m_RawImageRender;
-    public FlutterBridge? m_FlutterBridge;
-    public UICore? m_UICore;
-    public CanvasSwitcher? m_CanvasSwitcher;
-    public zeph_camera? m_zeph_Camera;
-    public TimerOffOn? m_TimerOffOn;
-    public VideoShow? m_VideoShow;
-    public WebCamRun? m_WebCamRun;
-    public FFmpegREC? m_FFmpegREC;
-    public CameraControllerVideoMaker? m_CameraController;
+    public RawImage? RawImageME;
+    public RawImage? RawImageRender;
+    public HostBridge? Bridge;
+    public SharedUi? SharedUi;
+    public CanvasSwitcher? CanvasSwitcher;
+    public NativeCameraView? NativeCamera;
+    public CountdownTimer? Countdown;
+    public VideoShow? VideoShow;
+    public WebCamView? WebCamView;
+    public ClipAudioMode? AudioMode;
+    public DisplayCameraController? CameraController;
 
     /// <summary>Where the microphone permission is asked on Android. Set in the scene.</summary>
-    public PermissionService? m_Permissions;
+    public PermissionService? Permissions;
 
     /// <summary>The capture of the composed screen: area, pinned buffer, marker.</summary>
     public ScreenCapture Capture = null!;
@@ -96,216 +96,216 @@ public sealed class RecordManager : Component
     public string AppVersion = "1.0.0";
 
     /// <summary>Makes the clip's recorder; the ffmpeg MP4 recorder in the recorder folder unless replaced.</summary>
-    public Func<RecorderSettings, IMediaRecorder>? m_CreateRecorder;
+    public Func<RecorderSettings, IMediaRecorder>? CreateRecorder;
 
     // ---- recording state ----
 
     public float SumTimeRecord;
-    public float m_timeStartStepRecord;
+    public float TimeStartStepRecord;
     public float TimeStartRecord = -1;
     public int FrameCount;
     public int HoldCount;
     public bool Recording;
-    public bool check_Recording;
-    public bool m_StartHold;
+    public bool CheckRecording;
+    public bool HoldStarted;
 
     /// <summary>The effect controller, which can mark the chosen effect as not recordable.</summary>
-    public IRecordableEffect? m_EffectController;
+    public IRecordableEffect? EffectController;
 
     /// <summary>Where failures the user must know about are shown.</summary>
-    public ToastOverlay? m_Toast;
-    public bool m_dis_record_or_resume;
-    public bool isstartsteprecord;
-    public bool m_DisableRecordKey;
-    public bool m_KeyLock;
-    public bool m_active_start_record = true;
+    public ToastOverlay? Toast;
+    public bool RecordingOrResumeDisabled;
+    public bool IsStartingStep;
+    public bool DisableRecordKey;
+    public bool KeyLock;
+    public bool ActiveStartRecord = true;
     public bool StartStepRecord;
-    public bool m_recordThisFrame;
+    public bool FrameRequested;
     public int TimePixelRead;
-    public int saveTPR;
+    public int SaveTPR;
     public int PelasFromStartStep;
-    public float m_time_start_audio;
-    public int m_save_time_audio;
-    public int m_screen_width_native;
-    public int m_screen_height_native;
-    public int m_screen_width_by_cam;
-    public int m_screen_height_by_cam;
-    public bool m_active_yekbar_send_pos;
+    public float TimeStartAudio;
+    public int SaveTimeAudio;
+    public int ScreenWidthNative;
+    public int ScreenHeightNative;
+    public int ScreenWidthByCam;
+    public int ScreenHeightByCam;
+    public bool PositionSent;
 
     /// <summary>A finish is under way: a second one is ignored until the clip is reset.</summary>
-    public bool m_finishing;
+    public bool Finishing;
 
-    public IMediaRecorder? recorder;
-    public RecordingClock? clock;
-    public AudioCapture? audioInput;
+    public IMediaRecorder? Recorder;
+    public RecordingClock? Clock;
+    public AudioCapture? AudioInput;
 
     /// <summary>True where the camera texture supplies the picture (platforms other than Android).</summary>
-    public static bool m_UseWebCamTexture;
+    public static bool UseWebCamTexture;
 
     private bool _sizeWarned;
     private Action<int>? _commitCapturedFrame;
 
-    private float Now => Time.realtimeSinceStartup;
+    private float Now => Time.RealtimeSinceStartup;
 
-    private bool IsAndroid => Scene.Application.isAndroid;
+    private bool IsAndroid => Scene.Application.IsAndroid;
 
     // ---- lifecycle ----
 
     public override void Awake()
     {
-        m_screen_width_native = Scene.Screen.width;
-        m_screen_height_native = Scene.Screen.height;
-        m_active_yekbar_send_pos = false;
-        m_UseWebCamTexture = !IsAndroid;
+        ScreenWidthNative = Scene.Screen.Width;
+        ScreenHeightNative = Scene.Screen.Height;
+        PositionSent = false;
+        UseWebCamTexture = !IsAndroid;
         Capture ??= new ScreenCapture(Scene);
-        clock = new RecordingClock(Scene.Clock);
+        Clock = new RecordingClock(Scene.Clock);
         ReRecord(false);
     }
 
     public override void Start()
     {
-        m_WebCamRun ??= FindObjectOfType<WebCamRun>();
-        m_FFmpegREC ??= FindObjectOfType<FFmpegREC>();
-        m_CameraController ??= FindObjectOfType<CameraControllerVideoMaker>();
-        if (m_WebCamRun != null) m_WebCamRun.enabled = !IsAndroid;
+        WebCamView ??= FindObjectOfType<WebCamView>();
+        AudioMode ??= FindObjectOfType<ClipAudioMode>();
+        CameraController ??= FindObjectOfType<DisplayCameraController>();
+        if (WebCamView != null) WebCamView.Enabled = !IsAndroid;
     }
 
     public override void OnDisable() => Capture.Release();
 
     public override void Update()
     {
-        Scene.Application.targetFrameRate = Scene.Application.graphicsMemorySize >= HighFrameRateMemory ? 60 : 30;
+        Scene.Application.TargetFrameRate = Scene.Application.GraphicsMemorySize >= HighFrameRateMemory ? 60 : 30;
 
         var idle = SumTimeRecord == 0 && !Recording;
-        m_BtnChengeCamera?.gameObject.SetActive(idle);
-        m_BtnSelectMusic?.gameObject.SetActive(idle);
-        m_BtnBeauty?.gameObject.SetActive(idle);
+        BtnChangeCamera?.GameObject.SetActive(idle);
+        BtnSelectMusic?.GameObject.SetActive(idle);
+        BtnBeauty?.GameObject.SetActive(idle);
 
-        if (m_StartHold && !Scene.Input.PointerHeld)
+        if (HoldStarted && !Scene.Input.PointerHeld)
         {
-            m_StartHold = false;
-            if (!m_DisableRecordKey)
+            HoldStarted = false;
+            if (!DisableRecordKey)
             {
                 if (HoldCount < HoldFrames) SetStateUI(1);
                 else
                 {
                     SetStateUI(0);
-                    v_EndStepRecord();
+                    EndStep();
                 }
             }
         }
 
-        check_Recording = Recording;
-        if (Capture.img_recording != null)
-            Capture.img_recording.color = Recording ? Capture.Color_render_true : Capture.Color_render_false;
+        CheckRecording = Recording;
+        if (Capture.ImgRecording != null)
+            Capture.ImgRecording.Color = Recording ? Capture.ColorRenderTrue : Capture.ColorRenderFalse;
     }
 
     /// <summary>After the display camera drew a frame for which a camera frame arrived: the capture step.</summary>
     public override void OnPostRender()
     {
-        if (!m_recordThisFrame) return;
-        m_recordThisFrame = false;
-        v_recordThisFrame();
+        if (!FrameRequested) return;
+        FrameRequested = false;
+        CommitRequestedFrame();
     }
 
     // ---- operations ----
 
     /// <summary>A camera opening starts: presses wait until its first frame.</summary>
-    public void v_loadingTexture()
+    public void LoadingTexture()
     {
-        m_KeyLock = true;
-        m_LoadingIcon?.SetActive(true);
+        KeyLock = true;
+        LoadingIcon?.SetActive(true);
     }
 
     /// <summary>A camera frame arrived: capture after the next render.</summary>
-    public void V_Recording() => m_recordThisFrame = true;
+    public void RequestFrame() => FrameRequested = true;
 
-    public void v_set_time_start_audio(float i_time) => m_time_start_audio = i_time;
+    public void SetTimeStartAudio(float time) => TimeStartAudio = time;
 
-    public Rect FillRawImage(int i_w, int i_h) => ScreenRects.FillRawImage(i_w, i_h, Scene.Screen.width, Scene.Screen.height);
+    public Rect FillRawImage(int w, int h) => ScreenRects.FillRawImage(w, h, Scene.Screen.Width, Scene.Screen.Height);
 
-    public Rect v_GetRectTextureOfScreen(int i_TexWidth, int i_TexHeight, bool i_Screen) =>
-        ScreenRects.v_GetRectTextureOfScreen(i_TexWidth, i_TexHeight, i_Screen, Scene.Screen.width, Scene.Screen.height);
+    public Rect GetRectTextureOfScreen(int texWidth, int texHeight, bool screen) =>
+        ScreenRects.GetRectTextureOfScreen(texWidth, texHeight, screen, Scene.Screen.Width, Scene.Screen.Height);
 
     /// <summary>First-run set-up at the first frame of every camera opening.</summary>
-    public void v_SetupFirestRun() => StartCoroutine(DelaySetupFirestRun());
+    public void SetUpFirstRun() => StartCoroutine(DelaySetupFirstRun());
 
     /// <summary>The record button went down.</summary>
-    public void v_StartHold()
+    public void StartHold()
     {
-        if (m_EffectController is { m_q_test: true }) return;
-        if (IsAndroid && m_zeph_Camera != null && !m_zeph_Camera.m_camera_state) return;
-        if (m_dis_record_or_resume || m_KeyLock) return;
-        if (IsAndroid && m_FFmpegREC != null && m_FFmpegREC.V_checkMic() && m_Permissions != null
-            && !m_Permissions.HasUserAuthorizedPermission(PermissionService.Microphone))
+        if (EffectController is { CannotBeRecorded: true }) return;
+        if (IsAndroid && NativeCamera != null && !NativeCamera.CameraOpen) return;
+        if (RecordingOrResumeDisabled || KeyLock) return;
+        if (IsAndroid && AudioMode != null && AudioMode.CheckMicrophone() && Permissions != null
+            && !Permissions.HasUserAuthorizedPermission(PermissionService.Microphone))
         {
-            m_Permissions.RequestUserPermission(PermissionService.Microphone);
+            Permissions.RequestUserPermission(PermissionService.Microphone);
             return;
         }
-        if (m_DisableRecordKey) return;
+        if (DisableRecordKey) return;
         StartCoroutine(DelayStartHold());
     }
 
     /// <summary>The stop button of tap mode, or the host's finger lifted from its overlay.</summary>
-    public void v_EndRecord()
+    public void EndRecording()
     {
         SetStateUI(0);
-        v_EndStepRecord();
+        EndStep();
     }
 
-    public void v_StartStepRecord()
+    public void StartStep()
     {
-        if (isstartsteprecord) return;
-        isstartsteprecord = true;
+        if (IsStartingStep) return;
+        IsStartingStep = true;
         StartCoroutine(DelayStartStepRecord());
     }
 
-    public void v_EndStepRecord()
+    public void EndStep()
     {
         // Only a running step ends: a stray stop (host overlay, stop button after the limit) must not add time.
         if (!Recording) return;
         Recording = false;
-        SumTimeRecord += Now - m_timeStartStepRecord;
+        SumTimeRecord += Now - TimeStartStepRecord;
         ShowEditButtons(true);
-        FlutterBridge.V_Event(FlutterBridge.msg_CameraRecordPause);
+        HostBridge.SendEvent(HostBridge.MsgCameraRecordPause);
         StartCoroutine(DelayEndStepRecord());
     }
 
     /// <summary>The maximum length was reached (true), or the clip is reset (false).</summary>
-    public void EndRecord(bool i_State)
+    public void EndRecord(bool state)
     {
-        m_DisableRecordKey = i_State;
-        if (m_btnStartRecord != null) m_btnStartRecord.interactable = !i_State;
-        m_BtnFinishToVideoEditor?.gameObject.SetActive(i_State);
+        DisableRecordKey = state;
+        if (BtnStartRecord != null) BtnStartRecord.Interactable = !state;
+        BtnFinishToVideoEditor?.GameObject.SetActive(state);
     }
 
     /// <summary>The finish button: completes the clip and opens the preview.</summary>
-    public void v_GotoEditeRecord()
+    public void FinishClip()
     {
-        if (m_finishing || recorder == null) return;
-        m_finishing = true;
-        StartCoroutine(DelayGotoEditeRecord());
+        if (Finishing || Recorder == null) return;
+        Finishing = true;
+        StartCoroutine(DelayGotoEditRecord());
     }
 
-    /// <summary>Resets the clip; with <paramref name="i_endDelete"/> a clip holding frames is completed and its file deleted.</summary>
-    public void ReRecord(bool i_endDelete) => StartCoroutine(DelayReRecord(i_endDelete));
+    /// <summary>Resets the clip; with <paramref name="endDelete"/> a clip holding frames is completed and its file deleted.</summary>
+    public void ReRecord(bool endDelete) => StartCoroutine(DelayReRecord(endDelete));
 
     /// <summary>Back from the video maker to the camera.</summary>
-    public void V_BackToRecord() => m_PanelWebCam?.SetActive(true);
+    public void BackToRecord() => PanelWebCam?.SetActive(true);
 
-    public void SetStateUI(int i_state)
+    public void SetStateUI(int state)
     {
-        switch (i_state)
+        switch (state)
         {
-            case 0: FlutterBridge.V_request_close_ui(); break;
-            case 1: FlutterBridge.V_request_show_ui_circle_quad(); break;
-            case 2: FlutterBridge.V_request_show_ui_circle(); break;
+            case 0: HostBridge.RequestCloseUi(); break;
+            case 1: HostBridge.RequestShowUiCircleQuad(); break;
+            case 2: HostBridge.RequestShowUiCircle(); break;
         }
-        m_UICore?.ButtonTimer?.SetActive(i_state == 0);
-        if (m_btnStartRecord?.GetComponent<Image>() is { } record) record.enabled = i_state == 0;
-        if (m_imgRecordingTouch != null) m_imgRecordingTouch.enabled = i_state == 1;
-        if (m_btnEndRecordingTouch?.GetComponent<Image>() is { } stop) stop.enabled = i_state == 1;
-        if (m_imgRecordingHold != null) m_imgRecordingHold.enabled = i_state == 2;
+        SharedUi?.ButtonTimer?.SetActive(state == 0);
+        if (BtnStartRecord?.GetComponent<Image>() is { } record) record.Enabled = state == 0;
+        if (ImgRecordingTouch != null) ImgRecordingTouch.Enabled = state == 1;
+        if (BtnEndRecordingTouch?.GetComponent<Image>() is { } stop) stop.Enabled = state == 1;
+        if (ImgRecordingHold != null) ImgRecordingHold.Enabled = state == 2;
     }
 
     /// <summary>The clip's final file name: "morvale_" + device id + "_" + version + "_" + whole fps + "_" + the recorder's file name.</summary>
@@ -314,14 +314,14 @@ public sealed class RecordManager : Component
 
     // ---- capture step and progress bar ----
 
-    public void v_recordThisFrame()
+    public void CommitRequestedFrame()
     {
-        if (!m_active_start_record || !check_Recording) return;
+        if (!ActiveStartRecord || !CheckRecording) return;
         if (!Capture.CaptureFrame()) return;
         HoldCount++;
-        v_SetBarRecord();
+        SetBarRecord();
         FrameCount++;
-        if (recorder == null || clock == null || !clock.IsRunning) return;
+        if (Recorder == null || Clock == null || !Clock.IsRunning) return;
         // The read just asked for runs once this frame is drawn; until then the buffer holds the previous
         // capture. Committing after it gives the clip this frame's pixels at this frame's time.
         Scene.RenderEvents.Issue(_commitCapturedFrame ??= CommitCapturedFrame, CommitEventId);
@@ -330,181 +330,181 @@ public sealed class RecordManager : Component
     /// <summary>Render event after the capture's read: hands the pixels just read to the recorder.</summary>
     private void CommitCapturedFrame(int eventId)
     {
-        if (recorder == null || clock == null || !clock.IsRunning) return;
-        ReadOnlySpan<byte> pixels = IsAndroid ? Capture.screenData : Capture.TextureRectFromAllByte?.RawData;
-        if (pixels.Length != recorder.Settings.FrameBytes)
+        if (Recorder == null || Clock == null || !Clock.IsRunning) return;
+        ReadOnlySpan<byte> pixels = IsAndroid ? Capture.ScreenData : Capture.TextureRectFromAllByte?.RawData;
+        if (pixels.Length != Recorder.Settings.FrameBytes)
         {
             // The capture area changed under a running clip (camera reopened at another size).
-            if (!_sizeWarned) Debug.LogWarning($"Captured frame of {pixels.Length} bytes does not fit the clip's {recorder.Settings.Width}x{recorder.Settings.Height}; not recorded.");
+            if (!_sizeWarned) Debug.LogWarning($"Captured frame of {pixels.Length} bytes does not fit the clip's {Recorder.Settings.Width}x{Recorder.Settings.Height}; not recorded.");
             _sizeWarned = true;
             return;
         }
-        recorder.CommitFrame(pixels, clock.Timestamp);
+        Recorder.CommitFrame(pixels, Clock.Timestamp);
     }
 
-    public void v_SetBarRecord()
+    public void SetBarRecord()
     {
         if (StartStepRecord)
         {
             StartStepRecord = false;
             PelasFromStartStep = 0;
-            saveTPR = TimePixelRead;
+            SaveTPR = TimePixelRead;
         }
-        var e = Now - m_timeStartStepRecord;
-        var remaining = TimeMaxLenghRecord - SumTimeRecord;
-        var target = remaining > 0 ? saveTPR + (int)(e * (BarPixels - saveTPR) / remaining) : BarPixels;
-        if (TimePixelRead < target && m_imgToolBar != null)
+        var e = Now - TimeStartStepRecord;
+        var remaining = MaxClipLength - SumTimeRecord;
+        var target = remaining > 0 ? SaveTPR + (int)(e * (BarPixels - SaveTPR) / remaining) : BarPixels;
+        if (TimePixelRead < target && ProgressBarTexture != null)
         {
             while (TimePixelRead < target)
             {
                 var seam = TimePixelRead != 0 && PelasFromStartStep == 0;
-                m_imgToolBar.SetPixel(TimePixelRead, 0, seam ? Colorwhite : ColorRed);
+                ProgressBarTexture.SetPixel(TimePixelRead, 0, seam ? Colorwhite : ColorRed);
                 PelasFromStartStep++;
                 TimePixelRead++;
             }
-            m_imgToolBar.Apply();
+            ProgressBarTexture.Apply();
         }
-        if (TimeMaxLenghRecord <= e + SumTimeRecord)
+        if (MaxClipLength <= e + SumTimeRecord)
         {
             SetStateUI(0);
-            v_EndStepRecord();
+            EndStep();
             EndRecord(true);
-            FlutterBridge.V_request_close_ui();
+            HostBridge.RequestCloseUi();
         }
     }
 
     // ---- delayed steps ----
 
-    private IEnumerator DelaySetupFirestRun()
+    private IEnumerator DelaySetupFirstRun()
     {
         int w;
-        if (IsAndroid && m_zeph_Camera != null)
+        if (IsAndroid && NativeCamera != null)
         {
-            mScreenWidth = m_zeph_Camera.texHeight;
-            mScreenHeight = m_zeph_Camera.texWidth;
-            w = mScreenWidth;
+            ScreenWidth = NativeCamera.TexHeight;
+            ScreenHeight = NativeCamera.TexWidth;
+            w = ScreenWidth;
         }
         else
         {
-            mScreenWidth = 720;
-            mScreenHeight = 1280;
-            if (m_WebCamRun?.videoTexture is { } texture) m_CameraController?.SetCam(texture.width, texture.height);
+            ScreenWidth = 720;
+            ScreenHeight = 1280;
+            if (WebCamView?.VideoTexture is { } texture) CameraController?.SetCam(texture.Width, texture.Height);
             Capture.TextureRectFromAllByte = new Texture2D(720, 1280);
             w = 720;
         }
-        m_screen_width_by_cam = w;
-        m_screen_height_by_cam = m_screen_width_native == 0 ? w : w * m_screen_height_native / m_screen_width_native;
-        SetResolution(m_screen_width_by_cam, m_screen_height_by_cam);
+        ScreenWidthByCam = w;
+        ScreenHeightByCam = ScreenWidthNative == 0 ? w : w * ScreenHeightNative / ScreenWidthNative;
+        SetResolution(ScreenWidthByCam, ScreenHeightByCam);
         yield return new WaitForSeconds(0.1f);
 
-        m_LoadingIcon?.SetActive(false);
+        LoadingIcon?.SetActive(false);
         Capture.SetUp(ReferenceHeight());
-        FlutterBridge.V_Event(FlutterBridge.msg_cameraStart);
+        HostBridge.SendEvent(HostBridge.MsgCameraStart);
         yield return WaitForEndOfFrame.Instance;
 
-        SetResolution(m_screen_width_native, m_screen_height_native);
+        SetResolution(ScreenWidthNative, ScreenHeightNative);
         yield return new WaitForSeconds(1f);
 
-        if (!m_active_yekbar_send_pos)
+        if (!PositionSent)
         {
-            m_active_yekbar_send_pos = true;
-            m_FlutterBridge?.v_sendPosy();
+            PositionSent = true;
+            Bridge?.SendRecordButtonPosition();
         }
     }
 
     private IEnumerator DelayStartHold()
     {
-        if (m_TimerOffOn is { m_StateTimer: true })
+        if (Countdown is { StateTimer: true })
         {
-            m_TimerOffOn.V_StartTimer();
+            Countdown.StartCountdown();
             yield return CountdownWait;
         }
-        m_StartHold = true;
+        HoldStarted = true;
         if (Recording) yield break;
-        v_StartStepRecord();
+        StartStep();
         SetStateUI(2);
         HoldCount = 0;
     }
 
     private IEnumerator DelayStartStepRecord()
     {
-        SetResolution(m_screen_width_by_cam, m_screen_height_by_cam);
+        SetResolution(ScreenWidthByCam, ScreenHeightByCam);
         var first = TimeStartRecord < 0;
-        var mic = m_FFmpegREC?.V_checkMic() ?? false;
+        var mic = AudioMode?.CheckMicrophone() ?? false;
         if (mic)
         {
-            if (first) m_FFmpegREC!.v_StartRecordAudio();
-            else m_FFmpegREC!.v_PauseRecording(false);
-            if (m_AudioSourceMic != null) m_AudioSourceMic.mute = true;
+            if (first) AudioMode!.StartRecordAudio();
+            else AudioMode!.PauseRecording(false);
+            if (AudioSourceMic != null) AudioSourceMic.Mute = true;
         }
-        else if (m_AudioSource != null)
+        else if (AudioSource != null)
         {
-            m_AudioSource.mute = true;
+            AudioSource.Mute = true;
             if (first)
             {
-                m_AudioSource.Stop();
-                m_AudioSource.time = m_time_start_audio;
-                m_AudioSource.Play();
-                m_save_time_audio = m_AudioSource.timeSamples;
+                AudioSource.Stop();
+                AudioSource.PlaybackTime = TimeStartAudio;
+                AudioSource.Play();
+                SaveTimeAudio = AudioSource.TimeSamples;
             }
-            else m_AudioSource.UnPause();
+            else AudioSource.UnPause();
         }
         ShowEditButtons(false);
 
         if (mic)
         {
-            yield return new WaitUntil(() => (m_FFmpegREC?.m_RecMicAudio?.Position ?? 1) > 0);
-            yield return new WaitForSeconds(sum_time_back_mic * 0.5f);
+            yield return new WaitUntil(() => (AudioMode?.MicrophoneRecorder?.Position ?? 1) > 0);
+            yield return new WaitForSeconds(SumTimeBackMic * 0.5f);
         }
         else
         {
-            yield return new WaitForSeconds(sum_time_back * 0.5f);
-            if (m_AudioSource != null) m_AudioSource.timeSamples = m_save_time_audio;
+            yield return new WaitForSeconds(SumTimeBack * 0.5f);
+            if (AudioSource != null) AudioSource.TimeSamples = SaveTimeAudio;
         }
 
-        if (m_AudioSource != null) m_AudioSource.mute = false;
-        if (m_AudioSourceMic != null) m_AudioSourceMic.mute = false;
-        m_dis_record_or_resume = true;
+        if (AudioSource != null) AudioSource.Mute = false;
+        if (AudioSourceMic != null) AudioSourceMic.Mute = false;
+        RecordingOrResumeDisabled = true;
         StartStepRecord = true;
         Recording = true;
         if (!first)
         {
-            FlutterBridge.V_Event(FlutterBridge.msg_CameraRecordUnPause);
-            if (clock != null) clock.Paused = false;
+            HostBridge.SendEvent(HostBridge.MsgCameraRecordUnPause);
+            if (Clock != null) Clock.Paused = false;
             AttachAudio(mic);
         }
         else
         {
-            if (!V_InitRecord(mic))
+            if (!InitRecord(mic))
             {
                 AbandonStep();
                 yield break;
             }
             TimeStartRecord = Now;
-            FlutterBridge.V_Event(FlutterBridge.msg_CameraRecordStart);
+            HostBridge.SendEvent(HostBridge.MsgCameraRecordStart);
         }
-        m_timeStartStepRecord = Now;
+        TimeStartStepRecord = Now;
     }
 
     /// <summary>Creates the clip's recorder, clock and audio capture; false (with the reason logged) when the recorder cannot run.</summary>
-    private bool V_InitRecord(bool mic)
+    private bool InitRecord(bool mic)
     {
-        m_save_time_audio = 0;
-        m_dis_record_or_resume = false;
-        var (w, h) = IsAndroid ? (Capture.mScreenWidthGL, Capture.mScreenHeightGL) : (mScreenWidth, mScreenHeight);
+        SaveTimeAudio = 0;
+        RecordingOrResumeDisabled = false;
+        var (w, h) = IsAndroid ? (Capture.ScreenWidthGL, Capture.ScreenHeightGL) : (ScreenWidth, ScreenHeight);
         var settings = new RecorderSettings(w, h, FrameRate, AudioMixer.OutputRate, AudioMixer.OutputChannels, VideoBitRate, KeyFrameInterval);
-        recorder = (m_CreateRecorder ?? DefaultRecorder)(settings);
-        if (recorder.Error != null)
+        Recorder = (CreateRecorder ?? DefaultRecorder)(settings);
+        if (Recorder.Error != null)
         {
-            Debug.LogError($"Recording cannot start: {recorder.Error}");
-            m_Toast?.Show($"Recording cannot start: {recorder.Error}");
-            recorder = null;
+            Debug.LogError($"Recording cannot start: {Recorder.Error}");
+            Toast?.Show($"Recording cannot start: {Recorder.Error}");
+            Recorder = null;
             return false;
         }
-        var failed = recorder;
-        recorder.Failed += message => Scene.Post(() => OnRecorderFailed(failed, message));
+        var failed = Recorder;
+        Recorder.Failed += message => Scene.Post(() => OnRecorderFailed(failed, message));
         _sizeWarned = false;
-        clock = new RecordingClock(Scene.Clock);
+        Clock = new RecordingClock(Scene.Clock);
         AttachAudio(mic);
         StartCoroutine(DelayBlockCaptures());
         return true;
@@ -512,102 +512,102 @@ public sealed class RecordManager : Component
 
     private IMediaRecorder DefaultRecorder(RecorderSettings settings)
     {
-        var folder = Scene.Application.isEditor ? Environment.CurrentDirectory : Scene.Application.persistentDataPath;
+        var folder = Scene.Application.IsEditor ? Environment.CurrentDirectory : Scene.Application.PersistentDataPath;
         return new Mp4Recorder(settings, folder);
     }
 
     private void AttachAudio(bool mic)
     {
-        audioInput?.Dispose();
-        audioInput = null;
-        if (recorder == null || clock == null) return;
-        IAudioOutput? output = mic ? m_AudioSourceMic : m_AudioSource;
+        AudioInput?.Dispose();
+        AudioInput = null;
+        if (Recorder == null || Clock == null) return;
+        IAudioOutput? output = mic ? AudioSourceMic : AudioSource;
         if (output == null)
         {
             // Nothing to capture: start the clock at once so the frames are still written.
-            _ = clock.Timestamp;
+            _ = Clock.Timestamp;
             return;
         }
-        audioInput = new AudioCapture(recorder, clock, output, mute: mic);
+        AudioInput = new AudioCapture(Recorder, Clock, output, mute: mic);
     }
 
     /// <summary>The first step could not get a recorder: back to an empty clip with the controls usable.</summary>
     private void AbandonStep()
     {
         // The finger may still be down: its release must not turn the failed press into tap mode.
-        m_StartHold = false;
+        HoldStarted = false;
         Recording = false;
-        m_dis_record_or_resume = false;
-        isstartsteprecord = false;
+        RecordingOrResumeDisabled = false;
+        IsStartingStep = false;
         SetStateUI(0);
         ShowEditButtons(true);
-        m_FFmpegREC?.v_StopRecordAudio();
-        m_AudioSource?.Stop();
-        SetResolution(m_screen_width_native, m_screen_height_native);
+        AudioMode?.StopRecordAudio();
+        AudioSource?.Stop();
+        SetResolution(ScreenWidthNative, ScreenHeightNative);
     }
 
     private void OnRecorderFailed(IMediaRecorder failed, string message)
     {
-        if (failed != recorder) return;
+        if (failed != Recorder) return;
         Debug.LogError($"Recording failed: {message}");
-        m_Toast?.Show($"Recording failed: {message}");
+        Toast?.Show($"Recording failed: {message}");
         if (!Recording) return;
         SetStateUI(0);
-        v_EndStepRecord();
+        EndStep();
     }
 
     private IEnumerator DelayBlockCaptures()
     {
-        m_active_start_record = false;
+        ActiveStartRecord = false;
         yield return new WaitForSeconds(0.01f);
-        m_active_start_record = true;
+        ActiveStartRecord = true;
     }
 
     private IEnumerator DelayEndStepRecord()
     {
-        yield return new WaitUntil(() => !check_Recording);
-        if (clock != null) clock.Paused = true;
-        audioInput?.Dispose();
-        audioInput = null;
-        if (m_AudioSource != null) m_AudioSource.mute = true;
-        if (m_AudioSourceMic != null) m_AudioSourceMic.mute = true;
-        SetResolution(m_screen_width_native, m_screen_height_native);
-        m_dis_record_or_resume = false;
-        if (m_FFmpegREC?.V_checkMic() ?? false) m_FFmpegREC.v_PauseRecording(true);
-        else if (m_AudioSource != null)
+        yield return new WaitUntil(() => !CheckRecording);
+        if (Clock != null) Clock.Paused = true;
+        AudioInput?.Dispose();
+        AudioInput = null;
+        if (AudioSource != null) AudioSource.Mute = true;
+        if (AudioSourceMic != null) AudioSourceMic.Mute = true;
+        SetResolution(ScreenWidthNative, ScreenHeightNative);
+        RecordingOrResumeDisabled = false;
+        if (AudioMode?.CheckMicrophone() ?? false) AudioMode.PauseRecording(true);
+        else if (AudioSource != null)
         {
-            m_save_time_audio = m_AudioSource.timeSamples;
-            m_AudioSource.Pause();
+            SaveTimeAudio = AudioSource.TimeSamples;
+            AudioSource.Pause();
         }
-        isstartsteprecord = false;
+        IsStartingStep = false;
     }
 
-    private IEnumerator DelayGotoEditeRecord()
+    private IEnumerator DelayGotoEditRecord()
     {
         yield return FinishDelay;
         StartCoroutine(DelayCompleteClip());
-        m_FFmpegREC?.v_StopRecordAudio();
-        if (m_FlutterBridge != null) m_FlutterBridge.m_state = 1;
-        FlutterBridge.V_Event(FlutterBridge.msg_CameraRecordEnd);
+        AudioMode?.StopRecordAudio();
+        if (Bridge != null) Bridge.State = 1;
+        HostBridge.SendEvent(HostBridge.MsgCameraRecordEnd);
     }
 
     private IEnumerator DelayCompleteClip()
     {
-        var finishing = recorder!;
-        FlutterBridge.V_Event(FlutterBridge.msg_StartGenerateRecord);
+        var finishing = Recorder!;
+        HostBridge.SendEvent(HostBridge.MsgStartGenerateRecord);
         var task = finishing.FinishWriting();
         yield return task;
         var path = task.IsCompletedSuccessfully ? task.Result : (task.Exception?.InnerException as RecordingException)?.SalvagedPath;
         if (path == null)
         {
             Debug.LogError($"The clip could not be completed: {task.Exception?.InnerException?.Message}");
-            if (m_FlutterBridge != null) m_FlutterBridge.m_state = 0;
+            if (Bridge != null) Bridge.State = 0;
             ReRecord(false);
             yield break;
         }
         if (!task.IsCompletedSuccessfully)
             Debug.LogWarning($"The clip was cut short: {task.Exception?.InnerException?.Message}");
-        FlutterBridge.V_Event(FlutterBridge.msg_EndGenerateRecord);
+        HostBridge.SendEvent(HostBridge.MsgEndGenerateRecord);
         ReRecord(false);
         var fps = SumTimeRecord > 0 ? (int)(FrameCount / SumTimeRecord) : 0;
         string final;
@@ -623,58 +623,58 @@ public sealed class RecordManager : Component
         }
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Clip complete: {final} ({SumTimeRecord:0.000} s recorded, {FrameCount} frames captured)"));
-        m_CanvasSwitcher?.V_Swithch(2, true);
-        var (w, h) = IsAndroid ? (Capture.mScreenWidthGL, Capture.mScreenHeightGL) : (mScreenWidth, mScreenHeight);
-        m_VideoShow?.InitPlayVideo(final, w, h);
+        CanvasSwitcher?.Switch(2, true);
+        var (w, h) = IsAndroid ? (Capture.ScreenWidthGL, Capture.ScreenHeightGL) : (ScreenWidth, ScreenHeight);
+        VideoShow?.InitPlayVideo(final, w, h);
     }
 
     private string MoveToCache(string path, string name)
     {
-        var folder = Scene.Application.temporaryCachePath;
+        var folder = Scene.Application.TemporaryCachePath;
         Directory.CreateDirectory(folder);
         var final = Path.Combine(folder, name);
         File.Move(path, final, overwrite: false);
         return final;
     }
 
-    private IEnumerator DelayReRecord(bool i_endDelete)
+    private IEnumerator DelayReRecord(bool endDelete)
     {
-        var old = recorder;
+        var old = Recorder;
         if (old != null)
         {
-            recorder = null;
-            audioInput?.Dispose();
-            audioInput = null;
+            Recorder = null;
+            AudioInput?.Dispose();
+            AudioInput = null;
             // A clip being completed belongs to its completion. Any other is given up: its encoder is
             // always finished so ffmpeg does not linger, and only a discarded clip with frames is deleted.
-            if (!m_finishing)
+            if (!Finishing)
             {
-                if (i_endDelete && FrameCount != 0) _ = DeleteWhenFinished(old);
+                if (endDelete && FrameCount != 0) _ = DeleteWhenFinished(old);
                 else _ = old.FinishWriting().ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
             }
         }
-        m_PanelWebCam?.SetActive(true);
+        PanelWebCam?.SetActive(true);
         yield return ResetDelay;
 
-        m_FFmpegREC?.Clear(true);
-        m_AudioSource?.Stop();
-        m_save_time_audio = 0;
+        AudioMode?.Clear(true);
+        AudioSource?.Stop();
+        SaveTimeAudio = 0;
         FrameCount = 0;
         EndRecord(false);
-        if (m_imgToolBar != null)
+        if (ProgressBarTexture != null)
         {
-            for (var x = 0; x < m_imgToolBar.width; x++) m_imgToolBar.SetPixel(x, 0, Colorwhite);
-            m_imgToolBar.Apply();
+            for (var x = 0; x < ProgressBarTexture.Width; x++) ProgressBarTexture.SetPixel(x, 0, Colorwhite);
+            ProgressBarTexture.Apply();
         }
         TimePixelRead = 0;
         TimeStartRecord = -1;
         SetStateUI(0);
-        saveTPR = 0;
+        SaveTPR = 0;
         StartStepRecord = false;
         PelasFromStartStep = 0;
-        m_timeStartStepRecord = 0;
+        TimeStartStepRecord = 0;
         SumTimeRecord = 0;
-        m_finishing = false;
+        Finishing = false;
     }
 
     private static async Task DeleteWhenFinished(IMediaRecorder old)
@@ -695,21 +695,21 @@ public sealed class RecordManager : Component
     /// <summary>Shows or hides the buttons that belong to the pauses between steps.</summary>
     private void ShowEditButtons(bool show)
     {
-        m_BtnRerecord?.gameObject.SetActive(show);
-        m_BtnSelectMusic?.gameObject.SetActive(show);
-        m_BtnBeauty?.gameObject.SetActive(show);
-        m_BtnFinishToVideoEditor?.gameObject.SetActive(show);
-        if (show && m_BtnFinishToVideoEditor != null) m_BtnFinishToVideoEditor.interactable = TimeMinLenghRecord < SumTimeRecord;
+        BtnRerecord?.GameObject.SetActive(show);
+        BtnSelectMusic?.GameObject.SetActive(show);
+        BtnBeauty?.GameObject.SetActive(show);
+        BtnFinishToVideoEditor?.GameObject.SetActive(show);
+        if (show && BtnFinishToVideoEditor != null) BtnFinishToVideoEditor.Interactable = MinClipLength < SumTimeRecord;
     }
 
     private void SetResolution(int w, int h)
     {
-        if (w > 0 && h > 0 && (w != Scene.Screen.width || h != Scene.Screen.height)) Scene.Screen.SetResolution(w, h);
+        if (w > 0 && h > 0 && (w != Scene.Screen.Width || h != Scene.Screen.Height)) Scene.Screen.SetResolution(w, h);
     }
 
     private float ReferenceHeight()
     {
-        var canvas = m_CanvasSwitcher?.m_CanvasDefualt?.GetComponent<CanvasScaler>();
-        return canvas?.referenceResolution.Y is > 0 and var y ? y : m_screen_height_native;
+        var canvas = CanvasSwitcher?.CanvasDefault?.GetComponent<CanvasScaler>();
+        return canvas?.ReferenceResolution.Y is > 0 and var y ? y : ScreenHeightNative;
     }
 }

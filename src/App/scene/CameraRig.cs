@@ -24,13 +24,13 @@ public sealed class CameraRig
 
     private static readonly Color SwitchButtonColor = new(0.1f, 0.1f, 0.12f, 0.6f);
 
-    public required CameraControllerVideoMaker Controller { get; init; }
+    public required DisplayCameraController Controller { get; init; }
 
     public required MeshRenderer Quad { get; init; }
 
-    public zeph_camera? NativeCamera { get; init; }
+    public NativeCameraView? NativeCamera { get; init; }
 
-    public WebCamRun? WebCamRun { get; init; }
+    public WebCamView? WebCamRun { get; init; }
 
     public required Button SwitchButton { get; init; }
 
@@ -47,27 +47,27 @@ public sealed class CameraRig
         var recorder = scene.FindObjectOfType<RecordManager>(includeInactive: true);
 
         var (quad, controller) = BuildDisplay(scene);
-        var quadObject = quad.gameObject;
+        var quadObject = quad.GameObject;
         if (recorder != null) recorder.MainRenderTexture = quad;
 
-        zeph_camera? native = null;
-        WebCamRun? webCam = null;
+        NativeCameraView? native = null;
+        WebCamView? webCam = null;
         Action switchCamera;
-        if (scene.Application.isAndroid)
+        if (scene.Application.IsAndroid)
         {
             native = BuildNativeCamera(scene, library, quad, controller);
-            ctx.Switcher.m_zeph_Camera = native;
-            switchCamera = native.m_chengeCamera;
+            ctx.Switcher.ZephCamera = native;
+            switchCamera = native.SwitchCamera;
         }
         else
         {
             webCam = BuildWebCamera(ctx, library, quadObject);
-            controller.m_WebCamRun = webCam;
-            ctx.Switcher.m_WebCamRun = webCam;
-            switchCamera = webCam.v_ChengeCamera;
+            controller.WebCamRun = webCam;
+            ctx.Switcher.WebCamRun = webCam;
+            switchCamera = webCam.SwitchCamera;
         }
 
-        var canvas = ctx.CanvasDefault.transform;
+        var canvas = ctx.CanvasDefault.Transform;
         var button = UiFactory.Button(scene, "m_BtnChengeCamera", canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
             "Flip", SwitchButtonColor, switchCamera);
         return new CameraRig
@@ -82,59 +82,59 @@ public sealed class CameraRig
     }
 
     /// <summary>The display: the main camera, the quad with the display material in front of it, and the controller that fits them.</summary>
-    public static (MeshRenderer quad, CameraControllerVideoMaker controller) BuildDisplay(Engine.Core.Scene scene)
+    public static (MeshRenderer quad, DisplayCameraController controller) BuildDisplay(Engine.Core.Scene scene)
     {
         var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.tag = "MainCamera";
-        cameraObject.AddComponent<Engine.Rendering.Camera>().backgroundColor = Color.black;
+        cameraObject.Tag = "MainCamera";
+        cameraObject.AddComponent<Engine.Rendering.Camera>().BackgroundColor = Color.Black;
 
         var quadObject = scene.CreateObject("Quad");
-        quadObject.transform.localPosition = new Vector3(0, 0, QuadDistance);
+        quadObject.Transform.LocalPosition = new Vector3(0, 0, QuadDistance);
         var quad = quadObject.AddComponent<MeshRenderer>();
-        quad.material = new Material(scene.Shaders.Get(DisplayShader)) { name = "Display" };
+        quad.Material = new Material(scene.Shaders.Get(DisplayShader)) { Name = "Display" };
 
-        var controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
-        controller.Quad = quadObject.transform;
+        var controller = cameraObject.AddComponent<DisplayCameraController>();
+        controller.Quad = quadObject.Transform;
         return (quad, controller);
     }
 
     /// <summary>The native camera showing the library's frames on the display quad.</summary>
-    public static zeph_camera BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, CameraControllerVideoMaker controller)
+    public static NativeCameraView BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, DisplayCameraController controller)
     {
-        var native = scene.CreateObject("zeph_camera").AddComponent<zeph_camera>();
-        native.m_CameraLibrary = library;
-        native.m_Renderer = quad;
-        native.m_CameraControllerVideoMaker = controller;
+        var native = scene.CreateObject("zeph_camera").AddComponent<NativeCameraView>();
+        native.CameraLibrary = library;
+        native.Renderer = quad;
+        native.CameraControllerVideoMaker = controller;
         // Library callbacks come from its camera thread; they are delivered on the main thread between frames.
         // The frame notification, sent 30 times a second, reuses one message.
-        Action getTex = () => native.v_call_from_java("GetTex");
+        Action getTex = () => native.OnLibraryCallback("GetTex");
         library.CameraReceiver = (method, arg) =>
         {
-            if (method == nameof(zeph_camera.v_call_from_java) && arg == "GetTex") scene.Post(getTex);
+            if (method == "v_call_from_java" && arg == "GetTex") scene.Post(getTex);
             else scene.Post(() => native.SendMessage(method, arg));
         };
         return native;
     }
 
-    private static WebCamRun BuildWebCamera(SceneContext ctx, CameraLibrary library, GameObject quadObject)
+    private static WebCamView BuildWebCamera(SceneContext ctx, CameraLibrary library, GameObject quadObject)
     {
-        var opener = quadObject.AddComponent<WebCamTextureToMatHelper02>();
-        opener.m_Devices = WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, ctx.Scene.Clock);
-        opener.m_Permissions = library.Permissions;
-        var run = quadObject.AddComponent<WebCamRun>();
-        run.m_WebCamTextureToMatHelper = opener;
-        opener.onInitialized += run.OnWebCamTextureToMatHelperInitialized;
-        opener.onErrorOccurred += run.OnWebCamTextureToMatHelperErrorOccurred;
+        var opener = quadObject.AddComponent<WebCamTextureOpener>();
+        opener.Devices = WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, ctx.Scene.Clock);
+        opener.Permissions = library.Permissions;
+        var run = quadObject.AddComponent<WebCamView>();
+        run.TextureOpener = opener;
+        opener.OnInitialized += run.OnOpenerReady;
+        opener.OnErrorOccurred += run.OnOpenerError;
         return run;
     }
 
     private static Image CaptureMarker(Engine.Core.Scene scene, Transform canvas)
     {
         var rect = UiFactory.Rect(scene, "img_recording", canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
-        rect.pivot = Vector2.Zero;
-        var marker = rect.gameObject.AddComponent<Image>();
-        marker.raycastTarget = false;
-        marker.color = ScreenCapture.DefaultRenderFalse;
+        rect.Pivot = Vector2.Zero;
+        var marker = rect.GameObject.AddComponent<Image>();
+        marker.RaycastTarget = false;
+        marker.Color = ScreenCapture.DefaultRenderFalse;
         return marker;
     }
 }

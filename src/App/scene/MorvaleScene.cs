@@ -25,22 +25,22 @@ public static class MorvaleScene
     {
         var shell = scene.CreateObject("FlutterBridge");
         shell.AddComponent<FrameRateController>();
-        shell.AddComponent<FrameFix>();
+        shell.AddComponent<FixedFrameStep>();
         shell.AddComponent<ScreenNeverSleep>();
-        var bridge = shell.AddComponent<FlutterBridge>();
+        var bridge = shell.AddComponent<HostBridge>();
         var switcher = shell.AddComponent<CanvasSwitcher>();
-        var uiCore = shell.AddComponent<UICore>();
-        bridge.m_CanvasSwitcher = switcher;
-        bridge.m_set_Id_Country = shell.AddComponent<set_id_country>();
+        var uiCore = shell.AddComponent<SharedUi>();
+        bridge.CanvasSwitcher = switcher;
+        bridge.CountryMusicCategory = shell.AddComponent<CountryMusicCategory>();
 
         var canvasDefault = UiFactory.Canvas(scene, "m_CanvasDefualt", 0, ReferenceResolution);
-        switcher.m_CanvasDefualt = canvasDefault;
-        switcher.m_CanvasMusic = MusicScreen(scene, bridge, switcher);
+        switcher.CanvasDefault = canvasDefault;
+        switcher.CanvasMusic = MusicScreen(scene, bridge, switcher);
         var (shareCanvas, videoShow) = ShareScreen(scene, bridge, switcher, uiCore);
-        switcher.m_CanvasVideoShare = shareCanvas;
-        bridge.m_VideoShow = videoShow;
-        switcher.m_CanvasVideoEditor = Screen(scene, "m_CanvasVideoEditor", "Video maker");
-        switcher.m_CanvasRender = RenderScreen(scene);
+        switcher.CanvasVideoShare = shareCanvas;
+        bridge.VideoShow = videoShow;
+        switcher.CanvasVideoEditor = Screen(scene, "m_CanvasVideoEditor", "Video maker");
+        switcher.CanvasRender = RenderScreen(scene);
 
         var recorder = scene.CreateObject("RecordManager").AddComponent<RecordManager>();
         bridge.RecordManager = recorder;
@@ -58,7 +58,7 @@ public static class MorvaleScene
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         RecordControls.Build(ctx);
-        recorder.m_Toast = ToastOverlay.Create(scene, ReferenceResolution);
+        recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         return ctx;
     }
 
@@ -66,7 +66,7 @@ public static class MorvaleScene
     public static HostCommandRunner HostChannel(SceneContext ctx, HostOutput output)
     {
         var runner = ctx.Scene.CreateObject("HostChannel").AddComponent<HostCommandRunner>();
-        runner.m_FlutterBridge = ctx.Bridge;
+        runner.FlutterBridge = ctx.Bridge;
         runner.Output = output;
         runner.RegisterVerb("camera", words =>
             words.Length == 1 && ctx.CameraLibrary.Automate(words[0]) ? null : "camera takes stall or resume");
@@ -81,14 +81,14 @@ public static class MorvaleScene
     {
         var scene = ctx.Scene;
         var canvas = UiFactory.Canvas(scene, "HostScreen", 100, ReferenceResolution);
-        UiFactory.Panel(scene, "HostScreenPanel", canvas.transform, new Color(0.12f, 0.14f, 0.2f));
-        UiFactory.Label(scene, "HostScreenTitle", canvas.transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
-            "Morvale", 64, Color.white);
-        UiFactory.Button(scene, "HostScreenOpenCamera", canvas.transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 110),
+        UiFactory.Panel(scene, "HostScreenPanel", canvas.Transform, new Color(0.12f, 0.14f, 0.2f));
+        UiFactory.Label(scene, "HostScreenTitle", canvas.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
+            "Morvale", 64, Color.White);
+        UiFactory.Button(scene, "HostScreenOpenCamera", canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 110),
             "Open camera", Accent, () =>
             {
                 canvas.SetActive(false);
-                ctx.Bridge.v_run_webcam_in_unity();
+                ctx.Bridge.RunCamera();
             });
         canvas.SetActive(false);
         return canvas;
@@ -97,35 +97,35 @@ public static class MorvaleScene
     private static GameObject Screen(Scene scene, string name, string title)
     {
         var canvas = UiFactory.Canvas(scene, name, 10, ReferenceResolution);
-        UiFactory.Panel(scene, name + "_panel", canvas.transform, PanelColor);
-        UiFactory.Label(scene, name + "_title", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(680, 80), title, 44, Color.white);
+        UiFactory.Panel(scene, name + "_panel", canvas.Transform, PanelColor);
+        UiFactory.Label(scene, name + "_title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(680, 80), title, 44, Color.White);
         return canvas;
     }
 
-    private static GameObject MusicScreen(Scene scene, FlutterBridge bridge, CanvasSwitcher switcher)
+    private static GameObject MusicScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher)
     {
         var canvas = Screen(scene, "m_CanvasMusic", "Music");
         var music = canvas.AddComponent<MusicManager>();
-        music.m_FlutterBridge = bridge;
-        music.m_CanvasSwitcher = switcher;
-        bridge.m_MusicManager = music;
-        UiFactory.Button(scene, "m_BtnCloseMusic", canvas.transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "X", Accent, music.v_Close);
+        music.FlutterBridge = bridge;
+        music.CanvasSwitcher = switcher;
+        bridge.MusicManager = music;
+        UiFactory.Button(scene, "m_BtnCloseMusic", canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "X", Accent, music.Close);
         return canvas;
     }
 
-    private static (GameObject, VideoShow) ShareScreen(Scene scene, FlutterBridge bridge, CanvasSwitcher switcher, UICore uiCore)
+    private static (GameObject, VideoShow) ShareScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher, SharedUi uiCore)
     {
         var canvas = Screen(scene, "m_CanvasVideoShare", "Preview");
         var show = canvas.AddComponent<VideoShow>();
-        show.m_FlutterBridge = bridge;
-        show.m_CanvasSwitcher = switcher;
-        show.m_UICore = uiCore;
-        var panel = UiFactory.Stretched(scene, "m_PanelVideoShow", canvas.transform).gameObject;
-        uiCore.m_PanelVideoShow = panel;
-        show.m_TextClipName = UiFactory.Label(scene, "m_TextClipName", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", 30, Color.white);
-        UiFactory.Button(scene, "m_BtnBackVideoShow", canvas.transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "<", Accent, () =>
+        show.FlutterBridge = bridge;
+        show.CanvasSwitcher = switcher;
+        show.UICore = uiCore;
+        var panel = UiFactory.Stretched(scene, "m_PanelVideoShow", canvas.Transform).GameObject;
+        uiCore.PanelVideoShow = panel;
+        show.TextClipName = UiFactory.Label(scene, "m_TextClipName", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", 30, Color.White);
+        UiFactory.Button(scene, "m_BtnBackVideoShow", canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "<", Accent, () =>
         {
-            show.V_Close();
+            show.Close();
         });
         return (canvas, show);
     }
@@ -133,10 +133,10 @@ public static class MorvaleScene
     private static GameObject RenderScreen(Scene scene)
     {
         var canvas = Screen(scene, "m_CanvasRender", "Rendering");
-        var spinner = UiFactory.Rect(scene, "ObjRotate", canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        spinner.gameObject.AddComponent<Image>().color = Accent;
-        var rotate = canvas.AddComponent<RotateLoading>();
-        rotate.ObjRotate = spinner.gameObject;
+        var spinner = UiFactory.Rect(scene, "ObjRotate", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        spinner.GameObject.AddComponent<Image>().Color = Accent;
+        var rotate = canvas.AddComponent<LoadingSpinner>();
+        rotate.ObjRotate = spinner.GameObject;
         return canvas;
     }
 }

@@ -32,58 +32,58 @@ public static class RecordControls
         var rm = scene.FindObjectOfType<RecordManager>(includeInactive: true) ?? scene.CreateObject("RecordManager").AddComponent<RecordManager>();
         var rig = ctx.CameraRig;
 
-        rm.m_FlutterBridge = ctx.Bridge;
-        rm.m_UICore = ctx.UICore;
-        rm.m_CanvasSwitcher = ctx.Switcher;
-        rm.m_VideoShow = ctx.VideoShow;
-        rm.m_Permissions = ctx.CameraLibrary.Permissions;
+        rm.Bridge = ctx.Bridge;
+        rm.SharedUi = ctx.UICore;
+        rm.CanvasSwitcher = ctx.Switcher;
+        rm.VideoShow = ctx.VideoShow;
+        rm.Permissions = ctx.CameraLibrary.Permissions;
         rm.DeviceId = App.DeviceId.Resolve(ctx.Options, scene.Prefs);
         rm.AppVersion = ctx.Options.AppVersion;
         if (rig != null)
         {
-            rm.m_zeph_Camera = rig.NativeCamera;
-            rm.m_WebCamRun = rig.WebCamRun;
-            rm.m_CameraController = rig.Controller;
-            rm.m_BtnChengeCamera = rig.SwitchButton;
-            rm.Capture.img_recording = rig.Marker;
+            rm.NativeCamera = rig.NativeCamera;
+            rm.WebCamView = rig.WebCamRun;
+            rm.CameraController = rig.Controller;
+            rm.BtnChangeCamera = rig.SwitchButton;
+            rm.Capture.ImgRecording = rig.Marker;
         }
 
         BuildAudio(ctx, rm);
 
-        var panel = UiFactory.Stretched(scene, "m_PanelWebCam", ctx.CanvasDefault.transform);
-        rm.m_PanelWebCam = panel.gameObject;
+        var panel = UiFactory.Stretched(scene, "m_PanelWebCam", ctx.CanvasDefault.Transform);
+        rm.PanelWebCam = panel.GameObject;
         Transform p = panel;
         var disc = CircleSprite(filled: true);
         var ring = CircleSprite(filled: false);
 
-        rm.m_imgToolBar = ProgressBar(scene, p);
+        rm.ProgressBarTexture = ProgressBar(scene, p);
 
         var bottom = new Vector2(0.5f, 0);
         // The circle sits in the band below the capture area, so the controls stay out of the clip.
         var circleCentre = new Vector2(0, 52);
-        rm.m_imgRecordingHold = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
-        rm.m_imgRecordingTouch = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);
+        rm.ImgRecordingHold = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
+        rm.ImgRecordingTouch = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);
         var record = Picture(scene, "m_btnStartRecord", p, bottom, circleCentre, 96, disc, RecordRed);
-        rm.m_btnStartRecord = record.gameObject.AddComponent<HoldButton>();
-        rm.m_btnStartRecord.onDown = rm.v_StartHold;
-        ctx.Bridge.circleui = record.rectTransform;
-        rm.m_btnEndRecordingTouch = UiFactory.Button(scene, "m_btnEndRecordingTouch", p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.v_EndRecord);
+        rm.BtnStartRecord = record.GameObject.AddComponent<HoldButton>();
+        rm.BtnStartRecord.OnDown = rm.StartHold;
+        ctx.Bridge.RecordCircle = record.RectTransform;
+        rm.BtnEndRecordingTouch = UiFactory.Button(scene, "m_btnEndRecordingTouch", p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
 
-        rm.m_BtnRerecord = UiFactory.Button(scene, "m_BtnRerecord", p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
-        rm.m_BtnFinishToVideoEditor = UiFactory.Button(scene, "m_BtnFinishToVideoEditor", p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.v_GotoEditeRecord);
+        rm.BtnRerecord = UiFactory.Button(scene, "m_BtnRerecord", p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
+        rm.BtnFinishToVideoEditor = UiFactory.Button(scene, "m_BtnFinishToVideoEditor", p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
 
         var side = new Vector2(1, 1);
-        rm.m_TimerOffOn = Countdown(scene, p, rm);
-        var timer = UiFactory.Button(scene, "ButtonTimer", p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.m_TimerOffOn.V_SetStateTimer);
-        rm.m_TimerOffOn.m_txtBTNTimer = timer.gameObject.GetComponentInChildren<Text>();
-        rm.m_TimerOffOn.m_imageTimer = timer.GetComponent<Image>();
-        ctx.UICore.ButtonTimer = timer.gameObject;
-        rm.m_BtnSelectMusic = UiFactory.Button(scene, "m_BtnSelectMusic", p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
+        rm.Countdown = Countdown(scene, p, rm);
+        var timer = UiFactory.Button(scene, "ButtonTimer", p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.Countdown.ToggleTimer);
+        rm.Countdown.ButtonText = timer.GameObject.GetComponentInChildren<Text>();
+        rm.Countdown.ImageTimer = timer.GetComponent<Image>();
+        ctx.UICore.ButtonTimer = timer.GameObject;
+        rm.BtnSelectMusic = UiFactory.Button(scene, "m_BtnSelectMusic", p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
         // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
-        rm.m_BtnBeauty = UiFactory.Button(scene, "m_BtnBeauty", p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
+        rm.BtnBeauty = UiFactory.Button(scene, "m_BtnBeauty", p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
 
-        rm.m_LoadingIcon = LoadingIcon(scene, p);
-        rm.m_FFmpegREC!.m_ProgressView = UploadProgress(scene, ctx.Switcher.m_CanvasVideoShare?.transform ?? p);
+        rm.LoadingIcon = LoadingIcon(scene, p);
+        rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
 
         rm.SetStateUI(0);
         rm.EndRecord(false);
@@ -95,14 +95,14 @@ public static class RecordControls
     {
         var scene = ctx.Scene;
         var audio = scene.CreateObject("FFmpegREC");
-        rm.m_AudioSource = scene.CreateObject("m_AudioSource", audio.transform).AddComponent<AudioSource>();
-        rm.m_AudioSourceMic = scene.CreateObject("m_AudioSourceMic", audio.transform).AddComponent<AudioSource>();
+        rm.AudioSource = scene.CreateObject("m_AudioSource", audio.Transform).AddComponent<AudioSource>();
+        rm.AudioSourceMic = scene.CreateObject("m_AudioSourceMic", audio.Transform).AddComponent<AudioSource>();
         audio.AddComponent<AudioListener>();
-        var mic = audio.AddComponent<RecMicAudio>();
-        mic.m_recordManager = rm;
-        mic.m_Microphone = MicrophoneFor(ctx);
-        audio.AddComponent<RecSystemAudio>();
-        rm.m_FFmpegREC = audio.AddComponent<FFmpegREC>();
+        var mic = audio.AddComponent<MicrophoneRecorder>();
+        mic.RecordManager = rm;
+        mic.Microphone = MicrophoneFor(ctx);
+        audio.AddComponent<SystemAudioRecorder>();
+        rm.AudioMode = audio.AddComponent<ClipAudioMode>();
 
         // A scene on a manual clock (tests) pumps its mixer itself; a real run mixes on the audio thread.
         if (scene.Clock is not ManualClock) SceneAudio.For(scene).Start(useDevice: !ctx.Options.Headless);
@@ -124,36 +124,36 @@ public static class RecordControls
 
     private static Texture2D ProgressBar(Scene scene, Transform parent)
     {
-        var texture = new Texture2D(BarTexels, 1) { filterMode = FilterMode.Point };
-        texture.Fill(Color.white);
+        var texture = new Texture2D(BarTexels, 1) { FilterMode = FilterMode.Point };
+        texture.Fill(Color.White);
         texture.Apply();
         var rect = UiFactory.Rect(scene, "m_imgToolBar", parent, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(700, 8));
-        var image = rect.gameObject.AddComponent<RawImage>();
-        image.texture = texture;
-        image.raycastTarget = false;
+        var image = rect.GameObject.AddComponent<RawImage>();
+        image.Texture = texture;
+        image.RaycastTarget = false;
         return texture;
     }
 
-    private static TimerOffOn Countdown(Scene scene, Transform parent, RecordManager rm)
+    private static CountdownTimer Countdown(Scene scene, Transform parent, RecordManager rm)
     {
         // The timer stays active while it hides and shows its countdown display.
         var holder = UiFactory.Rect(scene, "TimerOffOn", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
         var overlay = UiFactory.Rect(scene, "m_Animator", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        var shade = overlay.gameObject.AddComponent<Image>();
-        shade.sprite = CircleSprite(filled: true);
-        shade.color = Translucent;
-        shade.raycastTarget = false;
-        var digit = UiFactory.Label(scene, "m_txtTimer", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), "3", 220, Color.white);
-        digit.bold = true;
-        var animator = overlay.gameObject.AddComponent<Animator>();
+        var shade = overlay.GameObject.AddComponent<Image>();
+        shade.Sprite = CircleSprite(filled: true);
+        shade.Color = Translucent;
+        shade.RaycastTarget = false;
+        var digit = UiFactory.Label(scene, "m_txtTimer", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), "3", 220, Color.White);
+        digit.Bold = true;
+        var animator = overlay.GameObject.AddComponent<Animator>();
         // Each digit lands: it shrinks into place from a larger size and fades in.
-        animator.AddState(new AnimationClip(TimerOffOn.TimerState)
-            .Add(s => digit.transform.localScale = new Vector3(s, s, 1), 1.6f, 1f, 0f, 0.35f)
-            .Add(a => digit.color = digit.color with { a = a }, 0f, 1f, 0f, 0.25f));
-        var timer = holder.gameObject.AddComponent<TimerOffOn>();
-        timer.m_Animator = animator;
-        timer.m_txtTimer = digit;
-        timer.m_RecordManager = rm;
+        animator.AddState(new AnimationClip(CountdownTimer.TimerState)
+            .Add(s => digit.Transform.LocalScale = new Vector3(s, s, 1), 1.6f, 1f, 0f, 0.35f)
+            .Add(a => digit.Color = digit.Color with { A = a }, 0f, 1f, 0f, 0.25f));
+        var timer = holder.GameObject.AddComponent<CountdownTimer>();
+        timer.Animator = animator;
+        timer.CountdownText = digit;
+        timer.RecordManager = rm;
         return timer;
     }
 
@@ -161,41 +161,41 @@ public static class RecordControls
     {
         var holder = UiFactory.Rect(scene, "m_LoadingIcon", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         var spinner = UiFactory.Rect(scene, "m_LoadingIcon_spinner", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
-        var image = spinner.gameObject.AddComponent<Image>();
-        image.sprite = CircleSprite(filled: false, gap: true);
-        image.raycastTarget = false;
-        var rotate = holder.gameObject.AddComponent<RotateLoading>();
-        rotate.ObjRotate = spinner.gameObject;
-        return holder.gameObject;
+        var image = spinner.GameObject.AddComponent<Image>();
+        image.Sprite = CircleSprite(filled: false, gap: true);
+        image.RaycastTarget = false;
+        var rotate = holder.GameObject.AddComponent<LoadingSpinner>();
+        rotate.ObjRotate = spinner.GameObject;
+        return holder.GameObject;
     }
 
     private static ProgressView UploadProgress(Scene scene, Transform parent)
     {
         var holder = UiFactory.Rect(scene, "m_ProgressView", parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 90));
-        holder.gameObject.AddComponent<Image>().color = Translucent;
+        holder.GameObject.AddComponent<Image>().Color = Translucent;
         var bar = UiFactory.Rect(scene, "progressBar", holder, new Vector2(0, 0), new Vector2(300, 8), new Vector2(600, 12));
-        var barImage = bar.gameObject.AddComponent<Image>();
-        barImage.color = RecordRed;
-        bar.pivot = new Vector2(0, 0.5f);
-        bar.anchoredPosition = new Vector2(0, 8);
-        var view = holder.gameObject.AddComponent<ProgressView>();
-        view.progressField = UiFactory.Label(scene, "progressField", holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.white);
-        view.progressBar = barImage;
+        var barImage = bar.GameObject.AddComponent<Image>();
+        barImage.Color = RecordRed;
+        bar.Pivot = new Vector2(0, 0.5f);
+        bar.AnchoredPosition = new Vector2(0, 8);
+        var view = holder.GameObject.AddComponent<ProgressView>();
+        view.ProgressField = UiFactory.Label(scene, "progressField", holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.White);
+        view.ProgressBar = barImage;
         return view;
     }
 
     private static void OpenMusic(SceneContext ctx)
     {
-        ctx.Switcher.V_Swithch(1, false);
-        ctx.Bridge.m_state = 2;
-        FlutterBridge.V_Event(FlutterBridge.msg_BTNMusic);
+        ctx.Switcher.Switch(1, false);
+        ctx.Bridge.State = 2;
+        HostBridge.SendEvent(HostBridge.MsgBTNMusic);
     }
 
     private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color)
     {
-        var image = UiFactory.Rect(scene, name, parent, anchor, position, new Vector2(size, size)).gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
+        var image = UiFactory.Rect(scene, name, parent, anchor, position, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
         return image;
     }
 

@@ -11,11 +11,11 @@ public sealed class SceneContext
 
     public required AppOptions Options { get; init; }
 
-    public required FlutterBridge Bridge { get; init; }
+    public required HostBridge Bridge { get; init; }
 
     public required CanvasSwitcher Switcher { get; init; }
 
-    public required UICore UICore { get; init; }
+    public required SharedUi UICore { get; init; }
 
     public required VideoShow VideoShow { get; init; }
 

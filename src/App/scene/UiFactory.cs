@@ -11,10 +11,10 @@ public static class UiFactory
     public static GameObject Canvas(Scene scene, string name, int sortingOrder, Vector2 referenceResolution)
     {
         var obj = scene.CreateObject(name, null, g => new RectTransform(g));
-        obj.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
         var scaler = obj.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = referenceResolution;
-        scaler.matchWidthOrHeight = 1f;
+        scaler.ReferenceResolution = referenceResolution;
+        scaler.MatchWidthOrHeight = 1f;
         return obj;
     }
 
@@ -22,35 +22,35 @@ public static class UiFactory
     public static RectTransform Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = scene.CreateObject(name, parent, g => new RectTransform(g));
-        var rt = (RectTransform)obj.transform;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        var rt = (RectTransform)obj.Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         return rt;
     }
 
     public static RectTransform Stretched(Scene scene, string name, Transform parent)
     {
         var obj = scene.CreateObject(name, parent, g => new RectTransform(g));
-        var rt = (RectTransform)obj.transform;
+        var rt = (RectTransform)obj.Transform;
         rt.Stretch();
         return rt;
     }
 
     public static Image Panel(Scene scene, string name, Transform parent, Color color)
     {
-        var image = Stretched(scene, name, parent).gameObject.AddComponent<Image>();
-        image.color = color;
+        var image = Stretched(scene, name, parent).GameObject.AddComponent<Image>();
+        image.Color = color;
         return image;
     }
 
     public static Text Label(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color)
     {
-        var label = Rect(scene, name, parent, anchor, position, size).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
+        var label = Rect(scene, name, parent, anchor, position, size).GameObject.AddComponent<Text>();
+        label.Content = text;
+        label.FontSize = fontSize;
+        label.Color = color;
         return label;
     }
 
@@ -58,16 +58,16 @@ public static class UiFactory
     public static Button Button(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Action onClick)
     {
         var rt = Rect(scene, name, parent, anchor, position, size);
-        rt.gameObject.AddComponent<Image>().color = color;
-        var button = rt.gameObject.AddComponent<Button>();
+        rt.GameObject.AddComponent<Image>().Color = color;
+        var button = rt.GameObject.AddComponent<Button>();
         button.AddListener(onClick);
         if (caption.Length > 0)
         {
-            var label = Stretched(scene, name + "_label", rt).gameObject.AddComponent<Text>();
-            label.text = caption;
-            label.fontSize = 28;
-            label.color = Color.white;
-            label.resizeTextForBestFit = true;
+            var label = Stretched(scene, name + "_label", rt).GameObject.AddComponent<Text>();
+            label.Content = caption;
+            label.FontSize = 28;
+            label.Color = Color.White;
+            label.ResizeTextForBestFit = true;
         }
         return button;
     }

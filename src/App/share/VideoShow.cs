@@ -11,32 +11,32 @@ namespace Morvale.App.Share;
 /// </summary>
 public sealed class VideoShow : Component
 {
-    public FlutterBridge? m_FlutterBridge;
-    public CanvasSwitcher? m_CanvasSwitcher;
-    public UICore? m_UICore;
-    public Text? m_TextClipName;
+    public HostBridge? FlutterBridge;
+    public CanvasSwitcher? CanvasSwitcher;
+    public SharedUi? UICore;
+    public Text? TextClipName;
 
-    public string outputVideo = "";
+    public string OutputVideo = "";
 
     /// <summary>"v" for a clip, "p" for a picture, "" when closed.</summary>
-    public string mode = "";
+    public string Mode = "";
 
     public void InitPlayVideo(string path, int width, int height)
     {
-        outputVideo = path;
-        mode = "v";
-        m_UICore?.m_PanelVideoShow?.SetActive(true);
-        if (m_TextClipName != null) m_TextClipName.text = $"{Path.GetFileName(path)}\n{width} x {height}";
+        OutputVideo = path;
+        Mode = "v";
+        UICore?.PanelVideoShow?.SetActive(true);
+        if (TextClipName != null) TextClipName.Content = $"{Path.GetFileName(path)}\n{width} x {height}";
     }
 
-    public void V_Close() => StartCoroutine(DelayClose());
+    public void Close() => StartCoroutine(DelayClose());
 
     private IEnumerator DelayClose()
     {
         yield return new WaitForSeconds(0.2f);
-        m_CanvasSwitcher?.V_Swithch(0, true);
-        if (m_FlutterBridge != null) m_FlutterBridge.m_state = 0;
-        m_UICore?.m_PanelVideoShow?.SetActive(false);
-        mode = "";
+        CanvasSwitcher?.Switch(0, true);
+        if (FlutterBridge != null) FlutterBridge.State = 0;
+        UICore?.PanelVideoShow?.SetActive(false);
+        Mode = "";
     }
 }

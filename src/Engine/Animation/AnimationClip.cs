@@ -5,13 +5,13 @@ public sealed class AnimationClip
 {
     private readonly List<PropertyTween> _tweens = new();
 
-    public AnimationClip(string name) => this.name = name;
+    public AnimationClip(string name) => this.Name = name;
 
-    public string name { get; }
+    public string Name { get; }
 
     public IReadOnlyList<PropertyTween> Tweens => _tweens;
 
-    public float length => _tweens.Count == 0 ? 0 : _tweens.Max(t => t.End);
+    public float Length => _tweens.Count == 0 ? 0 : _tweens.Max(t => t.End);
 
     public AnimationClip Add(Action<float> apply, float from, float to, float start, float duration)
     {

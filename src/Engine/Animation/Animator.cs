@@ -15,12 +15,12 @@ public sealed class Animator : Component
     private float _elapsed;
 
     /// <summary>The state playing or last played, or null.</summary>
-    public string? CurrentState => _current?.name;
+    public string? CurrentState => _current?.Name;
 
     /// <summary>Seconds since the current state started.</summary>
     public float StateTime => _elapsed;
 
-    public void AddState(AnimationClip clip) => _states[clip.name] = clip;
+    public void AddState(AnimationClip clip) => _states[clip.Name] = clip;
 
     /// <summary>Makes <paramref name="trigger"/> start <paramref name="state"/>.</summary>
     public void AddTrigger(string trigger, string state) => _triggers[trigger] = state;
@@ -31,7 +31,7 @@ public sealed class Animator : Component
     {
         if (!_states.TryGetValue(state, out var clip))
         {
-            Debug.LogWarning($"Animator on '{name}' has no state \"{state}\".");
+            Debug.LogWarning($"Animator on '{Name}' has no state \"{state}\".");
             return;
         }
         _current = clip;
@@ -42,13 +42,13 @@ public sealed class Animator : Component
     public void SetTrigger(string trigger)
     {
         if (_triggers.TryGetValue(trigger, out var state)) Play(state);
-        else Debug.LogWarning($"Animator on '{name}' has no trigger \"{trigger}\".");
+        else Debug.LogWarning($"Animator on '{Name}' has no trigger \"{trigger}\".");
     }
 
     public override void Update()
     {
-        if (_current == null || _elapsed >= _current.length) return;
-        _elapsed += Time.deltaTime;
+        if (_current == null || _elapsed >= _current.Length) return;
+        _elapsed += Time.DeltaTime;
         _current.Sample(_elapsed);
     }
 }

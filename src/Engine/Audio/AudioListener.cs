@@ -7,7 +7,7 @@ public sealed class AudioListener : Component, IAudioOutput
 {
     private AudioMixer Mixer => SceneAudio.For(Scene);
 
-    public float volume { get => Mixer.ListenerVolume; set => Mixer.ListenerVolume = Math.Clamp(value, 0f, 1f); }
+    public float Volume { get => Mixer.ListenerVolume; set => Mixer.ListenerVolume = Math.Clamp(value, 0f, 1f); }
 
     public void AddTap(IAudioTap tap, bool mute) => Mixer.AddTap(tap, mute);
 

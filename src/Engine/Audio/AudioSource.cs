@@ -10,19 +10,19 @@ public sealed class AudioSource : Component, IAudioOutput
     /// <summary>The playback state the audio thread renders.</summary>
     public AudioVoice Voice { get; } = new();
 
-    public AudioClip? clip { get => Voice.Clip; set => Voice.Clip = value; }
+    public AudioClip? Clip { get => Voice.Clip; set => Voice.Clip = value; }
 
-    public float volume { get => Voice.Volume; set => Voice.Volume = Math.Clamp(value, 0f, 1f); }
+    public float Volume { get => Voice.Volume; set => Voice.Volume = Math.Clamp(value, 0f, 1f); }
 
-    public bool mute { get => Voice.Mute; set => Voice.Mute = value; }
+    public bool Mute { get => Voice.Mute; set => Voice.Mute = value; }
 
-    public bool loop { get => Voice.Loop; set => Voice.Loop = value; }
+    public bool Loop { get => Voice.Loop; set => Voice.Loop = value; }
 
-    public bool isPlaying => Voice.IsPlaying;
+    public bool IsPlaying => Voice.IsPlaying;
 
-    public float time { get => Voice.Time; set => Voice.Time = value; }
+    public float PlaybackTime { get => Voice.Time; set => Voice.Time = value; }
 
-    public int timeSamples { get => Voice.TimeSamples; set => Voice.TimeSamples = value; }
+    public int TimeSamples { get => Voice.TimeSamples; set => Voice.TimeSamples = value; }
 
     public void Play() => Voice.Play();
 

@@ -15,17 +15,17 @@ internal sealed class SolidPainter
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
-    private Color _background = Color.black;
+    private Color _background = Color.Black;
 
     public void Capture(Scene scene)
     {
         _rects.Clear();
         scene.FindObjectsOfType(_cameras);
-        _background = _cameras.Where(c => c.enabled && c.targetTexture == null)
-            .OrderBy(c => c.depth).Select(c => c.backgroundColor).DefaultIfEmpty(Color.black).First();
+        _background = _cameras.Where(c => c.Enabled && c.TargetTexture == null)
+            .OrderBy(c => c.Depth).Select(c => c.BackgroundColor).DefaultIfEmpty(Color.Black).First();
         UiDrawOrder.Collect(scene, _canvases, _graphics);
         foreach (var g in _graphics)
-            if (g is Image { sprite: null } && g.color.a > 0) _rects.Add((g.ScreenRect(), g.color));
+            if (g is Image { Sprite: null } && g.Color.A > 0) _rects.Add((g.ScreenRect(), g.Color));
     }
 
     public void Paint(int x0, int y0, int width, int height, Span<byte> rgba)
@@ -33,10 +33,10 @@ internal sealed class SolidPainter
         FillRows(rgba, width, 0, height, 0, width, _background);
         foreach (var (rect, c) in _rects)
         {
-            var left = Math.Max((int)MathF.Floor(rect.x) - x0, 0);
-            var right = Math.Min((int)MathF.Ceiling(rect.xMax) - x0, width);
-            var bottom = Math.Max((int)MathF.Floor(rect.y) - y0, 0);
-            var top = Math.Min((int)MathF.Ceiling(rect.yMax) - y0, height);
+            var left = Math.Max((int)MathF.Floor(rect.X) - x0, 0);
+            var right = Math.Min((int)MathF.Ceiling(rect.XMax) - x0, width);
+            var bottom = Math.Max((int)MathF.Floor(rect.Y) - y0, 0);
+            var top = Math.Min((int)MathF.Ceiling(rect.YMax) - y0, height);
             if (left < right && bottom < top) FillRows(rgba, width, bottom, top, left, right, c);
         }
     }

@@ -16,7 +16,7 @@ public static class SceneBundles
 
     public static BundleCache Cache(Scene scene)
         => Caches.GetValue(scene, s => new BundleCache(
-            Path.Combine(s.Application.persistentDataPath, FolderName),
+            Path.Combine(s.Application.PersistentDataPath, FolderName),
             WebRequest.SharedClient,
             Debug.LogWarning));
 }

@@ -5,28 +5,28 @@ public sealed class Application
 {
     internal Application(SceneOptions options)
     {
-        platform = options.Platform;
-        isEditor = options.IsEditor;
-        persistentDataPath = options.PersistentDataPath;
-        temporaryCachePath = options.TemporaryCachePath;
-        graphicsMemorySize = options.GraphicsMemorySize;
-        assetsPath = options.AssetsPath;
+        Platform = options.Platform;
+        IsEditor = options.IsEditor;
+        PersistentDataPath = options.PersistentDataPath;
+        TemporaryCachePath = options.TemporaryCachePath;
+        GraphicsMemorySize = options.GraphicsMemorySize;
+        AssetsPath = options.AssetsPath;
     }
 
-    public RuntimePlatform platform { get; }
+    public RuntimePlatform Platform { get; }
 
-    public bool isAndroid => platform == RuntimePlatform.Android;
+    public bool IsAndroid => Platform == RuntimePlatform.Android;
 
-    public bool isEditor { get; }
+    public bool IsEditor { get; }
 
-    public string persistentDataPath { get; }
+    public string PersistentDataPath { get; }
 
-    public string temporaryCachePath { get; }
+    public string TemporaryCachePath { get; }
 
-    public int graphicsMemorySize { get; }
+    public int GraphicsMemorySize { get; }
 
-    public string assetsPath { get; }
+    public string AssetsPath { get; }
 
     /// <summary>Frames per second the loop aims for; -1 or 0 runs as fast as it can.</summary>
-    public int targetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
 }

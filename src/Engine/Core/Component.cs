@@ -12,15 +12,15 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
+    public GameObject GameObject { get; internal set; } = null!;
 
-    public Transform transform => gameObject.transform;
+    public Transform Transform => GameObject.Transform;
 
-    public Scene Scene => gameObject.Scene;
+    public Scene Scene => GameObject.Scene;
 
-    public SceneTime Time => gameObject.Scene.Time;
+    public SceneTime Time => GameObject.Scene.Time;
 
-    public string name => gameObject.name;
+    public string Name => GameObject.Name;
 
     internal bool Awoken { get; set; }
 
@@ -28,20 +28,20 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!Awoken || !gameObject.activeInHierarchy) return;
+            if (!Awoken || !GameObject.ActiveInHierarchy) return;
             if (value) OnEnable(); else OnDisable();
         }
     }
 
     /// <summary>True when the component takes part in the frame: enabled and its object active.</summary>
-    public bool isActiveAndEnabled => _enabled && !Destroyed && gameObject.activeInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
 
     public virtual void Awake() { }
 
@@ -59,12 +59,12 @@ public abstract class Component
 
     public virtual void OnDestroy() { }
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        gameObject.GetComponentInChildren<T>(includeInactive);
+        GameObject.GetComponentInChildren<T>(includeInactive);
 
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     public T? FindObjectOfType<T>() where T : class => Scene.FindObjectOfType<T>();
 

@@ -9,27 +9,27 @@ public sealed class GameObject
     internal GameObject(Scene scene, string name, Func<GameObject, Transform> makeTransform)
     {
         Scene = scene;
-        this.name = name;
-        transform = makeTransform(this);
+        this.Name = name;
+        Transform = makeTransform(this);
     }
 
     public Scene Scene { get; }
 
-    public string name { get; set; }
+    public string Name { get; set; }
 
-    public Transform transform { get; }
+    public Transform Transform { get; }
 
-    public int layer { get; set; }
+    public int Layer { get; set; }
 
-    public string tag { get; set; } = "";
+    public string Tag { get; set; } = "";
 
     public bool IsDestroyed { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
 
-    public bool activeSelf => _activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
-    public bool activeInHierarchy => _activeSelf && (transform.parent?.gameObject.activeInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
 
     public void SetActive(bool value)
     {
@@ -48,14 +48,14 @@ public sealed class GameObject
 
         static void Walk(GameObject o, List<(GameObject, bool)> acc)
         {
-            acc.Add((o, o.activeInHierarchy));
-            foreach (var c in o.transform.children) Walk(c.gameObject, acc);
+            acc.Add((o, o.ActiveInHierarchy));
+            foreach (var c in o.Transform.Children) Walk(c.GameObject, acc);
         }
     }
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T { gameObject = this };
+        var component = new T { GameObject = this };
         _components.Add(component);
         Scene.OnComponentAdded(component);
         return component;
@@ -65,14 +65,14 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        if (transform is T t) return t;
+        if (Transform is T t) return t;
         foreach (var c in _components)
             if (c is T match && !c.Destroyed) return match;
         return null;
     }
 
     public T GetRequiredComponent<T>() where T : class =>
-        GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}.");
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
 
     public IEnumerable<T> GetComponents<T>() where T : class
     {
@@ -82,12 +82,12 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.children)
+        foreach (var child in Transform.Children)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -95,22 +95,22 @@ public sealed class GameObject
 
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) yield break;
+        if (!includeInactive && !ActiveInHierarchy) yield break;
         foreach (var c in GetComponents<T>()) yield return c;
-        foreach (var child in transform.children)
-            foreach (var c in child.gameObject.GetComponentsInChildren<T>(includeInactive))
+        foreach (var child in Transform.Children)
+            foreach (var c in child.GameObject.GetComponentsInChildren<T>(includeInactive))
                 yield return c;
     }
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var found = t.gameObject.GetComponent<T>();
+            var found = t.GameObject.GetComponent<T>();
             if (found != null) return found;
         }
         return null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

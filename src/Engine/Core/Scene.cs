@@ -83,7 +83,7 @@ public sealed class Scene : IDisposable
     {
         var obj = new GameObject(this, name, makeTransform);
         _objects.Add(obj);
-        if (parent != null) obj.transform.SetParent(parent);
+        if (parent != null) obj.Transform.SetParent(parent);
         return obj;
     }
 
@@ -106,14 +106,14 @@ public sealed class Scene : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in _components)
-            if (c is T match && !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return match;
+            if (c is T match && !c.Destroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return match;
         return null;
     }
 
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in _components.ToArray())
-            if (c is T match && !c.Destroyed && (includeInactive || c.gameObject.activeInHierarchy)) yield return match;
+            if (c is T match && !c.Destroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) yield return match;
     }
 
     /// <summary>Fills <paramref name="results"/> with the live components of a type, without allocating (for per-frame use).</summary>
@@ -121,21 +121,21 @@ public sealed class Scene : IDisposable
     {
         results.Clear();
         for (var i = 0; i < _components.Count; i++)
-            if (_components[i] is T match && !_components[i].Destroyed && (includeInactive || _components[i].gameObject.activeInHierarchy))
+            if (_components[i] is T match && !_components[i].Destroyed && (includeInactive || _components[i].GameObject.ActiveInHierarchy))
                 results.Add(match);
     }
 
     public GameObject? Find(string name)
     {
         foreach (var o in _objects)
-            if (o.name == name && o.activeInHierarchy && !o.IsDestroyed) return o;
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 
     public GameObject? FindIncludingInactive(string name)
     {
         foreach (var o in _objects)
-            if (o.name == name && !o.IsDestroyed) return o;
+            if (o.Name == name && !o.IsDestroyed) return o;
         return null;
     }
 
@@ -165,7 +165,7 @@ public sealed class Scene : IDisposable
     {
         _components.Add(component);
         _snapshotDirty = true;
-        if (!component.gameObject.activeInHierarchy) return;
+        if (!component.GameObject.ActiveInHierarchy) return;
         Wake(component);
     }
 
@@ -173,7 +173,7 @@ public sealed class Scene : IDisposable
     {
         foreach (var (obj, wasActive) in before)
         {
-            var now = obj.activeInHierarchy;
+            var now = obj.ActiveInHierarchy;
             if (now == wasActive) continue;
             foreach (var c in obj.Components.ToArray())
             {
@@ -181,11 +181,11 @@ public sealed class Scene : IDisposable
                 if (now)
                 {
                     if (!c.Awoken) Wake(c);
-                    else if (c.enabled) Guard(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+                    else if (c.Enabled) Guard(c, static x => x.OnEnable(), nameof(Component.OnEnable));
                 }
                 else
                 {
-                    if (c.Awoken && c.enabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                    if (c.Awoken && c.Enabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
                     Scheduler.StopAll(c);
                 }
             }
@@ -196,7 +196,7 @@ public sealed class Scene : IDisposable
     {
         c.Awoken = true;
         Guard(c, static x => x.Awake(), nameof(Component.Awake));
-        if (c.enabled && !c.Destroyed && c.gameObject.activeInHierarchy)
+        if (c.Enabled && !c.Destroyed && c.GameObject.ActiveInHierarchy)
             Guard(c, static x => x.OnEnable(), nameof(Component.OnEnable));
         _toStart.Add(c);
     }
@@ -219,7 +219,7 @@ public sealed class Scene : IDisposable
         foreach (var c in pending)
         {
             if (c.Destroyed || c.Started) continue;
-            if (!c.isActiveAndEnabled) { _toStart.Add(c); continue; }
+            if (!c.IsActiveAndEnabled) { _toStart.Add(c); continue; }
             c.Started = true;
             Guard(c, static x => x.Start(), nameof(Component.Start));
         }
@@ -233,13 +233,13 @@ public sealed class Scene : IDisposable
             _snapshotDirty = false;
         }
         foreach (var c in _frameSnapshot)
-            if (c.Started && c.isActiveAndEnabled) Guard(c, call, what);
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, call, what);
     }
 
     private static void Guard(Component c, Action<Component> call, string what)
     {
         try { call(c); }
-        catch (Exception e) { Debug.LogException(e, $"{c.GetType().Name}.{what} on '{c.name}'"); }
+        catch (Exception e) { Debug.LogException(e, $"{c.GetType().Name}.{what} on '{c.Name}'"); }
     }
 
     private void DestroyPending()
@@ -256,20 +256,20 @@ public sealed class Scene : IDisposable
     private void DestroyTree(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var child in obj.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyTree(child.GameObject);
         foreach (var c in obj.Components.ToArray()) DestroyComponent(c);
         obj.IsDestroyed = true;
-        obj.transform.SetParent(null);
+        obj.Transform.SetParent(null);
     }
 
     private void DestroyComponent(Component c)
     {
         if (c.Destroyed) return;
-        if (c.Awoken && c.isActiveAndEnabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+        if (c.Awoken && c.IsActiveAndEnabled) Guard(c, static x => x.OnDisable(), nameof(Component.OnDisable));
         Scheduler.StopAll(c);
         if (c.Awoken) Guard(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
         c.Destroyed = true;
-        c.gameObject.RemoveComponent(c);
+        c.GameObject.RemoveComponent(c);
         _components.Remove(c);
         _snapshotDirty = true;
     }
@@ -277,7 +277,7 @@ public sealed class Scene : IDisposable
     public void Dispose()
     {
         foreach (var obj in _objects.ToArray())
-            if (obj.transform.parent == null) DestroyTree(obj);
+            if (obj.Transform.Parent == null) DestroyTree(obj);
         _objects.Clear();
         Backend.Dispose();
     }

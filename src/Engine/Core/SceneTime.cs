@@ -22,36 +22,36 @@ public sealed class SceneTime
     /// <summary>Scene seconds per frame; 0 means real time.</summary>
     public double FixedStep { get; set; }
 
-    public double timeAsDouble => _time;
+    public double TimeAsDouble => _time;
 
-    public float time => (float)_time;
+    public float Time => (float)_time;
 
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
-    public int frameCount { get; private set; }
+    public int FrameCount { get; private set; }
 
-    public double realtimeSinceStartupAsDouble => _clock.Now - _origin;
+    public double RealtimeSinceStartupAsDouble => _clock.Now - _origin;
 
-    public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
+    public float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
 
     /// <summary>Real seconds the last frame took from start to start.</summary>
-    public double unscaledDeltaTime { get; private set; }
+    public double UnscaledDeltaTime { get; private set; }
 
     internal void BeginFrame()
     {
         var now = _clock.Now;
-        unscaledDeltaTime = now - _lastReal;
+        UnscaledDeltaTime = now - _lastReal;
         _lastReal = now;
         if (!_begun)
         {
             _begun = true;
-            deltaTime = (float)FixedStep;
+            DeltaTime = (float)FixedStep;
             return;
         }
-        var step = FixedStep > 0 ? FixedStep : unscaledDeltaTime;
+        var step = FixedStep > 0 ? FixedStep : UnscaledDeltaTime;
         _time += step;
-        deltaTime = (float)step;
+        DeltaTime = (float)step;
     }
 
-    internal void EndFrame() => frameCount++;
+    internal void EndFrame() => FrameCount++;
 }

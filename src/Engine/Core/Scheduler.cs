@@ -20,9 +20,9 @@ internal sealed class Scheduler
     public Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
-        if (!owner.gameObject.activeInHierarchy || owner.Destroyed)
+        if (!owner.GameObject.ActiveInHierarchy || owner.Destroyed)
         {
-            Debug.LogWarning($"Delayed step not started: '{owner.name}' is inactive.");
+            Debug.LogWarning($"Delayed step not started: '{owner.Name}' is inactive.");
             co.IsDone = true;
             return co;
         }
@@ -99,12 +99,12 @@ internal sealed class Scheduler
 
     private bool IsReady(Coroutine co)
     {
-        if (!co.Owner.gameObject.activeInHierarchy || co.Owner.Destroyed) { co.IsDone = true; return false; }
+        if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.Destroyed) { co.IsDone = true; return false; }
         return co.Waiting switch
         {
             null => true,
-            WaitForSeconds => _scene.Time.timeAsDouble + Epsilon >= co.ResumeAt,
-            WaitForSecondsRealtime => _scene.Time.realtimeSinceStartupAsDouble + Epsilon >= co.ResumeAt,
+            WaitForSeconds => _scene.Time.TimeAsDouble + Epsilon >= co.ResumeAt,
+            WaitForSecondsRealtime => _scene.Time.RealtimeSinceStartupAsDouble + Epsilon >= co.ResumeAt,
             WaitUntil w => Check(co, w.Condition, true),
             WaitWhile w => Check(co, w.Condition, false),
             Task t => t.IsCompleted,
@@ -118,7 +118,7 @@ internal sealed class Scheduler
         try { return condition() == want; }
         catch (Exception e)
         {
-            Debug.LogException(e, $"wait condition of '{co.Owner.name}'");
+            Debug.LogException(e, $"wait condition of '{co.Owner.Name}'");
             co.IsDone = true;
             return false;
         }
@@ -135,7 +135,7 @@ internal sealed class Scheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogException(e, $"delayed step of {co.Owner.GetType().Name} on '{co.Owner.name}'");
+                Debug.LogException(e, $"delayed step of {co.Owner.GetType().Name} on '{co.Owner.Name}'");
                 co.IsDone = true;
                 return;
             }
@@ -145,8 +145,8 @@ internal sealed class Scheduler
             co.Waiting = yielded;
             co.ResumeAt = yielded switch
             {
-                WaitForSeconds w => _scene.Time.timeAsDouble + w.Seconds,
-                WaitForSecondsRealtime r => _scene.Time.realtimeSinceStartupAsDouble + r.Seconds,
+                WaitForSeconds w => _scene.Time.TimeAsDouble + w.Seconds,
+                WaitForSecondsRealtime r => _scene.Time.RealtimeSinceStartupAsDouble + r.Seconds,
                 _ => 0,
             };
             return;

@@ -12,24 +12,24 @@ public sealed class Screen
 
     internal Screen(int width, int height, IBackend backend)
     {
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         _backend = backend;
         _backend.SetResolution(width, height);
     }
 
-    public int width { get; private set; }
+    public int Width { get; private set; }
 
-    public int height { get; private set; }
+    public int Height { get; private set; }
 
-    public int sleepTimeout { get; set; } = 0;
+    public int SleepTimeout { get; set; } = 0;
 
     /// <summary>Changes the rendering resolution: the back buffer is re-made at this size and shown scaled.</summary>
     public void SetResolution(int newWidth, int newHeight)
     {
         if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth), "Screen size must be positive.");
-        width = newWidth;
-        height = newHeight;
+        Width = newWidth;
+        Height = newHeight;
         _backend.SetResolution(newWidth, newHeight);
     }
 }

@@ -7,67 +7,67 @@ public class Transform
 {
     private readonly List<Transform> _children = new();
 
-    protected internal Transform(GameObject owner) => gameObject = owner;
+    protected internal Transform(GameObject owner) => GameObject = owner;
 
-    public GameObject gameObject { get; }
+    public GameObject GameObject { get; }
 
-    public Transform? parent { get; private set; }
+    public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> children => _children;
+    public IReadOnlyList<Transform> Children => _children;
 
-    public int childCount => _children.Count;
+    public int ChildCount => _children.Count;
 
-    public Vector3 localPosition { get; set; }
+    public Vector3 LocalPosition { get; set; }
 
-    public Vector3 localEulerAngles { get; set; }
+    public Vector3 LocalEulerAngles { get; set; }
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
 
-    public string name => gameObject.name;
+    public string Name => GameObject.Name;
 
     /// <summary>Position in the scene, combining the parents' positions and scales (rotation of parents is ignored: the scene is flat).</summary>
-    public Vector3 position
+    public Vector3 Position
     {
-        get => parent == null ? localPosition : parent.position + parent.lossyScale * localPosition;
-        set => localPosition = parent == null ? value : (value - parent.position) / parent.lossyScale;
+        get => Parent == null ? LocalPosition : Parent.Position + Parent.LossyScale * LocalPosition;
+        set => LocalPosition = Parent == null ? value : (value - Parent.Position) / Parent.LossyScale;
     }
 
-    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+    public Vector3 LossyScale => Parent == null ? LocalScale : Parent.LossyScale * LocalScale;
 
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => parent == null ? localEulerAngles : parent.eulerAngles + localEulerAngles;
-        set => localEulerAngles = parent == null ? value : value - parent.eulerAngles;
+        get => Parent == null ? LocalEulerAngles : Parent.EulerAngles + LocalEulerAngles;
+        set => LocalEulerAngles = Parent == null ? value : value - Parent.EulerAngles;
     }
 
     public Transform GetChild(int index) => _children[index];
 
     public void SetParent(Transform? newParent)
     {
-        if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant.");
-        parent?._children.Remove(this);
-        parent = newParent;
+        if (newParent == Parent) return;
+        for (var p = newParent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        Parent?._children.Remove(this);
+        Parent = newParent;
         newParent?._children.Add(this);
     }
 
     public void SetAsLastSibling()
     {
-        if (parent == null) return;
-        parent._children.Remove(this);
-        parent._children.Add(this);
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public Transform? Find(string childName)
     {
         foreach (var child in _children)
-            if (child.name == childName) return child;
+            if (child.Name == childName) return child;
         return null;
     }
 
     /// <summary>Turns about the object's own axes by the given Euler degrees.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localEulerAngles += eulerDegrees;
+    public void Rotate(Vector3 eulerDegrees) => LocalEulerAngles += eulerDegrees;
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
 }

@@ -5,35 +5,35 @@ namespace Morvale.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z. It shows the renderers on its layers, nearest last;
-/// <see cref="orthographicSize"/> is half the visible height in scene units.
+/// <see cref="OrthographicSize"/> is half the visible height in scene units.
 /// </summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize { get; set; } = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Cameras draw in ascending depth.</summary>
-    public float depth { get; set; }
+    public float Depth { get; set; }
 
-    public Color backgroundColor { get; set; } = Color.black;
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>Whether the camera clears its target with the background colour before drawing.</summary>
-    public bool clearWithBackground { get; set; } = true;
+    public bool ClearWithBackground { get; set; } = true;
 
     /// <summary>Bit mask of the layers this camera shows.</summary>
-    public int cullingMask { get; set; } = ~0;
+    public int CullingMask { get; set; } = ~0;
 
     /// <summary>Where the camera draws; null draws to the screen.</summary>
-    public RenderTexture? targetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
 
-    public bool Shows(GameObject obj) => (cullingMask & (1 << obj.layer)) != 0;
+    public bool Shows(GameObject obj) => (CullingMask & (1 << obj.Layer)) != 0;
 
     /// <summary>Maps a scene position to screen pixels (origin bottom-left) for a target of the given size.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world, int targetWidth, int targetHeight)
     {
         var aspect = targetWidth / (float)targetHeight;
-        var rel = world - transform.position;
-        var x = (rel.X / (orthographicSize * aspect) * 0.5f + 0.5f) * targetWidth;
-        var y = (rel.Y / orthographicSize * 0.5f + 0.5f) * targetHeight;
+        var rel = world - Transform.Position;
+        var x = (rel.X / (OrthographicSize * aspect) * 0.5f + 0.5f) * targetWidth;
+        var y = (rel.Y / OrthographicSize * 0.5f + 0.5f) * targetHeight;
         return new Vector2(x, y);
     }
 
@@ -41,7 +41,7 @@ public sealed class Camera : Component
     public static Camera? Main(Scene scene)
     {
         foreach (var cam in scene.FindObjectsOfType<Camera>())
-            if (cam.gameObject.tag == "MainCamera" && cam.enabled) return cam;
+            if (cam.GameObject.Tag == "MainCamera" && cam.Enabled) return cam;
         return null;
     }
 }

@@ -10,23 +10,23 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Vector4> _vectors = new();
 
-    public Material(Shader shader) => this.shader = shader;
+    public Material(Shader shader) => this.Shader = shader;
 
     /// <summary>A copy with the same shader and values.</summary>
     public Material(Material source)
     {
-        shader = source.shader;
-        name = source.name;
+        Shader = source.Shader;
+        Name = source.Name;
         foreach (var (k, v) in source._textures) _textures[k] = v;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
     }
 
-    public Shader shader { get; set; }
+    public Shader Shader { get; set; }
 
-    public string name { get; set; } = "";
+    public string Name { get; set; } = "";
 
-    public Texture? mainTexture
+    public Texture? MainTexture
     {
         get => GetTexture(MainTex);
         set => SetTexture(MainTex, value);
@@ -39,7 +39,7 @@ public sealed class Material
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
 
     /// <summary>True when the shader declares the property (as a uniform).</summary>
-    public bool HasProperty(string property) => shader.HasProperty(property);
+    public bool HasProperty(string property) => Shader.HasProperty(property);
 
     public void SetTexture(string property, Texture? texture) => _textures[property] = texture;
 
@@ -57,7 +57,7 @@ public sealed class Material
 
     public Vector4 GetVector(string property) => _vectors.GetValueOrDefault(property);
 
-    public void SetColor(string property, Color c) => _vectors[property] = new Vector4(c.r, c.g, c.b, c.a);
+    public void SetColor(string property, Color c) => _vectors[property] = new Vector4(c.R, c.G, c.B, c.A);
 
     public Color GetColor(string property)
     {
@@ -65,5 +65,5 @@ public sealed class Material
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
-    public override string ToString() => string.IsNullOrEmpty(name) ? shader.name : name;
+    public override string ToString() => string.IsNullOrEmpty(Name) ? Shader.Name : Name;
 }

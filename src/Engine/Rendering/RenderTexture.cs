@@ -6,7 +6,7 @@ public sealed class RenderTexture : Texture
     public RenderTexture(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Render target size {width}x{height} must be positive.");
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
     }
 }

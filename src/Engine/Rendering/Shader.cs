@@ -8,13 +8,13 @@ public sealed class Shader
 {
     internal Shader(string name, string? vertexSource, string fragmentSource)
     {
-        this.name = name;
+        this.Name = name;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
         Uniforms = ShaderSource.ParseUniforms((vertexSource ?? "") + "\n" + fragmentSource);
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>Null means the backend's default vertex stage.</summary>
     public string? VertexSource { get; }
@@ -29,5 +29,5 @@ public sealed class Shader
 
     public bool HasProperty(string property) => Uniforms.ContainsKey(property);
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -3,13 +3,13 @@ namespace Morvale.Engine.Rendering;
 /// <summary>Something that can be sampled by a shader: a picture with a size.</summary>
 public abstract class Texture : IDisposable
 {
-    public int width { get; protected set; }
+    public int Width { get; protected set; }
 
-    public int height { get; protected set; }
+    public int Height { get; protected set; }
 
-    public string name { get; set; } = "";
+    public string Name { get; set; } = "";
 
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
     /// <summary>The backend's GPU object for this texture, created on first use.</summary>
     public IDisposable? NativeHandle { get; set; }

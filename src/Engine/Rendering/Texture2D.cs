@@ -11,13 +11,13 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} must be positive.");
-        this.width = width;
-        this.height = height;
-        this.format = format;
+        this.Width = width;
+        this.Height = height;
+        this.Format = format;
         _data = new byte[width * height * format.BytesPerPixel()];
     }
 
-    public TextureFormat format { get; private set; }
+    public TextureFormat Format { get; private set; }
 
     /// <summary>The raw pixels, rows bottom-up. Write into it, then call <see cref="Apply"/>.</summary>
     public Span<byte> GetRawTextureData() => _data;
@@ -29,7 +29,7 @@ public sealed class Texture2D : Texture
     public void LoadRawTextureData(ReadOnlySpan<byte> data)
     {
         if (data.Length < _data.Length)
-            throw new ArgumentException($"Raw data of {data.Length} bytes is too short for a {width}x{height} {format} texture ({_data.Length} bytes).");
+            throw new ArgumentException($"Raw data of {data.Length} bytes is too short for a {Width}x{Height} {Format} texture ({_data.Length} bytes).");
         data[.._data.Length].CopyTo(_data);
     }
 
@@ -38,9 +38,9 @@ public sealed class Texture2D : Texture
 
     public void Reinitialize(int newWidth, int newHeight, TextureFormat newFormat)
     {
-        width = newWidth;
-        height = newHeight;
-        format = newFormat;
+        Width = newWidth;
+        Height = newHeight;
+        Format = newFormat;
         _data = new byte[newWidth * newHeight * newFormat.BytesPerPixel()];
         NativeHandle?.Dispose();
         NativeHandle = null;
@@ -49,11 +49,11 @@ public sealed class Texture2D : Texture
 
     public Color GetPixel(int x, int y)
     {
-        x = Math.Clamp(x, 0, width - 1);
-        y = Math.Clamp(y, 0, height - 1);
-        var bpp = format.BytesPerPixel();
-        var i = (y * width + x) * bpp;
-        return format switch
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var bpp = Format.BytesPerPixel();
+        var i = (y * Width + x) * bpp;
+        return Format switch
         {
             TextureFormat.R8 => Color.FromBytes(_data[i], 0, 0),
             TextureFormat.RGB24 => Color.FromBytes(_data[i], _data[i + 1], _data[i + 2]),
@@ -63,9 +63,9 @@ public sealed class Texture2D : Texture
 
     public void SetPixel(int x, int y, Color c)
     {
-        if (x < 0 || y < 0 || x >= width || y >= height) return;
-        var bpp = format.BytesPerPixel();
-        var i = (y * width + x) * bpp;
+        if (x < 0 || y < 0 || x >= Width || y >= Height) return;
+        var bpp = Format.BytesPerPixel();
+        var i = (y * Width + x) * bpp;
         _data[i] = c.R8;
         if (bpp == 1) return;
         _data[i + 1] = c.G8;
@@ -76,8 +76,8 @@ public sealed class Texture2D : Texture
     /// <summary>Fills the whole texture with one colour.</summary>
     public void Fill(Color c)
     {
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
                 SetPixel(x, y, c);
     }
 }

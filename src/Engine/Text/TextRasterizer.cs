@@ -23,9 +23,9 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>The texture showing <paramref name="text"/> laid out in a box of the given pixel size, or null for nothing to draw.</summary>
     public Texture2D? Rasterize(UI.Text text, int boxWidth, int boxHeight, float pixelsPerUnit)
     {
-        if (string.IsNullOrEmpty(text.text) || boxWidth <= 0 || boxHeight <= 0) return null;
-        var size = text.fontSize * pixelsPerUnit;
-        var look = new Look(text.text, text.font, size, text.bold, text.color, boxWidth, boxHeight, text.alignment, text.rightToLeft, text.resizeTextForBestFit);
+        if (string.IsNullOrEmpty(text.Content) || boxWidth <= 0 || boxHeight <= 0) return null;
+        var size = text.FontSize * pixelsPerUnit;
+        var look = new Look(text.Content, text.Font, size, text.Bold, text.Color, boxWidth, boxHeight, text.Alignment, text.RightToLeft, text.ResizeTextForBestFit);
         if (_cache.TryGetValue(text, out var cached) && cached.look == look) return cached.texture;
         var texture = Draw(text, boxWidth, boxHeight, size);
         if (_cache.TryGetValue(text, out var old)) old.texture.Dispose();
@@ -39,11 +39,11 @@ public sealed class TextRasterizer : IDisposable
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            using var font = new SKFont(Typeface(text.font, text.bold), size);
-            using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(text.color.R8, text.color.G8, text.color.B8, text.color.A8) };
+            using var font = new SKFont(Typeface(text.Font, text.Bold), size);
+            using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(text.Color.R8, text.Color.G8, text.Color.B8, text.Color.A8) };
             using var shaper = new SKShaper(font.Typeface);
-            var lines = text.text.Split('\n');
-            if (text.resizeTextForBestFit)
+            var lines = text.Content.Split('\n');
+            if (text.ResizeTextForBestFit)
             {
                 var widest = lines.Max(l => font.MeasureText(l, paint));
                 if (widest > w * 0.95f)
@@ -54,12 +54,12 @@ public sealed class TextRasterizer : IDisposable
             }
             var lineHeight = size * 1.25f;
             var blockHeight = lineHeight * lines.Length;
-            var top = VerticalStart(text.alignment, h, blockHeight);
+            var top = VerticalStart(text.Alignment, h, blockHeight);
             for (var i = 0; i < lines.Length; i++)
             {
                 var line = lines[i];
                 var width = font.MeasureText(line, paint);
-                var x = HorizontalStart(text.alignment, w, width);
+                var x = HorizontalStart(text.Alignment, w, width);
                 var baseline = top + lineHeight * i + size;
                 canvas.DrawShapedText(shaper, line, x, baseline, SKTextAlign.Left, font, paint);
             }

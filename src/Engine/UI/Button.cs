@@ -7,9 +7,9 @@ public sealed class Button : Component, IPointerClickHandler
 {
     private readonly List<Action> _onClick = new();
 
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
-    public IReadOnlyList<Action> onClick => _onClick;
+    public IReadOnlyList<Action> OnClick => _onClick;
 
     public void AddListener(Action listener) => _onClick.Add(listener);
 
@@ -17,7 +17,7 @@ public sealed class Button : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (!interactable) return;
+        if (!Interactable) return;
         Click();
     }
 
@@ -27,7 +27,7 @@ public sealed class Button : Component, IPointerClickHandler
         foreach (var listener in _onClick.ToArray())
         {
             try { listener(); }
-            catch (Exception e) { Debug.LogException(e, $"click on '{name}'"); }
+            catch (Exception e) { Debug.LogException(e, $"click on '{Name}'"); }
         }
     }
 }

@@ -32,15 +32,15 @@ public static class EventSystem
     {
         GameObject? hit = null;
         foreach (var g in UiDrawOrder.Graphics(scene))
-            if (g.raycastTarget && g.ScreenRect().Contains(screenPoint.X, screenPoint.Y)) hit = g.gameObject;
+            if (g.RaycastTarget && g.ScreenRect().Contains(screenPoint.X, screenPoint.Y)) hit = g.GameObject;
         return hit;
     }
 
     private static void Press(PointerInput input, GameObject? target, Vector2 position)
     {
-        var data = new PointerEventData { position = position, pressPosition = position };
+        var data = new PointerEventData { Position = position, PressPosition = position };
         var pressed = FindHandler<IPointerDownHandler>(target) ?? FindClickOrUpTarget(target);
-        data.pointerPress = pressed;
+        data.PointerPress = pressed;
         if (pressed != null)
             foreach (var h in pressed.GetComponents<IPointerDownHandler>()) Guard(() => h.OnPointerDown(data), pressed);
         input.Pressed = pressed;
@@ -52,11 +52,11 @@ public static class EventSystem
         var pressed = input.Pressed;
         if (pressed == null) return;
         var data = input.PressData ?? new PointerEventData();
-        data.position = position;
-        data.pointerPress = pressed;
+        data.Position = position;
+        data.PointerPress = pressed;
         foreach (var h in pressed.GetComponents<IPointerUpHandler>()) Guard(() => h.OnPointerUp(data), pressed);
         var releasedOver = explicitTarget ?? Raycast(pressed.Scene, position);
-        if (releasedOver != null && IsSelfOrChild(releasedOver, pressed) && pressed.activeInHierarchy)
+        if (releasedOver != null && IsSelfOrChild(releasedOver, pressed) && pressed.ActiveInHierarchy)
             foreach (var h in pressed.GetComponents<IPointerClickHandler>()) Guard(() => h.OnPointerClick(data), pressed);
         input.Pressed = null;
         input.PressData = null;
@@ -64,29 +64,29 @@ public static class EventSystem
 
     private static GameObject? FindClickOrUpTarget(GameObject? target)
     {
-        for (var t = target?.transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<IPointerClickHandler>() != null || t.gameObject.GetComponent<IPointerUpHandler>() != null)
-                return t.gameObject;
+        for (var t = target?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<IPointerClickHandler>() != null || t.GameObject.GetComponent<IPointerUpHandler>() != null)
+                return t.GameObject;
         return null;
     }
 
     private static GameObject? FindHandler<T>(GameObject? target) where T : class
     {
-        for (var t = target?.transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<T>() != null) return t.gameObject;
+        for (var t = target?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<T>() != null) return t.GameObject;
         return null;
     }
 
     private static bool IsSelfOrChild(GameObject candidate, GameObject ancestor)
     {
-        for (var t = candidate.transform; t != null; t = t.parent)
-            if (t.gameObject == ancestor) return true;
+        for (var t = candidate.Transform; t != null; t = t.Parent)
+            if (t.GameObject == ancestor) return true;
         return false;
     }
 
     private static void Guard(Action call, GameObject where)
     {
         try { call(); }
-        catch (Exception e) { Debug.LogException(e, $"pointer event on '{where.name}'"); }
+        catch (Exception e) { Debug.LogException(e, $"pointer event on '{where.Name}'"); }
     }
 }

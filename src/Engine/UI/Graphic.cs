@@ -6,17 +6,17 @@ namespace Morvale.Engine.UI;
 /// <summary>A visible UI element: drawn in its rectangle, and hit by the pointer when it is a raycast target.</summary>
 public abstract class Graphic : Component
 {
-    public Color color { get; set; } = Color.white;
+    public Color Color { get; set; } = Color.White;
 
-    public bool raycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform rectTransform => (RectTransform)transform;
+    public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>The element's rectangle in screen pixels.</summary>
     public Rect ScreenRect()
     {
         var canvas = GetComponentInParent<Canvas>();
-        var f = canvas?.scaleFactor ?? 1f;
-        return rectTransform.CanvasRect().Scaled(f);
+        var f = canvas?.ScaleFactor ?? 1f;
+        return RectTransform.CanvasRect().Scaled(f);
     }
 }

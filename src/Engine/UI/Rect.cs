@@ -1,17 +1,17 @@
 namespace Morvale.Engine.UI;
 
 /// <summary>An axis-aligned rectangle; y grows upwards.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
+public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public float xMax => x + width;
+    public float XMax => X + Width;
 
-    public float yMax => y + height;
+    public float YMax => Y + Height;
 
-    public float centerX => x + width * 0.5f;
+    public float CenterX => X + Width * 0.5f;
 
-    public float centerY => y + height * 0.5f;
+    public float CenterY => Y + Height * 0.5f;
 
-    public bool Contains(float px, float py) => px >= x && px < xMax && py >= y && py < yMax;
+    public bool Contains(float px, float py) => px >= X && px < XMax && py >= Y && py < YMax;
 
-    public Rect Scaled(float factor) => new(x * factor, y * factor, width * factor, height * factor);
+    public Rect Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
 }

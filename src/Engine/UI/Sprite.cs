@@ -5,17 +5,17 @@ namespace Morvale.Engine.UI;
 /// <summary>A picture for UI images: a texture and the rectangle of it to show (pixels, from the bottom-left).</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture2D texture) : this(texture, new Rect(0, 0, texture.width, texture.height)) { }
+    public Sprite(Texture2D texture) : this(texture, new Rect(0, 0, texture.Width, texture.Height)) { }
 
     public Sprite(Texture2D texture, Rect rect)
     {
-        this.texture = texture;
-        this.rect = rect;
+        this.Texture = texture;
+        this.Rect = rect;
     }
 
-    public Texture2D texture { get; }
+    public Texture2D Texture { get; }
 
-    public Rect rect { get; }
+    public Rect Rect { get; }
 
-    public string name { get; set; } = "";
+    public string Name { get; set; } = "";
 }

@@ -11,10 +11,10 @@ public static class UiDrawOrder
     public static void Collect(Scene scene, List<Canvas> canvases, List<Graphic> graphics)
     {
         scene.FindObjectsOfType(canvases);
-        canvases.RemoveAll(c => !c.enabled || !c.isRootCanvas);
+        canvases.RemoveAll(c => !c.Enabled || !c.IsRootCanvas);
         SortStable(canvases);
         graphics.Clear();
-        foreach (var canvas in canvases) Walk(canvas.gameObject, graphics);
+        foreach (var canvas in canvases) Walk(canvas.GameObject, graphics);
     }
 
     /// <summary>A fresh list of the graphics in draw order (for occasional use, e.g. hit tests).</summary>
@@ -27,12 +27,12 @@ public static class UiDrawOrder
 
     private static void Walk(GameObject obj, List<Graphic> into)
     {
-        if (!obj.activeInHierarchy) return;
+        if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { enabled: true } g) into.Add(g);
-        var children = obj.transform.children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, into);
+            if (components[i] is Graphic { Enabled: true } g) into.Add(g);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, into);
     }
 
     private static void SortStable(List<Canvas> canvases)
@@ -41,7 +41,7 @@ public static class UiDrawOrder
         {
             var c = canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder)
             {
                 canvases[j + 1] = canvases[j];
                 j--;

@@ -3,9 +3,9 @@ namespace Morvale.Engine.Video;
 /// <summary>A running source of camera pictures behind a <see cref="WebCamTexture"/>.</summary>
 public interface IWebCamFeed : IDisposable
 {
-    int width { get; }
+    int Width { get; }
 
-    int height { get; }
+    int Height { get; }
 
     /// <summary>
     /// Copies the newest picture into <paramref name="rgba"/> (width × height × 4 bytes, rows bottom-up)

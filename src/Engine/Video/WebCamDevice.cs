@@ -4,8 +4,8 @@ namespace Morvale.Engine.Video;
 /// A camera the engine's camera texture can open. <see cref="Open"/> starts a feed at the requested
 /// size and frame rate (a rate below 0 means no request); the feed may deliver another size.
 /// </summary>
-public sealed record WebCamDevice(string name, bool isFrontFacing, Func<int, int, float, IWebCamFeed> Open)
+public sealed record WebCamDevice(string Name, bool IsFrontFacing, Func<int, int, float, IWebCamFeed> Open)
 {
     /// <summary>A device that films colour and depth together; the webcam path skips those.</summary>
-    public bool isColorAndDepth { get; init; }
+    public bool IsColorAndDepth { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Morvale.Engine.Video;
 /// <summary>
 /// The engine's camera texture: a <see cref="Texture2D"/> that shows the newest picture of a camera
 /// device while playing. It looks for a new picture once per frame, the first time the frame asks
-/// (<see cref="didUpdateThisFrame"/>, <see cref="texture"/>).
+/// (<see cref="DidUpdateThisFrame"/>, <see cref="Texture"/>).
 /// </summary>
 public sealed class WebCamTexture : IDisposable
 {
@@ -19,36 +19,36 @@ public sealed class WebCamTexture : IDisposable
     public WebCamTexture(Scene scene, WebCamDevice device, int requestedWidth, int requestedHeight, float requestedFPS)
     {
         _scene = scene;
-        this.device = device;
-        this.requestedWidth = requestedWidth;
-        this.requestedHeight = requestedHeight;
-        this.requestedFPS = requestedFPS;
+        this.Device = device;
+        this.RequestedWidth = requestedWidth;
+        this.RequestedHeight = requestedHeight;
+        this.RequestedFPS = requestedFPS;
     }
 
-    public WebCamDevice device { get; }
+    public WebCamDevice Device { get; }
 
-    public string deviceName => device.name;
+    public string DeviceName => Device.Name;
 
-    public int requestedWidth { get; }
+    public int RequestedWidth { get; }
 
-    public int requestedHeight { get; }
+    public int RequestedHeight { get; }
 
-    public float requestedFPS { get; }
+    public float RequestedFPS { get; }
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>The picture's size; 16 × 16 until the first picture, as camera textures report before they run.</summary>
-    public int width => _texture?.width ?? 16;
+    public int Width => _texture?.Width ?? 16;
 
-    public int height => _texture?.height ?? 16;
+    public int Height => _texture?.Height ?? 16;
 
     /// <summary>Clockwise turn in degrees that shows the picture upright (desktop cameras deliver upright pictures).</summary>
-    public int videoRotationAngle => 0;
+    public int VideoRotationAngle => 0;
 
-    public bool videoVerticallyMirrored => false;
+    public bool VideoVerticallyMirrored => false;
 
     /// <summary>The pictures, rows bottom-up; null until the first picture arrived.</summary>
-    public Texture2D? texture
+    public Texture2D? Texture
     {
         get
         {
@@ -58,7 +58,7 @@ public sealed class WebCamTexture : IDisposable
     }
 
     /// <summary>True in a frame in which a new picture was taken into the texture.</summary>
-    public bool didUpdateThisFrame
+    public bool DidUpdateThisFrame
     {
         get
         {
@@ -70,26 +70,26 @@ public sealed class WebCamTexture : IDisposable
     /// <summary>Starts (or resumes) the feed. Failures of the device are logged; the texture then stays without pictures.</summary>
     public void Play()
     {
-        if (isPlaying) return;
+        if (IsPlaying) return;
         if (_feed == null)
         {
-            try { _feed = device.Open(requestedWidth, requestedHeight, requestedFPS); }
+            try { _feed = Device.Open(RequestedWidth, RequestedHeight, RequestedFPS); }
             catch (Exception e)
             {
-                Debug.LogError($"Camera '{device.name}' could not start: {e.Message}");
+                Debug.LogError($"Camera '{Device.Name}' could not start: {e.Message}");
                 return;
             }
         }
-        isPlaying = true;
+        IsPlaying = true;
     }
 
     /// <summary>Keeps the feed but stops taking pictures.</summary>
-    public void Pause() => isPlaying = false;
+    public void Pause() => IsPlaying = false;
 
     /// <summary>Ends the feed; a later <see cref="Play"/> starts a new one.</summary>
     public void Stop()
     {
-        isPlaying = false;
+        IsPlaying = false;
         _feed?.Dispose();
         _feed = null;
     }
@@ -103,13 +103,13 @@ public sealed class WebCamTexture : IDisposable
 
     private void Refresh()
     {
-        var frame = _scene.Time.frameCount;
+        var frame = _scene.Time.FrameCount;
         if (frame == _checkedFrame) return;
         _checkedFrame = frame;
         _updated = false;
-        if (!isPlaying || _feed == null || _feed.width <= 0 || _feed.height <= 0) return;
-        if (_texture == null || _texture.width != _feed.width || _texture.height != _feed.height)
-            _texture = new Texture2D(_feed.width, _feed.height, TextureFormat.RGBA32) { name = device.name };
+        if (!IsPlaying || _feed == null || _feed.Width <= 0 || _feed.Height <= 0) return;
+        if (_texture == null || _texture.Width != _feed.Width || _texture.Height != _feed.Height)
+            _texture = new Texture2D(_feed.Width, _feed.Height, TextureFormat.RGBA32) { Name = Device.Name };
         if (!_feed.TryTakeNewFrame(_texture.GetRawTextureData())) return;
         _texture.Apply();
         _updated = true;

@@ -5,7 +5,7 @@ namespace Morvale.Platform.Audio;
 
 /// <summary>
 /// The device microphone as the scene sees it: recording fills a clip (looping or not) that an audio
-/// source can play while it is being written. One microphone, named by <see cref="devices"/>; a null or
+/// source can play while it is being written. One microphone, named by <see cref="Devices"/>; a null or
 /// empty name means it.
 /// </summary>
 public sealed class Microphone : IDisposable
@@ -33,7 +33,7 @@ public sealed class Microphone : IDisposable
         return new Microphone(source);
     }
 
-    public string[] devices => [_source.DeviceName];
+    public string[] Devices => [_source.DeviceName];
 
     /// <summary>Why the last start failed or the recording stopped, or null.</summary>
     public string? Error => _error;

@@ -21,9 +21,9 @@ public sealed class CameraLibrary
         Camera = new CameraDevice(options.Camera, options.Format, clock);
         Permissions = new PermissionService(options.DeniedPermissions);
         var media = options.Media ?? MediaFolders.Xdg();
-        Classes.Register(_camera_api.JavaClassName, () => new _camera_api(Camera, SendToCamera));
-        Classes.Register(get_all_videos_pictures.JavaClassName, () => new get_all_videos_pictures(media, SendToGallery));
-        Classes.Register(get_all_song.JavaClassName, () => new get_all_song(media));
+        Classes.Register(NativeCameraApi.JavaClassName, () => new NativeCameraApi(Camera, SendToCamera));
+        Classes.Register(GalleryLibrary.JavaClassName, () => new GalleryLibrary(media, SendToGallery));
+        Classes.Register(SongLibrary.JavaClassName, () => new SongLibrary(media));
     }
 
     public CameraLibraryOptions Options { get; }

@@ -12,7 +12,7 @@ internal static partial class PipeBuffer
     private const int SetPipeSize = 1031; // F_SETPIPE_SZ
 
     [LibraryImport("libc", SetLastError = true)]
-    private static partial int fcntl(int fd, int cmd, int arg);
+    private static partial int Fcntl(int fd, int cmd, int arg);
 
     /// <summary>Tries to give the pipe behind <paramref name="stream"/> this many bytes; returns the size set, or -1.</summary>
     public static int TryRaise(Stream stream, int bytes)
@@ -21,7 +21,7 @@ internal static partial class PipeBuffer
             return -1;
         try
         {
-            return fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, bytes);
+            return Fcntl((int)pipe.SafePipeHandle.DangerousGetHandle(), SetPipeSize, bytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -30,20 +30,20 @@ public sealed unsafe class NativeRenderPlugin
     /// Hands over the buffer and the rectangle. The buffer must stay pinned, and hold at least
     /// width × height × 4 bytes, until the next call.
     /// </summary>
-    public void initScreenPointPixel(nint buffer, int x, int y, int width, int height)
+    public void InitScreenPointPixel(nint buffer, int x, int y, int width, int height)
     {
         _buffer = buffer;
-        updateScreenPointPixelCoordinate(x, y);
-        updateScreenPointPixelSize(width, height);
+        UpdateScreenPointPixelCoordinate(x, y);
+        UpdateScreenPointPixelSize(width, height);
     }
 
-    public void updateScreenPointPixelCoordinate(int x, int y)
+    public void UpdateScreenPointPixelCoordinate(int x, int y)
     {
         _x = x;
         _y = y;
     }
 
-    public void updateScreenPointPixelSize(int width, int height)
+    public void UpdateScreenPointPixelSize(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);

@@ -17,32 +17,32 @@ public sealed class ToastOverlay : Component
     private Text? _label;
     private double _hideAt;
 
-    public bool IsShowing => _background != null && _background.gameObject.activeSelf;
+    public bool IsShowing => _background != null && _background.GameObject.ActiveSelf;
 
-    public string CurrentText => _label?.text ?? "";
+    public string CurrentText => _label?.Content ?? "";
 
     /// <summary>Builds the overlay canvas on a new object of the scene.</summary>
     public static ToastOverlay Create(Scene scene, Vector2 referenceResolution)
     {
         var root = scene.CreateObject("Toasts", null, g => new RectTransform(g));
-        root.AddComponent<Canvas>().sortingOrder = 1000;
+        root.AddComponent<Canvas>().SortingOrder = 1000;
         var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = referenceResolution;
+        scaler.ReferenceResolution = referenceResolution;
         var toast = root.AddComponent<ToastOverlay>();
-        var panel = scene.CreateObject("ToastPanel", root.transform, g => new RectTransform(g));
-        var rt = (RectTransform)panel.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = new Vector2(0, 220);
-        rt.sizeDelta = new Vector2(referenceResolution.X * 0.9f, 110);
+        var panel = scene.CreateObject("ToastPanel", root.Transform, g => new RectTransform(g));
+        var rt = (RectTransform)panel.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.AnchoredPosition = new Vector2(0, 220);
+        rt.SizeDelta = new Vector2(referenceResolution.X * 0.9f, 110);
         toast._background = panel.AddComponent<Image>();
-        toast._background.color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
-        toast._background.raycastTarget = false;
-        var labelObject = scene.CreateObject("ToastText", panel.transform, g => new RectTransform(g));
-        ((RectTransform)labelObject.transform).Stretch();
+        toast._background.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
+        toast._background.RaycastTarget = false;
+        var labelObject = scene.CreateObject("ToastText", panel.Transform, g => new RectTransform(g));
+        ((RectTransform)labelObject.Transform).Stretch();
         toast._label = labelObject.AddComponent<Text>();
-        toast._label.fontSize = 26;
-        toast._label.color = Color.white;
-        toast._label.resizeTextForBestFit = true;
+        toast._label.FontSize = 26;
+        toast._label.Color = Color.White;
+        toast._label.ResizeTextForBestFit = true;
         panel.SetActive(false);
         return toast;
     }
@@ -55,7 +55,7 @@ public sealed class ToastOverlay : Component
 
     public override void Update()
     {
-        if (IsShowing && Time.realtimeSinceStartupAsDouble >= _hideAt) Next();
+        if (IsShowing && Time.RealtimeSinceStartupAsDouble >= _hideAt) Next();
     }
 
     private void Next()
@@ -63,12 +63,12 @@ public sealed class ToastOverlay : Component
         if (_background == null || _label == null) return;
         if (_waiting.Count == 0)
         {
-            _background.gameObject.SetActive(false);
+            _background.GameObject.SetActive(false);
             return;
         }
         var (text, seconds) = _waiting.Dequeue();
-        _label.text = text;
-        _hideAt = Time.realtimeSinceStartupAsDouble + seconds;
-        _background.gameObject.SetActive(true);
+        _label.Content = text;
+        _hideAt = Time.RealtimeSinceStartupAsDouble + seconds;
+        _background.GameObject.SetActive(true);
     }
 }

@@ -5,14 +5,14 @@ namespace Morvale.App.Tests.Bridge;
 
 public class CanvasSwitcherTests
 {
-    private sealed class CameraSpy : INativeCamera, IWebCamCamera
+    private sealed class CameraSpy : INativeCamera, IWebCamView
     {
         public readonly List<string> Calls = new();
-        public int m_id_camera => 0;
-        public void v_stop_preview() => Calls.Add("pause");
-        public void v_camera_api_one(int id) => Calls.Add("resume");
-        public void m_pouse() => Calls.Add("pause");
-        public void m_play() => Calls.Add("resume");
+        public int CameraId => 0;
+        public void StopPreview() => Calls.Add("pause");
+        public void OpenCamera(int id) => Calls.Add("resume");
+        public void Pause() => Calls.Add("pause");
+        public void Play() => Calls.Add("resume");
     }
 
     // Expected visibility: default, music, share, editor, render.
@@ -26,51 +26,51 @@ public class CanvasSwitcherTests
     [InlineData(4, "pause", "00001")]
     [InlineData(5, "", "unchanged")]
     [InlineData(-3, "", "unchanged")]
-    public void Each_screen_id_shows_its_canvas_and_acts_on_the_camera(int id, string camera, string visible)
+    public void EachScreenIdShowsItsCanvasAndActsOnTheCamera(int id, string camera, string visible)
     {
         foreach (var platform in new[] { RuntimePlatform.Android, RuntimePlatform.Desktop })
         {
             using var f = new ShellFixture(platform);
             var spy = new CameraSpy();
             var s = f.Context.Switcher;
-            s.m_zeph_Camera = spy;
-            s.m_WebCamRun = spy;
-            s.V_Swithch(2, false); // a known starting point that differs from every row
-            var canvases = new[] { s.m_CanvasDefualt!, s.m_CanvasMusic!, s.m_CanvasVideoShare!, s.m_CanvasVideoEditor!, s.m_CanvasRender! };
-            s.V_Swithch(id, true);
+            s.ZephCamera = spy;
+            s.WebCamRun = spy;
+            s.Switch(2, false); // a known starting point that differs from every row
+            var canvases = new[] { s.CanvasDefault!, s.CanvasMusic!, s.CanvasVideoShare!, s.CanvasVideoEditor!, s.CanvasRender! };
+            s.Switch(id, true);
             Assert.Equal(camera, string.Join(",", spy.Calls));
-            var shown = string.Concat(canvases.Select(c => c.activeSelf ? '1' : '0'));
+            var shown = string.Concat(canvases.Select(c => c.ActiveSelf ? '1' : '0'));
             Assert.Equal(visible == "unchanged" ? "00100" : visible, shown);
         }
     }
 
     [Fact]
-    public void Switching_without_the_camera_flag_never_touches_the_camera()
+    public void SwitchingWithoutTheCameraFlagNeverTouchesTheCamera()
     {
         using var f = new ShellFixture();
         var spy = new CameraSpy();
-        f.Context.Switcher.m_zeph_Camera = spy;
-        for (var id = -2; id <= 5; id++) f.Context.Switcher.V_Swithch(id, false);
+        f.Context.Switcher.ZephCamera = spy;
+        for (var id = -2; id <= 5; id++) f.Context.Switcher.Switch(id, false);
         Assert.Empty(spy.Calls);
     }
 
     [Fact]
-    public void Scene_starts_on_the_camera_screen_with_fixed_step_and_never_sleeping_display()
+    public void SceneStartsOnTheCameraScreenWithFixedStepAndNeverSleepingDisplay()
     {
         using var f = new ShellFixture();
-        Assert.True(f.Context.Switcher.m_CanvasDefualt!.activeSelf);
-        Assert.False(f.Context.Switcher.m_CanvasMusic!.activeSelf);
+        Assert.True(f.Context.Switcher.CanvasDefault!.ActiveSelf);
+        Assert.False(f.Context.Switcher.CanvasMusic!.ActiveSelf);
         Assert.Equal(1.0 / 30, f.Scene.Time.FixedStep, 9);
         // The record controller raises the rate every frame on a device with 1024 MB of graphics memory or more.
-        Assert.Equal(60, f.Scene.Application.targetFrameRate);
-        Assert.Equal(Screen.NeverSleep, f.Scene.Screen.sleepTimeout);
+        Assert.Equal(60, f.Scene.Application.TargetFrameRate);
+        Assert.Equal(Screen.NeverSleep, f.Scene.Screen.SleepTimeout);
     }
 
     [Fact]
-    public void Desktop_profile_uses_sixty_frames_per_second()
+    public void DesktopProfileUsesSixtyFramesPerSecond()
     {
         using var f = new ShellFixture(RuntimePlatform.Desktop);
         Assert.Equal(1.0 / 60, f.Scene.Time.FixedStep, 9);
-        Assert.Equal(60, f.Scene.Application.targetFrameRate);
+        Assert.Equal(60, f.Scene.Application.TargetFrameRate);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class ShellFixture : IDisposable
             // moment that depends on the camera thread.
             DenyPermission = new HashSet<string> { "camera" },
         });
-        OverrideUnityActivity.instance = withHost ? Host : null;
+        OverrideUnityActivity.Instance = withHost ? Host : null;
         Scene.Step();
         Steps(StartUpFrames);
         Host.Clear();
@@ -54,7 +54,7 @@ internal sealed class ShellFixture : IDisposable
 
     public void Dispose()
     {
-        OverrideUnityActivity.instance = null;
+        OverrideUnityActivity.Instance = null;
         Scene.Dispose();
     }
 }

@@ -8,7 +8,7 @@ namespace Morvale.App.Tests.Camera;
 /// </summary>
 internal sealed class FakeCameraApi : JavaObject
 {
-    public FakeCameraApi(FakeCameraLog log) : base(_camera_api.JavaClassName)
+    public FakeCameraApi(FakeCameraLog log) : base(NativeCameraApi.JavaClassName)
     {
         Define<int, string, int, int, float>("v_capture_photo", (id, size, a, b, aspect) => log.Calls.Add($"v_capture_photo {id}"));
         Define("V_get_byte_array_texture", () =>

@@ -14,11 +14,11 @@ public class FittingTests
     [InlineData(1000, 1000, true, 1280, 720, 0, 219f, 1000, 562)]
     // Not the screen: half the texture's width by its height (integer halves).
     [InlineData(721, 400, false, 1, 1, 180.5f, 0, 360, 400)]
-    public void Record_controller_rectangle(int tw, int th, bool screen, int sw, int sh, float x, float y, float w, float h) =>
-        Assert.Equal(new Rect(x, y, w, h), ScreenRects.v_GetRectTextureOfScreen(tw, th, screen, sw, sh));
+    public void RecordControllerRectangle(int tw, int th, bool screen, int sw, int sh, float x, float y, float w, float h) =>
+        Assert.Equal(new Rect(x, y, w, h), ScreenRects.GetRectTextureOfScreen(tw, th, screen, sw, sh));
 
     [Fact]
-    public void FillRawImage_gives_the_screen_rectangle_in_texture_fractions() =>
+    public void FillRawImageGivesTheScreenRectangleInTextureFractions() =>
         Assert.Equal(new Rect(437.5f / 1280, 0, 405f / 1280, 1), ScreenRects.FillRawImage(1280, 720, 720, 1280));
 
     [Theory]
@@ -26,8 +26,8 @@ public class FittingTests
     [InlineData(720, 1280, 300f, 200f, 0, 400f, 720, 480)]
     // Truncation, not rounding: 100 x 2 / 3 = 66.67 -> 66.
     [InlineData(100, 100, 300f, 200f, 0, 17f, 100, 66)]
-    public void Ui_image_rectangle(int tw, int th, float x, float y, float ex, float ey, float ew, float eh) =>
-        Assert.Equal(new Rect(ex, ey, ew, eh), set_uv_rect_rawimage.v_GetRectTextureOfScreen(tw, th, x, y));
+    public void UiImageRectangle(int tw, int th, float x, float y, float ex, float ey, float ew, float eh) =>
+        Assert.Equal(new Rect(ex, ey, ew, eh), AspectCrop.GetRectTextureOfScreen(tw, th, x, y));
 
     [Theory]
     // 720/720 = 1 is not wider than 1280/1280: (i_width x 0.5) / 80.
@@ -36,45 +36,45 @@ public class FittingTests
     [InlineData(720, 1280, 1600, 480, 1280f * 480 / 720 * 0.5f / 80)]
     [InlineData(720, 1280, 640, 480, 4f)]
     [InlineData(720, 1600, 1280, 720, 8f)]
-    public void Rotated_camera_frame_covers_the_screen(int sw, int sh, int fw, int fh, float ortho)
+    public void RotatedCameraFrameCoversTheScreen(int sw, int sh, int fw, int fh, float ortho)
     {
         using var scene = CameraScenes.Headless(width: sw, height: sh);
         var controller = Controller(scene, out var quad);
         controller.SetCamYuv(fw, fh, new Vector3(1, -1, 1), new Vector3(0, 0, 90));
-        Assert.Equal(ortho, controller.ThisCam!.orthographicSize, 4);
-        Assert.Equal(new Vector3(fw / 80f, -fh / 80f, 1), quad.localScale);
-        Assert.Equal(new Vector3(0, 0, 90), quad.localEulerAngles);
+        Assert.Equal(ortho, controller.ThisCam!.OrthographicSize, 4);
+        Assert.Equal(new Vector3(fw / 80f, -fh / 80f, 1), quad.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 90), quad.LocalEulerAngles);
     }
 
     [Theory]
     [InlineData(720, 1280, 640, 480, 3f)]
     // 720/360 > 1280/1280: (H x width / W x 0.5) / 80.
     [InlineData(720, 1280, 360, 1280, 4f)]
-    public void Upright_picture_covers_the_screen(int sw, int sh, int w, int h, float ortho)
+    public void UprightPictureCoversTheScreen(int sw, int sh, int w, int h, float ortho)
     {
         using var scene = CameraScenes.Headless(width: sw, height: sh);
         var controller = Controller(scene, out var quad);
         controller.SetCam(w, h);
-        Assert.Equal(ortho, controller.ThisCam!.orthographicSize, 4);
-        Assert.Equal(new Vector3(w / 80f, h / 80f, 1), quad.localScale);
+        Assert.Equal(ortho, controller.ThisCam!.OrthographicSize, 4);
+        Assert.Equal(new Vector3(w / 80f, h / 80f, 1), quad.LocalScale);
     }
 
     [Fact]
-    public void Half_view_position_maps_to_scene_coordinates_of_the_main_camera()
+    public void HalfViewPositionMapsToSceneCoordinatesOfTheMainCamera()
     {
         using var scene = CameraScenes.Headless(width: 720, height: 1280);
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Engine.Rendering.Camera>().orthographicSize = 8;
-        Assert.Equal(new Vector3(-4.5f, 4f, 0), CameraControllerVideoMaker.v_get_state_scene(scene, new Vector2(-1, 0.5f)));
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Engine.Rendering.Camera>().OrthographicSize = 8;
+        Assert.Equal(new Vector3(-4.5f, 4f, 0), DisplayCameraController.GetStateScene(scene, new Vector2(-1, 0.5f)));
     }
 
-    private static CameraControllerVideoMaker Controller(Engine.Core.Scene scene, out Engine.Core.Transform quad)
+    private static DisplayCameraController Controller(Engine.Core.Scene scene, out Engine.Core.Transform quad)
     {
-        quad = scene.CreateObject("Quad").transform;
+        quad = scene.CreateObject("Quad").Transform;
         var obj = scene.CreateObject("Main Camera");
         obj.AddComponent<Engine.Rendering.Camera>();
-        var controller = obj.AddComponent<CameraControllerVideoMaker>();
+        var controller = obj.AddComponent<DisplayCameraController>();
         controller.Quad = quad;
         return controller;
     }

@@ -13,19 +13,19 @@ internal sealed class ZephCameraFixture : IDisposable
     {
         Scene = CameraScenes.Headless();
         Library = new CameraLibrary(new CameraLibraryOptions { DeniedPermissions = denied?.ToArray() ?? [] }, Scene.Clock);
-        Library.Classes.Register(_camera_api.JavaClassName, () => new FakeCameraApi(Log));
+        Library.Classes.Register(NativeCameraApi.JavaClassName, () => new FakeCameraApi(Log));
         if (withRecorder) Recorder = Scene.CreateObject("RecordManager").AddComponent<RecordManager>();
         var quad = Scene.CreateObject("Quad").AddComponent<MeshRenderer>();
-        quad.material = new Material(Scene.Shaders.Get("Camera/Display"));
+        quad.Material = new Material(Scene.Shaders.Get("Camera/Display"));
         Quad = quad;
         var cameraObject = Scene.CreateObject("Main Camera");
         cameraObject.AddComponent<Engine.Rendering.Camera>();
-        Controller = cameraObject.AddComponent<CameraControllerVideoMaker>();
-        Controller.Quad = quad.transform;
-        Camera = Scene.CreateObject("zeph_camera").AddComponent<zeph_camera>();
-        Camera.m_CameraLibrary = Library;
-        Camera.m_Renderer = quad;
-        Camera.m_CameraControllerVideoMaker = Controller;
+        Controller = cameraObject.AddComponent<DisplayCameraController>();
+        Controller.Quad = quad.Transform;
+        Camera = Scene.CreateObject("zeph_camera").AddComponent<NativeCameraView>();
+        Camera.CameraLibrary = Library;
+        Camera.Renderer = quad;
+        Camera.CameraControllerVideoMaker = Controller;
     }
 
     public Scene Scene { get; }
@@ -33,8 +33,8 @@ internal sealed class ZephCameraFixture : IDisposable
     public FakeCameraLog Log { get; } = new();
     public RecordManager? Recorder { get; }
     public MeshRenderer Quad { get; }
-    public CameraControllerVideoMaker Controller { get; }
-    public zeph_camera Camera { get; }
+    public DisplayCameraController Controller { get; }
+    public NativeCameraView Camera { get; }
 
     /// <summary>Starts the scene (permissions granted at once) and delivers one frame.</summary>
     public byte[] OpenWithFirstFrame()
@@ -50,7 +50,7 @@ internal sealed class ZephCameraFixture : IDisposable
     public void Deliver(byte[] frame)
     {
         Log.Frames.Enqueue(frame);
-        Scene.Post(() => Camera.v_call_from_java("GetTex"));
+        Scene.Post(() => Camera.OnLibraryCallback("GetTex"));
     }
 
     public void Dispose() => Scene.Dispose();

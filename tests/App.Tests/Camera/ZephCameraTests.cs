@@ -8,37 +8,37 @@ namespace Morvale.App.Tests.Camera;
 public class ZephCameraTests
 {
     [Fact]
-    public void Start_opens_camera_1_with_the_screen_aspect_and_first_frame_builds_textures_and_fits_the_quad()
+    public void StartOpensCamera1WithTheScreenAspectAndFirstFrameBuildsTexturesAndFitsTheQuad()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
         Assert.Equal("v_capture_photo 1", f.Log.Calls[0]);
-        Assert.True(f.Camera.m_camera_state);
-        Assert.True(f.Camera.m_firsetGetFrameFromCamera);
-        Assert.Equal((8, 4, TextureFormat.R8), (f.Camera.texY!.width, f.Camera.texY.height, f.Camera.texY.format));
+        Assert.True(f.Camera.CameraOpen);
+        Assert.True(f.Camera.FirstFrameShown);
+        Assert.Equal((8, 4, TextureFormat.R8), (f.Camera.TexY!.Width, f.Camera.TexY.Height, f.Camera.TexY.Format));
         // Four chroma bytes per texel: two V,U pairs.
-        Assert.Equal((2, 2, TextureFormat.RGBA32), (f.Camera.texUV!.width, f.Camera.texUV.height, f.Camera.texUV.format));
-        Assert.Equal(90, f.Camera.angel_z);
-        Assert.Equal(new Vector3(8 / 80f, -4 / 80f, 1), f.Quad.transform.localScale);
-        Assert.Equal(new Vector3(0, 0, 90), f.Quad.transform.localEulerAngles);
-        Assert.False(f.Recorder!.m_KeyLock);
+        Assert.Equal((2, 2, TextureFormat.RGBA32), (f.Camera.TexUV!.Width, f.Camera.TexUV.Height, f.Camera.TexUV.Format));
+        Assert.Equal(90, f.Camera.AngleZ);
+        Assert.Equal(new Vector3(8 / 80f, -4 / 80f, 1), f.Quad.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 0, 90), f.Quad.Transform.LocalEulerAngles);
+        Assert.False(f.Recorder!.KeyLock);
     }
 
     [Fact]
-    public void Display_update_splits_the_nv21_frame_into_luma_and_interleaved_chroma_unflipped()
+    public void DisplayUpdateSplitsTheNv21FrameIntoLumaAndInterleavedChromaUnflipped()
     {
         using var f = new ZephCameraFixture();
         var frame = f.OpenWithFirstFrame();
-        Assert.Equal(frame[..32], f.Camera.texY!.RawData);
-        Assert.Equal(frame[32..48], f.Camera.texUV!.RawData);
-        var m = f.Quad.material!;
-        Assert.Same(f.Camera.texY, m.GetTexture("_YTex"));
-        Assert.Same(f.Camera.texUV, m.GetTexture("_UTex"));
+        Assert.Equal(frame[..32], f.Camera.TexY!.RawData);
+        Assert.Equal(frame[32..48], f.Camera.TexUV!.RawData);
+        var m = f.Quad.Material!;
+        Assert.Same(f.Camera.TexY, m.GetTexture("_YTex"));
+        Assert.Same(f.Camera.TexUV, m.GetTexture("_UTex"));
         Assert.Equal((8f, 4f, 90f), (m.GetFloat("_TexWidth"), m.GetFloat("_TexHeight"), m.GetFloat("angel_z")));
     }
 
     [Fact]
-    public void Two_notifications_before_one_display_update_show_the_first_and_keep_the_second_as_newest()
+    public void TwoNotificationsBeforeOneDisplayUpdateShowTheFirstAndKeepTheSecondAsNewest()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
@@ -48,34 +48,34 @@ public class ZephCameraTests
         f.Deliver(first);
         f.Deliver(second);
         f.Scene.Steps(1);
-        Assert.Equal(first[..32], f.Camera.texY!.RawData);
-        Assert.Same(second, f.Camera.data_camera);
-        Assert.Null(f.Camera.temp_data_camera);
+        Assert.Equal(first[..32], f.Camera.TexY!.RawData);
+        Assert.Same(second, f.Camera._latestFrame);
+        Assert.Null(f.Camera.TempDataCamera);
     }
 
     [Fact]
-    public void A_notification_other_than_GetTex_changes_nothing()
+    public void ANotificationOtherThanGetTexChangesNothing()
     {
         using var f = new ZephCameraFixture();
         f.Scene.Steps(3);
-        f.Camera.v_call_from_java("GetTexture");
-        Assert.False(f.Camera.m_frame_ok);
-        Assert.False(f.Camera.m_camera_state);
-        Assert.Null(f.Camera.data_camera);
+        f.Camera.OnLibraryCallback("GetTexture");
+        Assert.False(f.Camera.FrameOk);
+        Assert.False(f.Camera.CameraOpen);
+        Assert.Null(f.Camera._latestFrame);
         Assert.Equal(0, f.Log.Count("V_get_byte_array_texture"));
     }
 
     [Fact]
-    public void Beauty_image_is_rebuilt_on_the_first_shown_frame_and_every_second_one_after()
+    public void BeautyImageIsRebuiltOnTheFirstShownFrameAndEverySecondOneAfter()
     {
         using var f = new ZephCameraFixture();
         f.Log.Width = 240;
         f.Log.Height = 120;
         f.OpenWithFirstFrame();
-        var beauty = f.Camera.Texture2D_out!;
-        Assert.Equal((120, 60), (beauty.width, beauty.height));
-        Assert.Same(beauty, f.Quad.material!.GetTexture("_MainTex_beauty"));
-        Assert.Equal((0.6f, 0.4f), (f.Quad.material.GetFloat("power_beauty"), f.Quad.material.GetFloat("power_brighten")));
+        var beauty = f.Camera.Texture2DOut!;
+        Assert.Equal((120, 60), (beauty.Width, beauty.Height));
+        Assert.Same(beauty, f.Quad.Material!.GetTexture("_MainTex_beauty"));
+        Assert.Equal((0.6f, 0.4f), (f.Quad.Material.GetFloat("power_beauty"), f.Quad.Material.GetFloat("power_brighten")));
         var versions = new List<int> { beauty.Version };
         for (var i = 0; i < 4; i++)
         {
@@ -87,33 +87,33 @@ public class ZephCameraTests
     }
 
     [Fact]
-    public void Pressing_switch_twice_performs_one_switch_after_the_release_second_and_the_size_is_not_asked_again()
+    public void PressingSwitchTwicePerformsOneSwitchAfterTheReleaseSecondAndTheSizeIsNotAskedAgain()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
-        f.Camera.m_chengeCamera();
+        f.Camera.SwitchCamera();
         f.Scene.Steps(1);
-        f.Camera.m_chengeCamera();
-        Assert.False(f.Camera.m_camera_state);
+        f.Camera.SwitchCamera();
+        Assert.False(f.Camera.CameraOpen);
         f.Scene.StepSeconds(0.9);
         Assert.DoesNotContain("v_capture_photo 0", f.Log.Calls);
         f.Scene.StepSeconds(0.3);
         Assert.Equal(1, f.Log.Count("v_release"));
         Assert.Equal(1, f.Log.Count("v_capture_photo 0"));
-        Assert.False(f.Camera.m_activeChengeCamera);
+        Assert.False(f.Camera.Switching);
         f.Deliver(f.Log.Frame(7));
         f.Scene.Steps(1);
         Assert.Equal((1, 1), (f.Log.Count("v_get_width"), f.Log.Count("v_get_height")));
-        Assert.Equal(-90, f.Camera.angel_z);
-        Assert.Equal(new Vector3(8 / 80f, 4 / 80f, 1), f.Quad.transform.localScale);
+        Assert.Equal(-90, f.Camera.AngleZ);
+        Assert.Equal(new Vector3(8 / 80f, 4 / 80f, 1), f.Quad.Transform.LocalScale);
     }
 
     [Fact]
-    public void Switch_waits_for_a_full_second_of_real_time_when_scene_time_runs_ahead()
+    public void SwitchWaitsForAFullSecondOfRealTimeWhenSceneTimeRunsAhead()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
-        f.Camera.m_chengeCamera();
+        f.Camera.SwitchCamera();
         // Frames faster than real time: scene time passes 1 s after 0.5 s of real time.
         for (var i = 0; i < 32; i++)
         {
@@ -126,7 +126,7 @@ public class ZephCameraTests
     }
 
     [Fact]
-    public void Watchdog_reopens_the_same_camera_after_a_one_second_stall_but_not_while_frames_arrive()
+    public void WatchdogReopensTheSameCameraAfterAOneSecondStallButNotWhileFramesArrive()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
@@ -138,32 +138,32 @@ public class ZephCameraTests
         Assert.Equal(1, f.Log.Count("v_capture_photo 1"));
         f.Scene.StepSeconds(2.1);
         Assert.Equal(2, f.Log.Count("v_capture_photo 1"));
-        Assert.False(f.Camera.m_firsetGetFrameFromCamera);
+        Assert.False(f.Camera.FirstFrameShown);
         // Without a first frame after the reopening there is no new watch, so no further reopening.
         f.Scene.StepSeconds(3);
         Assert.Equal(2, f.Log.Count("v_capture_photo 1"));
     }
 
     [Fact]
-    public void Stop_before_any_opening_does_nothing_and_after_opening_stops_the_camera()
+    public void StopBeforeAnyOpeningDoesNothingAndAfterOpeningStopsTheCamera()
     {
         using var f = new ZephCameraFixture(denied: [PermissionService.Camera]);
         f.Scene.Steps(3);
-        f.Camera.v_stop_preview();
+        f.Camera.StopPreview();
         Assert.Empty(f.Log.Calls);
-        f.Camera.v_camera_api_one(1);
+        f.Camera.OpenCamera(1);
         f.Deliver(f.Log.Frame(1));
         f.Scene.Steps(1);
-        f.Camera.v_stop_preview();
+        f.Camera.StopPreview();
         Assert.Equal("v_stop_camera", f.Log.Calls[^1]);
-        Assert.False(f.Camera.m_camera_state);
-        Assert.False(f.Camera.m_active_try);
+        Assert.False(f.Camera.CameraOpen);
+        Assert.False(f.Camera.ActiveTry);
     }
 
     [Theory]
     [InlineData(PermissionService.Camera)]
     [InlineData(PermissionService.Microphone)]
-    public void A_denied_permission_keeps_the_start_waiting_until_it_is_granted_later(string permission)
+    public void ADeniedPermissionKeepsTheStartWaitingUntilItIsGrantedLater(string permission)
     {
         using var f = new ZephCameraFixture(denied: [permission]);
         f.Scene.Steps(30);
@@ -175,25 +175,25 @@ public class ZephCameraTests
     }
 
     [Fact]
-    public void Frames_are_shown_without_a_record_controller()
+    public void FramesAreShownWithoutARecordController()
     {
         using var f = new ZephCameraFixture(withRecorder: false);
         var frame = f.OpenWithFirstFrame();
-        Assert.Equal(frame[..32], f.Camera.texY!.RawData);
+        Assert.Equal(frame[..32], f.Camera.TexY!.RawData);
     }
 
     [Fact]
-    public void Library_problems_are_logged_with_the_camera_problem_prefix_and_effects_wrap_after_8()
+    public void LibraryProblemsAreLoggedWithTheCameraProblemPrefixAndEffectsWrapAfter8()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
         var uploaded = new List<string>();
-        f.Camera.m_postUploadLog = uploaded.Add;
+        f.Camera.PostUploadLog = uploaded.Add;
         f.Camera.SendMessage("v_Post_log_error", "no such file");
         f.Camera.SendMessage("sum_fps", "fps 30");
         Assert.Equal(["camera_problem: no such file"], uploaded);
-        Assert.Equal("fps 30", zeph_camera.str_sum_fps);
-        for (var i = 0; i < 10; i++) f.Camera.v_set_effect();
+        Assert.Equal("fps 30", NativeCameraView.FrameRateSummary);
+        for (var i = 0; i < 10; i++) f.Camera.SetEffect();
         Assert.Equal(Enumerable.Range(0, 9).Concat([0]).Select(i => $"v_set_effect {i}"), f.Log.Calls.Where(c => c.StartsWith("v_set_effect")));
     }
 }

@@ -5,13 +5,13 @@ namespace Morvale.App.Tests.Catalog;
 
 public sealed class AssetDownloaderTests : CatalogTestBase
 {
-    private AssetDownloader Downloader(SceneRun run, string? root = null)
-        => run.Add<AssetDownloader>(d => d.m_UrlBase = root ?? Server.Root);
+    private ContentLoader Downloader(SceneRun run, string? root = null)
+        => run.Add<ContentLoader>(d => d.UrlBase = root ?? Server.Root);
 
-    private static string Text(SceneRun run, AssetDownloader downloader, string key)
+    private static string Text(SceneRun run, ContentLoader downloader, string key)
     {
         downloader.StringInServer = "";
-        downloader.V_GetStringInServer(key);
+        downloader.GetStringFromServer(key);
         run.StepUntil(() => downloader.StringInServer != "", "text reply for " + key);
         return downloader.StringInServer;
     }
@@ -23,7 +23,7 @@ public sealed class AssetDownloaderTests : CatalogTestBase
     [InlineData("menumusic", "DataMUSIC/a_Version.txt", "2")]
     [InlineData("versionall", "VersionAll.txt", "1")]
     [InlineData("url", "UrlVideoUpload.txt", "http://127.0.0.1/api/user/clip/add")]
-    public void Text_keys_fetch_their_files(string key, string path, string content)
+    public void TextKeysFetchTheirFiles(string key, string path, string content)
     {
         Server.Put(path, content);
         var run = Start();
@@ -34,41 +34,41 @@ public sealed class AssetDownloaderTests : CatalogTestBase
     [InlineData("nosuchkey", true)]
     [InlineData("ie", true)]
     [InlineData("ie", false)]
-    public void Unknown_key_missing_file_or_server_down_reply_Erorr(string key, bool serverUp)
+    public void UnknownKeyMissingFileOrServerDownReplyErorr(string key, bool serverUp)
     {
         var run = Start();
         Assert.Equal("Erorr", Text(run, Downloader(run, serverUp ? null : "http://127.0.0.1:1/AssetB/"), key));
     }
 
     [Fact]
-    public void Single_load_makes_the_instance_and_no_need_to_download_makes_none_when_cached()
+    public void SingleLoadMakesTheInstanceAndNoNeedToDownloadMakesNoneWhenCached()
     {
         Server.Put("DataIE/DataIE100.unity3d", CatalogBundles.IE("DataIE100", "Wave"));
         var run = Start();
         var downloader = Downloader(run);
 
-        downloader.v_Load("DataIE/", "DataIE", 100, no_need_to_download: true);
-        run.StepUntil(() => downloader.m_EndLoad, "first load");
-        Assert.False(downloader.m_GetFromCache);
-        Assert.Equal("Wave", downloader.m_obj?.GetComponent<DataIE>()?.name);
-        Assert.True(downloader.in_chache("DataIE/", "DataIE", 100));
+        downloader.Load("DataIE/", "DataIE", 100, noNeedToDownload: true);
+        run.StepUntil(() => downloader.EndLoad, "first load");
+        Assert.False(downloader.GetFromCache);
+        Assert.Equal("Wave", downloader.Obj?.GetComponent<ImageEffectItem>()?.Name);
+        Assert.True(downloader.InCache("DataIE/", "DataIE", 100));
 
-        downloader.m_obj = null;
-        downloader.v_Load("DataIE/", "DataIE", 100, no_need_to_download: true);
-        run.StepUntil(() => downloader.m_EndLoad, "second load");
-        Assert.True(downloader.m_GetFromCache);
-        Assert.Null(downloader.m_obj);
+        downloader.Obj = null;
+        downloader.Load("DataIE/", "DataIE", 100, noNeedToDownload: true);
+        run.StepUntil(() => downloader.EndLoad, "second load");
+        Assert.True(downloader.GetFromCache);
+        Assert.Null(downloader.Obj);
     }
 
     [Fact]
-    public void Missing_bundle_ends_the_load_without_an_instance()
+    public void MissingBundleEndsTheLoadWithoutAnInstance()
     {
         var run = Start();
         var downloader = Downloader(run);
-        downloader.v_Load("DataIE/", "DataIE", 150, no_need_to_download: false);
-        run.StepUntil(() => downloader.m_EndLoad, "load end");
-        Assert.Null(downloader.m_obj);
-        Assert.False(downloader.V_CheckFileinCache("DataIE/", "DataIE", 150));
+        downloader.Load("DataIE/", "DataIE", 150, noNeedToDownload: false);
+        run.StepUntil(() => downloader.EndLoad, "load end");
+        Assert.Null(downloader.Obj);
+        Assert.False(downloader.CheckFileinCache("DataIE/", "DataIE", 150));
     }
 
     public static TheoryData<string, byte[]> UnusableTemplates => new()
@@ -83,22 +83,22 @@ public sealed class AssetDownloaderTests : CatalogTestBase
 
     [Theory]
     [MemberData(nameof(UnusableTemplates))]
-    public void Missing_or_mistyped_template_loads_nothing_and_leaves_no_object(string why, byte[] bundle)
+    public void MissingOrMistypedTemplateLoadsNothingAndLeavesNoObject(string why, byte[] bundle)
     {
         Server.Put("DataIE/DataIE160.unity3d", bundle);
         var run = Start();
         var downloader = Downloader(run);
 
-        downloader.v_Load("DataIE/", "DataIE", 160, false);
-        run.StepUntil(() => downloader.m_EndLoad, why);
+        downloader.Load("DataIE/", "DataIE", 160, false);
+        run.StepUntil(() => downloader.EndLoad, why);
         run.StepFrames(1);
 
-        Assert.Null(downloader.m_obj);
+        Assert.Null(downloader.Obj);
         Assert.Null(run.Scene.FindIncludingInactive("DataIE160"));
     }
 
     [Fact]
-    public void Run_load_returns_cached_bundles_up_to_the_first_gap_once_per_mode()
+    public void RunLoadReturnsCachedBundlesUpToTheFirstGapOncePerMode()
     {
         foreach (var n in new[] { 100, 101, 103 })
         {
@@ -108,8 +108,8 @@ public sealed class AssetDownloaderTests : CatalogTestBase
         var downloader = Downloader(run);
         foreach (var n in new[] { 100, 101, 103 })
         {
-            downloader.v_Load("DataIE/", "DataIE", n, false);
-            run.StepUntil(() => downloader.m_EndLoad, "caching " + n);
+            downloader.Load("DataIE/", "DataIE", n, false);
+            run.StepUntil(() => downloader.EndLoad, "caching " + n);
         }
 
         Assert.Equal(["ie100", "ie101"], RunLoad(run, downloader, top: false));
@@ -118,33 +118,33 @@ public sealed class AssetDownloaderTests : CatalogTestBase
     }
 
     [Fact]
-    public void Single_cache_read_makes_an_instance_only_from_the_cache()
+    public void SingleCacheReadMakesAnInstanceOnlyFromTheCache()
     {
         Server.Put("DataIE/DataIE100.unity3d", CatalogBundles.IE("DataIE100", "cached"));
         var run = Start();
         var downloader = Downloader(run);
 
         Assert.Null(CacheRead(run, downloader));
-        Assert.False(downloader.in_chache("DataIE/", "DataIE", 100));
+        Assert.False(downloader.InCache("DataIE/", "DataIE", 100));
 
-        downloader.v_Load("DataIE/", "DataIE", 100, false);
-        run.StepUntil(() => downloader.m_EndLoad, "caching");
-        Assert.Equal("cached", CacheRead(run, downloader)?.GetComponent<DataIE>()?.name);
+        downloader.Load("DataIE/", "DataIE", 100, false);
+        run.StepUntil(() => downloader.EndLoad, "caching");
+        Assert.Equal("cached", CacheRead(run, downloader)?.GetComponent<ImageEffectItem>()?.Name);
     }
 
-    private static Morvale.Engine.Core.GameObject? CacheRead(SceneRun run, AssetDownloader downloader)
+    private static Morvale.Engine.Core.GameObject? CacheRead(SceneRun run, ContentLoader downloader)
     {
-        downloader.m_EndGetall = false;
-        downloader.V__GetInCache("DataIE/", "DataIE", 100);
-        run.StepUntil(() => downloader.m_EndGetall, "cache read");
-        return downloader.l_gameObject;
+        downloader.EndGetAll = false;
+        downloader.LoadFromCache("DataIE/", "DataIE", 100);
+        run.StepUntil(() => downloader.EndGetAll, "cache read");
+        return downloader.LoadedObject;
     }
 
-    private static List<string> RunLoad(SceneRun run, AssetDownloader downloader, bool top)
+    private static List<string> RunLoad(SceneRun run, ContentLoader downloader, bool top)
     {
-        downloader.m_EndGetall = false;
-        downloader.V__GetAllInCache("DataIE/", "DataIE", 100, top);
-        run.StepUntil(() => downloader.m_EndGetall, "run load");
-        return downloader.l_gameObjects.Select(o => o.GetRequiredComponent<DataIE>().name).ToList();
+        downloader.EndGetAll = false;
+        downloader.LoadAllFromCache("DataIE/", "DataIE", 100, top);
+        run.StepUntil(() => downloader.EndGetAll, "run load");
+        return downloader.LoadedObjects.Select(o => o.GetRequiredComponent<ImageEffectItem>().Name).ToList();
     }
 }

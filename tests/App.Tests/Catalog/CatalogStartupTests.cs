@@ -7,7 +7,7 @@ namespace Morvale.App.Tests.Catalog;
 public sealed class CatalogStartupTests : CatalogTestBase
 {
     [Fact]
-    public async Task With_the_server_down_start_up_ends_with_logged_failures_and_the_scene_runs_on()
+    public async Task WithTheServerDownStartUpEndsWithLoggedFailuresAndTheSceneRunsOn()
     {
         var lines = new ConcurrentQueue<string>();
         void Listen(LogLevel _, string line) => lines.Enqueue(line);
@@ -18,10 +18,10 @@ public sealed class CatalogStartupTests : CatalogTestBase
             var run = Start();
             var startup = CatalogStartup.Create(run.Scene, hosts, null, null);
 
-            run.StepUntil(() => startup.CacheControl.m_EndCheck && startup.Settings.m_End && startup.Music.m_EndLoadFromServer, "start-up steps");
+            run.StepUntil(() => startup.CacheControl.EndCheck && startup.Settings.End && startup.Music.EndLoadFromServer, "start-up steps");
             run.StepFrames(10);
 
-            Assert.Null(startup.Settings.m_obj);
+            Assert.Null(startup.Settings.Obj);
             Assert.Contains(lines, l => l.Contains("cache epoch unknown"));
             Assert.Contains(lines, l => l.Contains("remote settings not loaded"));
             Assert.Contains(lines, l => l.Contains("data_menu_music_500 version unknown"));
@@ -33,7 +33,7 @@ public sealed class CatalogStartupTests : CatalogTestBase
     }
 
     [Fact]
-    public async Task With_a_configured_server_start_up_stores_the_epoch_and_the_settings()
+    public async Task WithAConfiguredServerStartUpStoresTheEpochAndTheSettings()
     {
         Server.Put("VersionAll.txt", "4");
         Server.Put("Setting/DataSetting.unity3d", CatalogBundles.Setting(6, 3));
@@ -41,7 +41,7 @@ public sealed class CatalogStartupTests : CatalogTestBase
         var run = Start();
 
         var startup = CatalogStartup.Create(run.Scene, hosts, null, null);
-        run.StepUntil(() => startup.CacheControl.m_EndCheck && startup.Settings.m_End, "start-up steps");
+        run.StepUntil(() => startup.CacheControl.EndCheck && startup.Settings.End, "start-up steps");
 
         Assert.Equal(4, run.Prefs.GetInt("VersionAll"));
         Assert.Equal(6, run.Prefs.GetInt("MaxMoveFilterForShowAds"));

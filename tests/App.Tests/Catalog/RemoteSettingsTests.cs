@@ -11,7 +11,7 @@ public sealed class RemoteSettingsTests : CatalogTestBase
 
     private sealed class Categories : IEffectCategoryStart
     {
-        public int item_Current { get; set; } = 1;
+        public int ItemCurrent { get; set; } = 1;
     }
 
     /// <summary>One start: returns the values the running components used, and leaves the stored ones in the prefs.</summary>
@@ -21,18 +21,18 @@ public sealed class RemoteSettingsTests : CatalogTestBase
         var run = Start();
         var counter = new Counter();
         var categories = new Categories();
-        var settings = run.Add<GetSettingFromServer>(s =>
+        var settings = run.Add<RemoteSettingsLoader>(s =>
         {
-            s.m_UrlBase = Server.Root + "Setting/DataSetting.unity3d";
-            s.m_ConterChengeFilter = counter;
-            s.m_SetCategoryAll = categories;
+            s.UrlBase = Server.Root + "Setting/DataSetting.unity3d";
+            s.FilterChangeCounter = counter;
+            s.SetCategoryAll = categories;
         });
-        run.StepUntil(() => settings.m_End, "settings fetch");
-        return (counter.MaxMoveFilterForShowAds, categories.item_Current, run);
+        run.StepUntil(() => settings.End, "settings fetch");
+        return (counter.MaxMoveFilterForShowAds, categories.ItemCurrent, run);
     }
 
     [Fact]
-    public void First_start_uses_defaults_and_the_next_uses_the_server_values()
+    public void FirstStartUsesDefaultsAndTheNextUsesTheServerValues()
     {
         var first = StartWithServer(5, 2);
         Assert.Equal((10, 1), (first.MaxMove, first.Category));
@@ -42,7 +42,7 @@ public sealed class RemoteSettingsTests : CatalogTestBase
     }
 
     [Fact]
-    public void A_server_change_applies_from_the_third_start_after_it()
+    public void AServerChangeAppliesFromTheThirdStartAfterIt()
     {
         StartWithServer(5, 2);
         StartWithServer(5, 2);
@@ -57,7 +57,7 @@ public sealed class RemoteSettingsTests : CatalogTestBase
     }
 
     [Fact]
-    public void Zero_threshold_is_not_stored_but_the_category_always_is()
+    public void ZeroThresholdIsNotStoredButTheCategoryAlwaysIs()
     {
         StartWithServer(5, 2);
         StartWithServer(0, 4);
@@ -68,27 +68,27 @@ public sealed class RemoteSettingsTests : CatalogTestBase
     }
 
     [Fact]
-    public void No_network_and_nothing_cached_stores_nothing()
+    public void NoNetworkAndNothingCachedStoresNothing()
     {
         var run = Start();
-        var settings = run.Add<GetSettingFromServer>(s => s.m_UrlBase = "http://127.0.0.1:1/AssetB/Setting/DataSetting.unity3d");
-        run.StepUntil(() => settings.m_End, "settings fetch");
+        var settings = run.Add<RemoteSettingsLoader>(s => s.UrlBase = "http://127.0.0.1:1/AssetB/Setting/DataSetting.unity3d");
+        run.StepUntil(() => settings.End, "settings fetch");
 
-        Assert.Null(settings.m_obj);
+        Assert.Null(settings.Obj);
         Assert.False(run.Prefs.HasKey("MaxMoveFilterForShowAds"));
         Assert.False(run.Prefs.HasKey("DefualtCategoryId"));
     }
 
     [Fact]
-    public void Failed_renewal_keeps_the_cached_values_and_downloads_again_next_start()
+    public void FailedRenewalKeepsTheCachedValuesAndDownloadsAgainNextStart()
     {
         StartWithServer(5, 2);
         Server.Remove("Setting/DataSetting.unity3d");
         var run = Start();
-        var settings = run.Add<GetSettingFromServer>(s => s.m_UrlBase = Server.Root + "Setting/DataSetting.unity3d");
-        run.StepUntil(() => settings.m_End, "settings fetch");
+        var settings = run.Add<RemoteSettingsLoader>(s => s.UrlBase = Server.Root + "Setting/DataSetting.unity3d");
+        run.StepUntil(() => settings.End, "settings fetch");
 
         Assert.Equal(5, run.Prefs.GetInt("MaxMoveFilterForShowAds"));
-        Assert.False(run.Cache.IsCached(settings.m_UrlBase, 1));
+        Assert.False(run.Cache.IsCached(settings.UrlBase, 1));
     }
 }

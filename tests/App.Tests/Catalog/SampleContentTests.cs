@@ -37,23 +37,23 @@ public sealed class SampleContentTests : IAsyncLifetime
         Directory.Delete(_device, recursive: true);
     }
 
-    private AssetDownloader Downloader() => _run.Add<AssetDownloader>(_hosts.Configure);
+    private ContentLoader Downloader() => _run.Add<ContentLoader>(_hosts.Configure);
 
-    private T Load<T>(AssetDownloader downloader, string folder, string name, int n) where T : class
+    private T Load<T>(ContentLoader downloader, string folder, string name, int n) where T : class
     {
-        downloader.m_obj = null;
-        downloader.v_Load(folder, name, n, false);
-        _run.StepUntil(() => downloader.m_EndLoad, $"{name}{n}");
-        return downloader.m_obj?.GetComponent<T>() ?? throw new InvalidOperationException($"{folder}{name}{n} did not load as {typeof(T).Name}");
+        downloader.Obj = null;
+        downloader.Load(folder, name, n, false);
+        _run.StepUntil(() => downloader.EndLoad, $"{name}{n}");
+        return downloader.Obj?.GetComponent<T>() ?? throw new InvalidOperationException($"{folder}{name}{n} did not load as {typeof(T).Name}");
     }
 
     private static int Colours(Sprite? sprite)
     {
-        var texture = sprite!.texture;
+        var texture = sprite!.Texture;
         var seen = new HashSet<uint>();
-        for (var y = 0; y < texture.height; y += 4)
+        for (var y = 0; y < texture.Height; y += 4)
         {
-            for (var x = 0; x < texture.width; x += 4)
+            for (var x = 0; x < texture.Width; x += 4)
             {
                 var c = texture.GetPixel(x, y);
                 seen.Add((uint)(c.R8 << 16 | c.G8 << 8 | c.B8));
@@ -63,32 +63,32 @@ public sealed class SampleContentTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Effect_catalogue_covers_every_category_and_each_entry_has_its_effect_and_thumbnail()
+    public void EffectCatalogueCoversEveryCategoryAndEachEntryHasItsEffectAndThumbnail()
     {
-        var manager = _run.Add<AssetDownloaderManagerEffect>(_hosts.Configure);
+        var manager = _run.Add<EffectCatalogLoader>(_hosts.Configure);
         manager.GetFromServer();
-        _run.StepUntil(() => manager.m_EndLoadFromServer == 2, "catalogue download");
+        _run.StepUntil(() => manager.EndLoadFromServer == 2, "catalogue download");
         manager.GetFromCache();
-        _run.StepUntil(() => manager.m_EndLoadFromCache, "catalogue read");
-        var entries = manager.m_obj!.GetRequiredComponent<DataEffectCamera>().m_Data_DataEffectCamera;
+        _run.StepUntil(() => manager.EndLoadFromCache, "catalogue read");
+        var entries = manager.Obj!.GetRequiredComponent<EffectCatalog>().DataDataEffectCamera;
 
         Assert.True(entries.Length >= 16);
-        Assert.True(entries.Count(e => e.__Effect) >= 5);
-        Assert.True(entries.Count(e => e.__filter) >= 6);
-        Assert.True(entries.Count(e => e.__Particle) >= 3);
-        Assert.Contains(entries, e => e.__Top && e.orderTop >= 0);
-        Assert.Contains(entries, e => e.order >= 0);
-        Assert.Contains(entries, e => e._new);
-        Assert.Contains(entries, e => e.m_notRecord);
+        Assert.True(entries.Count(e => e.Effect) >= 5);
+        Assert.True(entries.Count(e => e.Filter) >= 6);
+        Assert.True(entries.Count(e => e.Particle) >= 3);
+        Assert.Contains(entries, e => e.Top && e.OrderTop >= 0);
+        Assert.Contains(entries, e => e.Order >= 0);
+        Assert.Contains(entries, e => e.New);
+        Assert.Contains(entries, e => e.NotRecord);
 
         var downloader = Downloader();
         foreach (var entry in entries)
         {
-            var effect = Load<DataEffect>(downloader, "data_effect_camera__yuv_new/", "_data_effect_", entry.__id);
-            Assert.True(entry.__Effect ? effect.__mat?.Shader.StartsWith("Effect/") == true : effect.__mat is null, entry.__name);
-            Assert.Equal(entry.__filter, effect.__lut is { width: 512, height: 512 } && effect.__go is null);
-            Assert.Equal(entry.__Particle, effect.__go is not null);
-            Assert.True(Colours(Load<DataSprite>(downloader, "data_effect_camera__yuv_new/", "data_sprite_", entry.__id).Sprite) > 8, entry.__name);
+            var effect = Load<EffectAssets>(downloader, "data_effect_camera__yuv_new/", "_data_effect_", entry.Id);
+            Assert.True(entry.Effect ? effect.Mat?.Shader.StartsWith("Effect/") == true : effect.Mat is null, entry.Name);
+            Assert.Equal(entry.Filter, effect.Lut is { Width: 512, Height: 512 } && effect.Go is null);
+            Assert.Equal(entry.Particle, effect.Go is not null);
+            Assert.True(Colours(Load<EffectThumbnail>(downloader, "data_effect_camera__yuv_new/", "data_sprite_", entry.Id).Sprite) > 8, entry.Name);
         }
     }
 
@@ -96,74 +96,74 @@ public sealed class SampleContentTests : IAsyncLifetime
     [InlineData("ie", "DataIE/", "DataIE", 100)]
     [InlineData("lut", "DataLUT/", "DataLUT", 200)]
     [InlineData("particle", "DataParticle/", "DataParticle", 700)]
-    public void Numbered_catalogues_hold_as_many_bundles_as_their_count(string key, string folder, string name, int first)
+    public void NumberedCataloguesHoldAsManyBundlesAsTheirCount(string key, string folder, string name, int first)
     {
         var downloader = Downloader();
         downloader.StringInServer = "";
-        downloader.V_GetStringInServer(key);
+        downloader.GetStringFromServer(key);
         _run.StepUntil(() => downloader.StringInServer != "", "count");
         var count = int.Parse(downloader.StringInServer);
 
         for (var n = first; n < first + count; n++)
         {
-            downloader.v_Load(folder, name, n, false);
-            _run.StepUntil(() => downloader.m_EndLoad, name + n);
+            downloader.Load(folder, name, n, false);
+            _run.StepUntil(() => downloader.EndLoad, name + n);
         }
-        downloader.m_EndGetall = false;
-        downloader.V__GetAllInCache(folder, name, first, false);
-        _run.StepUntil(() => downloader.m_EndGetall, "run load");
+        downloader.EndGetAll = false;
+        downloader.LoadAllFromCache(folder, name, first, false);
+        _run.StepUntil(() => downloader.EndGetAll, "run load");
 
         Assert.True(count >= 3);
-        Assert.Equal(count, downloader.l_gameObjects.Count);
-        Assert.All(downloader.l_gameObjects, o => Assert.NotNull(o.Components.OfType<ICatalogRecord>().SingleOrDefault()));
-        Assert.False(downloader.in_chache(folder, name, first + count));
+        Assert.Equal(count, downloader.LoadedObjects.Count);
+        Assert.All(downloader.LoadedObjects, o => Assert.NotNull(o.Components.OfType<ICatalogRecord>().SingleOrDefault()));
+        Assert.False(downloader.InCache(folder, name, first + count));
     }
 
     [Fact]
-    public void Music_catalogue_has_synthesised_tracks_over_genres_and_countries_with_thumbnails()
+    public void MusicCatalogueHasSynthesisedTracksOverGenresAndCountriesWithThumbnails()
     {
-        var music = _run.Add<AssetDownloaderManagerMusic>(_hosts.Configure);
+        var music = _run.Add<MusicCatalogLoader>(_hosts.Configure);
         music.GetFromCache();
-        _run.StepUntil(() => music.m_EndLoadFromCache, "music catalogue");
-        var tracks = music.m_obj!.GetRequiredComponent<DataMUSIC>().m_DadaDataMUSIC;
+        _run.StepUntil(() => music.EndLoadFromCache, "music catalogue");
+        var tracks = music.Obj!.GetRequiredComponent<MusicCatalog>().DadaDataMUSIC;
 
         Assert.True(tracks.Length >= 10);
-        var genres = tracks.SelectMany(t => IdList.Parse(t.m_CategoryNew)).Distinct().ToList();
-        var countries = tracks.SelectMany(t => IdList.Parse(t.m_Country)).Distinct().ToList();
+        var genres = tracks.SelectMany(t => IdList.Parse(t.CategoryNew)).Distinct().ToList();
+        var countries = tracks.SelectMany(t => IdList.Parse(t.Country)).Distinct().ToList();
         Assert.True(genres.Count >= 4 && countries.Count >= 3);
         Assert.True(tracks.Select(t => t.Other01).Distinct().Count() >= 5);
 
         var downloader = Downloader();
         foreach (var track in tracks)
         {
-            var clip = Load<DataAudioClip>(downloader, "DataMUSIC/", track.AssetBudleName, track.AssetBudleId).AudioClip!;
+            var clip = Load<TrackAudio>(downloader, "DataMUSIC/", track.AssetBundleName, track.AssetBundleId).AudioClip!;
             Assert.InRange(clip.LengthSeconds, 20, 60);
-            Assert.Equal($"{(int)clip.LengthSeconds / 60}:{(int)clip.LengthSeconds % 60:00}", track.AudioLengh);
-            Assert.True(clip.Samples.Max() > 0.3f, track.name);
+            Assert.Equal($"{(int)clip.LengthSeconds / 60}:{(int)clip.LengthSeconds % 60:00}", track.AudioLength);
+            Assert.True(clip.Samples.Max() > 0.3f, track.Name);
         }
         foreach (var category in genres.Concat(countries.Select(c => c + 20)))
         {
-            var sprites = Load<data_sprite_music>(downloader, "data_music/", "data_sprite_music_", category);
-            var expected = tracks.Where(t => t.IsInCategory(category)).Select(t => t.AssetBudleId);
-            Assert.Equal(expected, sprites.m_data_Sprite_Music.Select(s => s.idAssetBundle));
-            Assert.All(sprites.m_data_Sprite_Music, s => Assert.True(Colours(s.Sprite) > 8));
+            var sprites = Load<MusicThumbnailSet>(downloader, "data_music/", "data_sprite_music_", category);
+            var expected = tracks.Where(t => t.IsInCategory(category)).Select(t => t.AssetBundleId);
+            Assert.Equal(expected, sprites.DataSpriteMusic.Select(s => s.IdAssetBundle));
+            Assert.All(sprites.DataSpriteMusic, s => Assert.True(Colours(s.Sprite) > 8));
         }
     }
 
     [Fact]
-    public void Category_older_music_list_and_settings_bundles_load()
+    public void CategoryOlderMusicListAndSettingsBundlesLoad()
     {
         var downloader = Downloader();
-        Assert.Contains(Load<DataCategoriAll>(downloader, "DataCategoryAll/", "DataCategoryAllNew", 6001).Data, c => c.m_idCategory == 4);
-        Assert.Equal([1, 2, 3], Load<DataCategoriAll>(downloader, "DataCategoryAll_ME/", "DataCategoryAll_ME", 7000).Data.Select(c => c.m_idCategory));
+        Assert.Contains(Load<EffectCategoryList>(downloader, "DataCategoryAll/", "DataCategoryAllNew", 6001).Data, c => c.IdCategory == 4);
+        Assert.Equal([1, 2, 3], Load<EffectCategoryList>(downloader, "DataCategoryAll_ME/", "DataCategoryAll_ME", 7000).Data.Select(c => c.IdCategory));
 
         downloader.StringInServer = "";
-        downloader.V_GetStringInServer("menumusic");
+        downloader.GetStringFromServer("menumusic");
         _run.StepUntil(() => downloader.StringInServer != "", "older list number");
-        Assert.NotEmpty(Load<DataMUSIC>(downloader, "DataMUSIC/", "DataMUSIC", int.Parse(downloader.StringInServer)).m_DadaDataMUSIC);
+        Assert.NotEmpty(Load<MusicCatalog>(downloader, "DataMUSIC/", "DataMUSIC", int.Parse(downloader.StringInServer)).DadaDataMUSIC);
 
-        var settings = _run.Add<GetSettingFromServer>(_hosts.Configure);
-        _run.StepUntil(() => settings.m_End, "settings");
+        var settings = _run.Add<RemoteSettingsLoader>(_hosts.Configure);
+        _run.StepUntil(() => settings.End, "settings");
         Assert.Equal(10, _run.Prefs.GetInt("MaxMoveFilterForShowAds"));
     }
 }

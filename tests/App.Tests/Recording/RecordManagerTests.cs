@@ -12,7 +12,7 @@ public class RecordManagerTests
     [Theory]
     [InlineData(5, true)]
     [InlineData(6, false)]
-    public void A_release_after_five_captured_frames_goes_on_in_tap_mode_and_after_six_ends_the_step(int frames, bool tapMode)
+    public void AReleaseAfterFiveCapturedFramesGoesOnInTapModeAndAfterSixEndsTheStep(int frames, bool tapMode)
     {
         using var f = new RecordingFixture();
         f.Press();
@@ -21,9 +21,9 @@ public class RecordManagerTests
         f.Release();
         f.Step();
         Assert.Equal(tapMode, f.Rm.Recording);
-        Assert.Equal(tapMode, f.Rm.m_imgRecordingTouch!.enabled);
-        Assert.Equal(tapMode, f.Rm.m_btnEndRecordingTouch!.GetComponent<Engine.UI.Image>()!.enabled);
-        Assert.Equal(tapMode ? 0 : 1, f.Events.Count(e => e == FlutterBridge.msg_CameraRecordPause));
+        Assert.Equal(tapMode, f.Rm.ImgRecordingTouch!.Enabled);
+        Assert.Equal(tapMode, f.Rm.BtnEndRecordingTouch!.GetComponent<Engine.UI.Image>()!.Enabled);
+        Assert.Equal(tapMode ? 0 : 1, f.Events.Count(e => e == HostBridge.MsgCameraRecordPause));
         Assert.Equal(tapMode ? ShowOverlay : HideOverlay, f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
 
         if (!tapMode) return;
@@ -36,36 +36,36 @@ public class RecordManagerTests
     }
 
     [Fact]
-    public void With_the_countdown_on_a_finger_lifted_during_it_records_after_three_seconds_in_tap_mode()
+    public void WithTheCountdownOnAFingerLiftedDuringItRecordsAfterThreeSecondsInTapMode()
     {
         using var f = new RecordingFixture();
-        var timer = f.Rm.m_TimerOffOn!;
-        timer.V_SetStateTimer();
+        var timer = f.Rm.Countdown!;
+        timer.ToggleTimer();
         f.Press();
         f.Step();
         f.Release();
         f.Step();
-        Assert.True(timer.m_Animator!.gameObject.activeSelf);
-        Assert.Equal("3", timer.m_txtTimer!.text);
+        Assert.True(timer.Animator!.GameObject.ActiveSelf);
+        Assert.Equal("3", timer.CountdownText!.Content);
         f.StepSeconds(1.5);
-        Assert.Equal("2", timer.m_txtTimer.text);
-        Assert.False(f.Rm.isstartsteprecord);
+        Assert.Equal("2", timer.CountdownText.Content);
+        Assert.False(f.Rm.IsStartingStep);
         f.StepSeconds(1.6);
-        Assert.False(timer.m_Animator.gameObject.activeSelf);
+        Assert.False(timer.Animator.GameObject.ActiveSelf);
         f.StepUntil(() => f.Rm.Recording, 30);
         f.Steps(30);
         Assert.True(f.Rm.Recording, "the lifted finger leaves the step running in tap mode");
-        Assert.True(f.Rm.m_imgRecordingTouch!.enabled);
+        Assert.True(f.Rm.ImgRecordingTouch!.Enabled);
         Assert.Equal(ShowOverlay, f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
     }
 
     [Theory]
     [InlineData(null, 17f)]
     [InlineData(12f, 12f)]
-    public void The_maximum_length_reached_mid_step_ends_it_disables_recording_and_shows_finish(float? crop, float limit)
+    public void TheMaximumLengthReachedMidStepEndsItDisablesRecordingAndShowsFinish(float? crop, float limit)
     {
         using var f = new RecordingFixture();
-        if (crop is { } c) f.Rm.TimeMaxLenghRecord = c;
+        if (crop is { } c) f.Rm.MaxClipLength = c;
         f.HoldStep(2);
         var before = f.Rm.SumTimeRecord;
         f.Press();
@@ -73,15 +73,15 @@ public class RecordManagerTests
         f.StepUntil(() => !f.Rm.Recording, 30 * 20);
         Assert.InRange(f.Rm.SumTimeRecord, limit - 0.001f, limit + 2 * (float)RecordingFixture.Frame);
         Assert.True(f.Rm.SumTimeRecord > before);
-        Assert.True(f.Rm.m_DisableRecordKey);
-        Assert.False(f.Rm.m_btnStartRecord!.interactable);
-        Assert.True(f.Rm.m_BtnFinishToVideoEditor!.gameObject.activeSelf);
-        Assert.True(f.Rm.m_BtnFinishToVideoEditor.interactable);
+        Assert.True(f.Rm.DisableRecordKey);
+        Assert.False(f.Rm.BtnStartRecord!.Interactable);
+        Assert.True(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
+        Assert.True(f.Rm.BtnFinishToVideoEditor.Interactable);
         Assert.Equal(HideOverlay, f.Host.Calls.Last(call => call.StartsWith("call ShowBtnRecord")));
         Assert.Equal(RecordManager.BarPixels, f.Rm.TimePixelRead);
 
         // Still holding: the release finds the record key off and ends nothing more; a new press is refused.
-        var pauses = f.Events.Count(e => e == FlutterBridge.msg_CameraRecordPause);
+        var pauses = f.Events.Count(e => e == HostBridge.MsgCameraRecordPause);
         f.Release();
         f.Steps(5);
         f.Press();
@@ -89,28 +89,28 @@ public class RecordManagerTests
         f.Release();
         f.Steps(5);
         Assert.False(f.Rm.Recording);
-        Assert.Equal(pauses, f.Events.Count(e => e == FlutterBridge.msg_CameraRecordPause));
+        Assert.Equal(pauses, f.Events.Count(e => e == HostBridge.MsgCameraRecordPause));
     }
 
     [Theory]
     [InlineData(1.5, false)]
     [InlineData(2.5, true)]
-    public void Finish_is_usable_only_once_more_than_the_minimum_is_recorded(double seconds, bool usable)
+    public void FinishIsUsableOnlyOnceMoreThanTheMinimumIsRecorded(double seconds, bool usable)
     {
         using var f = new RecordingFixture();
         f.HoldStep(seconds);
-        Assert.True(f.Rm.m_BtnFinishToVideoEditor!.gameObject.activeSelf);
-        Assert.Equal(usable, f.Rm.m_BtnFinishToVideoEditor.interactable);
-        Assert.False(f.Rm.m_BtnSelectMusic!.gameObject.activeSelf, "music and beauty hide once time is recorded");
-        Assert.False(f.Rm.m_BtnBeauty!.gameObject.activeSelf);
-        Assert.True(f.Rm.m_BtnRerecord!.gameObject.activeSelf);
+        Assert.True(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
+        Assert.Equal(usable, f.Rm.BtnFinishToVideoEditor.Interactable);
+        Assert.False(f.Rm.BtnSelectMusic!.GameObject.ActiveSelf, "music and beauty hide once time is recorded");
+        Assert.False(f.Rm.BtnBeauty!.GameObject.ActiveSelf);
+        Assert.True(f.Rm.BtnRerecord!.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void The_bar_of_a_two_step_clip_is_red_with_one_white_seam_where_the_second_step_begins()
+    public void TheBarOfATwoStepClipIsRedWithOneWhiteSeamWhereTheSecondStepBegins()
     {
         using var f = new RecordingFixture();
-        var bar = f.Rm.m_imgToolBar!;
+        var bar = f.Rm.ProgressBarTexture!;
         f.HoldStep(2);
         var seam = f.Rm.TimePixelRead;
         Assert.InRange(seam, 18, 22); // 2 s of 17 over 170 pixels
@@ -121,16 +121,16 @@ public class RecordManagerTests
         Assert.Equal(f.Rm.ColorRed, bar.GetPixel(0, 0));
         var white = Enumerable.Range(0, end).Where(x => bar.GetPixel(x, 0) == f.Rm.Colorwhite).ToList();
         Assert.Equal(new[] { seam }, white);
-        Assert.All(Enumerable.Range(end, bar.width - end), x => Assert.Equal(f.Rm.Colorwhite, bar.GetPixel(x, 0)));
+        Assert.All(Enumerable.Range(end, bar.Width - end), x => Assert.Equal(f.Rm.Colorwhite, bar.GetPixel(x, 0)));
     }
 
     [Fact]
-    public void A_second_press_during_the_pre_roll_starts_no_second_step()
+    public void ASecondPressDuringThePreRollStartsNoSecondStep()
     {
         using var f = new RecordingFixture();
         f.Press();
         f.Step();
-        Assert.True(f.Rm.isstartsteprecord);
+        Assert.True(f.Rm.IsStartingStep);
         Assert.False(f.Rm.Recording);
         f.Press();
         f.Step();
@@ -138,12 +138,12 @@ public class RecordManagerTests
         f.StepSeconds(1);
         Assert.True(f.Rm.Recording);
         Assert.Single(f.Recorders);
-        Assert.Single(f.Events, e => e == FlutterBridge.msg_CameraRecordStart);
-        Assert.DoesNotContain(FlutterBridge.msg_CameraRecordUnPause, f.Events);
+        Assert.Single(f.Events, e => e == HostBridge.MsgCameraRecordStart);
+        Assert.DoesNotContain(HostBridge.MsgCameraRecordUnPause, f.Events);
     }
 
     [Fact]
-    public void Re_record_with_delete_completes_the_clip_then_deletes_its_file_and_resets()
+    public void ReRecordWithDeleteCompletesTheClipThenDeletesItsFileAndResets()
     {
         using var f = new RecordingFixture();
         f.HoldStep(1);
@@ -159,13 +159,13 @@ public class RecordManagerTests
         Assert.Equal(0, f.Rm.FrameCount);
         Assert.Equal(-1, f.Rm.TimeStartRecord);
         Assert.Equal(0, f.Rm.TimePixelRead);
-        Assert.Equal(f.Rm.Colorwhite, f.Rm.m_imgToolBar!.GetPixel(0, 0));
-        Assert.False(f.Rm.m_BtnFinishToVideoEditor!.gameObject.activeSelf);
-        Assert.True(f.Rm.m_BtnSelectMusic!.gameObject.activeSelf);
+        Assert.Equal(f.Rm.Colorwhite, f.Rm.ProgressBarTexture!.GetPixel(0, 0));
+        Assert.False(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
+        Assert.True(f.Rm.BtnSelectMusic!.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void Re_record_with_delete_and_no_frames_deletes_nothing()
+    public void ReRecordWithDeleteAndNoFramesDeletesNothing()
     {
         using var f = new RecordingFixture();
         f.Press();
@@ -181,7 +181,7 @@ public class RecordManagerTests
     }
 
     [Fact]
-    public void A_whole_clip_sends_its_events_in_order_and_ends_as_a_named_file_in_the_cache_on_the_preview()
+    public void AWholeClipSendsItsEventsInOrderAndEndsAsANamedFileInTheCacheOnThePreview()
     {
         using var f = new RecordingFixture();
         f.HoldStep(1.5);
@@ -191,13 +191,13 @@ public class RecordManagerTests
         f.Recorder.FinishAtOnce = false;
         f.Tap("m_BtnFinishToVideoEditor");
         f.StepSeconds(0.45);
-        Assert.DoesNotContain(FlutterBridge.msg_StartGenerateRecord, f.Events);
+        Assert.DoesNotContain(HostBridge.MsgStartGenerateRecord, f.Events);
         f.StepSeconds(0.1);
         Assert.Equal(1, f.Recorder.FinishCalls);
         f.Tap("m_BtnFinishToVideoEditor"); // a second finish while completing is ignored
         f.Steps(20);
         Assert.Equal(1, f.Recorder.FinishCalls);
-        Assert.DoesNotContain(FlutterBridge.msg_EndGenerateRecord, f.Events);
+        Assert.DoesNotContain(HostBridge.MsgEndGenerateRecord, f.Events);
         f.Recorder.CompleteFinish();
         f.Steps(3);
 
@@ -207,27 +207,27 @@ public class RecordManagerTests
             "unity_camera_record_un_pause", "Unity_camera_record_pause",
             "unity_start_generate_record", "unity_camera_record_end", "unity_end_generate_record",
         }, f.Events);
-        Assert.Equal(1, f.Context.Bridge.m_state);
+        Assert.Equal(1, f.Context.Bridge.State);
 
         var fps = (int)(frames / recorded);
         Assert.InRange(fps, 27, 30);
-        var expected = Path.Combine(f.Scene.Application.temporaryCachePath, $"morvale_dev42_2.5.1_{fps}_recording_2025_01_02_03_04_05_678.mp4");
+        var expected = Path.Combine(f.Scene.Application.TemporaryCachePath, $"morvale_dev42_2.5.1_{fps}_recording_2025_01_02_03_04_05_678.mp4");
         Assert.True(File.Exists(expected), expected);
         Assert.False(File.Exists(f.Recorder.FilePath));
-        Assert.True(f.Context.Switcher.m_CanvasVideoShare!.activeSelf);
-        Assert.False(f.Context.Switcher.m_CanvasDefualt!.activeSelf);
-        Assert.Equal(expected, f.Context.VideoShow.outputVideo);
-        Assert.Contains(Path.GetFileName(expected), f.Context.VideoShow.m_TextClipName!.text);
-        Assert.Contains($"{f.Rm.Capture.mScreenWidthGL} x {f.Rm.Capture.mScreenHeightGL}", f.Context.VideoShow.m_TextClipName.text);
+        Assert.True(f.Context.Switcher.CanvasVideoShare!.ActiveSelf);
+        Assert.False(f.Context.Switcher.CanvasDefault!.ActiveSelf);
+        Assert.Equal(expected, f.Context.VideoShow.OutputVideo);
+        Assert.Contains(Path.GetFileName(expected), f.Context.VideoShow.TextClipName!.Content);
+        Assert.Contains($"{f.Rm.Capture.ScreenWidthGL} x {f.Rm.Capture.ScreenHeightGL}", f.Context.VideoShow.TextClipName.Content);
 
         // The reset 0.3 s later empties the clip for the next one.
         f.StepSeconds(0.5);
         Assert.Equal(0, f.Rm.SumTimeRecord);
-        Assert.False(f.Rm.m_finishing);
+        Assert.False(f.Rm.Finishing);
     }
 
     [Fact]
-    public void Frames_enter_the_clip_by_the_clock_which_stands_still_between_steps()
+    public void FramesEnterTheClipByTheClockWhichStandsStillBetweenSteps()
     {
         using var f = new RecordingFixture();
         f.HoldStep(1);
@@ -240,12 +240,12 @@ public class RecordManagerTests
         Assert.True(largestGap < 3 * RecordingFixture.Frame * 1e9, $"gap of {largestGap / 1e6} ms");
         Assert.InRange(stamps[^1] / 1e9, 1.6, 2.2);
         Assert.True(f.Recorder.SampleBuffers > 0);
-        Assert.Equal((f.Rm.Capture.mScreenWidthGL, f.Rm.Capture.mScreenHeightGL), (f.Recorder.Settings.Width, f.Recorder.Settings.Height));
+        Assert.Equal((f.Rm.Capture.ScreenWidthGL, f.Rm.Capture.ScreenHeightGL), (f.Recorder.Settings.Width, f.Recorder.Settings.Height));
         Assert.Equal(new Platform.Recording.RecorderSettings(720, 1170, 30, 48000, 2, 5909760, 3), f.Recorder.Settings);
     }
 
     [Fact]
-    public void A_recorder_that_cannot_start_is_reported_and_leaves_the_controls_usable()
+    public void ARecorderThatCannotStartIsReportedAndLeavesTheControlsUsable()
     {
         using var f = new RecordingFixture();
         f.NextError = "ffmpeg was not found on PATH";
@@ -254,12 +254,12 @@ public class RecordManagerTests
         f.Release();
         f.Steps(5);
         Assert.False(f.Rm.Recording);
-        Assert.False(f.Rm.isstartsteprecord);
-        Assert.DoesNotContain(FlutterBridge.msg_CameraRecordStart, f.Events);
+        Assert.False(f.Rm.IsStartingStep);
+        Assert.DoesNotContain(HostBridge.MsgCameraRecordStart, f.Events);
         Assert.Equal(0, f.Rm.SumTimeRecord);
         // The user is told why, and the release of the failed press leaves the controls idle, not in tap mode.
-        Assert.True(f.Rm.m_Toast!.IsShowing);
-        Assert.Contains("ffmpeg was not found on PATH", f.Rm.m_Toast.CurrentText);
+        Assert.True(f.Rm.Toast!.IsShowing);
+        Assert.Contains("ffmpeg was not found on PATH", f.Rm.Toast.CurrentText);
         Assert.Equal("call ShowBtnRecord 0", f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
 
         f.NextError = null;
@@ -270,15 +270,15 @@ public class RecordManagerTests
 
     private sealed class NotRecordableEffect : IRecordableEffect
     {
-        public bool m_q_test { get; set; } = true;
+        public bool CannotBeRecorded { get; set; } = true;
     }
 
     [Fact]
-    public void Presses_are_refused_while_the_chosen_effect_is_not_recordable()
+    public void PressesAreRefusedWhileTheChosenEffectIsNotRecordable()
     {
         using var f = new RecordingFixture();
         var effect = new NotRecordableEffect();
-        f.Rm.m_EffectController = effect;
+        f.Rm.EffectController = effect;
         f.Press();
         f.Steps(40);
         f.Release();
@@ -286,43 +286,43 @@ public class RecordManagerTests
         Assert.False(f.Rm.Recording);
         Assert.Equal(0, f.Rm.SumTimeRecord);
         Assert.Empty(f.Recorders);
-        effect.m_q_test = false;
+        effect.CannotBeRecorded = false;
         f.HoldStep(1);
         Assert.True(f.Rm.SumTimeRecord > 0.9f);
     }
 
     [Fact]
-    public void Presses_while_the_camera_opens_are_ignored()
+    public void PressesWhileTheCameraOpensAreIgnored()
     {
         using var f = new RecordingFixture();
-        f.Rm.v_loadingTexture();
-        Assert.True(f.Rm.m_LoadingIcon!.activeSelf);
+        f.Rm.LoadingTexture();
+        Assert.True(f.Rm.LoadingIcon!.ActiveSelf);
         f.Press();
         f.Steps(20);
         f.Release();
-        Assert.False(f.Rm.isstartsteprecord);
+        Assert.False(f.Rm.IsStartingStep);
         Assert.Empty(f.Recorders);
     }
 
     [Fact]
-    public void Frame_rate_follows_graphics_memory()
+    public void FrameRateFollowsGraphicsMemory()
     {
         using var f = new RecordingFixture();
-        Assert.Equal(2048, f.Scene.Application.graphicsMemorySize);
-        Assert.Equal(60, f.Scene.Application.targetFrameRate);
+        Assert.Equal(2048, f.Scene.Application.GraphicsMemorySize);
+        Assert.Equal(60, f.Scene.Application.TargetFrameRate);
     }
 
     [Fact]
-    public void The_first_run_set_up_lowers_the_resolution_sets_the_capture_up_and_reports_the_camera_once()
+    public void TheFirstRunSetUpLowersTheResolutionSetsTheCaptureUpAndReportsTheCameraOnce()
     {
         using var f = new RecordingFixture();
-        Assert.Equal((720, 1280), (f.Rm.m_screen_width_by_cam, f.Rm.m_screen_height_by_cam));
-        Assert.Equal((720, 1170), (f.Rm.Capture.mScreenWidthGL, f.Rm.Capture.mScreenHeightGL));
-        Assert.False(f.Rm.m_LoadingIcon!.activeSelf);
-        Assert.True(f.Rm.m_active_yekbar_send_pos);
-        f.Rm.v_SetupFirestRun();
+        Assert.Equal((720, 1280), (f.Rm.ScreenWidthByCam, f.Rm.ScreenHeightByCam));
+        Assert.Equal((720, 1170), (f.Rm.Capture.ScreenWidthGL, f.Rm.Capture.ScreenHeightGL));
+        Assert.False(f.Rm.LoadingIcon!.ActiveSelf);
+        Assert.True(f.Rm.PositionSent);
+        f.Rm.SetUpFirstRun();
         f.StepSeconds(1.5);
-        Assert.Equal(new[] { FlutterBridge.msg_cameraStart }, f.Events);
+        Assert.Equal(new[] { HostBridge.MsgCameraStart }, f.Events);
         Assert.DoesNotContain(f.Host.Calls, c => c.StartsWith("call GetBtnRecordSize"));
     }
 }

@@ -41,22 +41,22 @@ internal sealed class RecordingFixture : IDisposable
         });
         _mixer = SceneAudio.For(Scene);
         Rm = Context.Bridge.RecordManager!;
-        Rm.m_CreateRecorder = settings =>
+        Rm.CreateRecorder = settings =>
         {
-            var r = new FakeRecorder(settings, Scene.Application.persistentDataPath, NextError);
+            var r = new FakeRecorder(settings, Scene.Application.PersistentDataPath, NextError);
             Recorders.Add(r);
             return r;
         };
-        OverrideUnityActivity.instance = Host;
+        OverrideUnityActivity.Instance = Host;
         Step();
 
         // The camera's first frame: 1280x720 frames shown turned, so the clip is portrait.
         var camera = Context.CameraRig!.NativeCamera!;
-        camera.texWidth = 1280;
-        camera.texHeight = 720;
-        camera.m_camera_state = true;
-        Rm.m_KeyLock = false;
-        Rm.v_SetupFirestRun();
+        camera.TexWidth = 1280;
+        camera.TexHeight = 720;
+        camera.CameraOpen = true;
+        Rm.KeyLock = false;
+        Rm.SetUpFirstRun();
         Steps(45);
         Host.Clear();
     }
@@ -80,7 +80,7 @@ internal sealed class RecordingFixture : IDisposable
     {
         Clock.Advance(Frame);
         _mixer.Pump();
-        Rm.V_Recording();
+        Rm.RequestFrame();
         Scene.Step();
     }
 
@@ -115,7 +115,7 @@ internal sealed class RecordingFixture : IDisposable
         StepUntil(() => Rm.Recording);
         StepSeconds(seconds);
         Release();
-        StepUntil(() => !Rm.isstartsteprecord);
+        StepUntil(() => !Rm.IsStartingStep);
         Step();
     }
 
@@ -127,7 +127,7 @@ internal sealed class RecordingFixture : IDisposable
 
     public void Dispose()
     {
-        OverrideUnityActivity.instance = null;
+        OverrideUnityActivity.Instance = null;
         Scene.Dispose();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }

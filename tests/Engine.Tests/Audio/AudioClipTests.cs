@@ -11,7 +11,7 @@ public sealed class AudioClipTests
     [InlineData("wav", "pcm_f32le")]
     [InlineData("ogg", "libvorbis")]
     [InlineData("mp3", "libmp3lame")]
-    public void Files_decode_to_their_rate_channels_length_and_pitch(string extension, string codec)
+    public void FilesDecodeToTheirRateChannelsLengthAndPitch(string extension, string codec)
     {
         var folder = Directory.CreateTempSubdirectory("morvale-clip-").FullName;
         var path = Path.Combine(folder, "tone." + extension);
@@ -37,7 +37,7 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void Unknown_formats_and_broken_files_are_refused_clearly()
+    public void UnknownFormatsAndBrokenFilesAreRefusedClearly()
     {
         Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream(new byte[8]), ".flac", "x"));
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream("RIFX...."u8.ToArray()), ".wav", "x"));
@@ -45,7 +45,7 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void Data_written_past_the_end_wraps_to_the_start()
+    public void DataWrittenPastTheEndWrapsToTheStart()
     {
         var clip = AudioClip.Create("mic", 4, 1, 10);
         clip.SetData([1, 2, 3], 3);

@@ -35,7 +35,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Blocks_are_mixed_as_the_clock_makes_them_due()
+    public void BlocksAreMixedAsTheClockMakesThemDue()
     {
         Assert.Equal(1, _mixer.Pump()); // the block starting now
         _time.Advance(0.1);
@@ -48,7 +48,7 @@ public sealed class AudioMixerTests
     [InlineData(48000, 1.0)]
     [InlineData(24000, 0.5)] // half the rate: advances half as fast, interpolated
     [InlineData(96000, 2.0)]
-    public void Clips_of_any_rate_play_at_their_own_speed(int rate, double framesPerOutputFrame)
+    public void ClipsOfAnyRatePlayAtTheirOwnSpeed(int rate, double framesPerOutputFrame)
     {
         var voice = new AudioVoice { Clip = Ramp(rate, rate) };
         _mixer.Add(voice);
@@ -64,7 +64,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void A_clip_that_does_not_loop_stops_at_its_end_and_a_looping_one_wraps()
+    public void AClipThatDoesNotLoopStopsAtItsEndAndALoopingOneWraps()
     {
         var once = new AudioVoice { Clip = Ramp(Block + 10, 48000) };
         var looping = new AudioVoice { Clip = Ramp(Block + 10, 48000), Loop = true };
@@ -82,7 +82,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Pause_keeps_the_position_stop_rewinds_and_a_seek_from_the_main_thread_holds()
+    public void PauseKeepsThePositionStopRewindsAndASeekFromTheMainThreadHolds()
     {
         var voice = new AudioVoice { Clip = Ramp(48000, 48000) };
         _mixer.Add(voice);
@@ -106,7 +106,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Volume_mute_and_the_listener_volume_scale_what_is_heard()
+    public void VolumeMuteAndTheListenerVolumeScaleWhatIsHeard()
     {
         var voice = new AudioVoice { Clip = AudioClip.FromSamples("dc", [0.8f, 0.8f, 0.8f, 0.8f], 1, 48000), Loop = true, Volume = 0.5f };
         _mixer.Add(voice);

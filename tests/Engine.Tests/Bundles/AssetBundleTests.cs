@@ -7,7 +7,7 @@ namespace Morvale.Engine.Tests.Bundles;
 public sealed class AssetBundleTests
 {
     [Fact]
-    public void Written_bundle_reads_back_with_every_field_kind_decoded()
+    public void WrittenBundleReadsBackWithEveryFieldKindDecoded()
     {
         var inner = new BundleRecord("Item", [new("name", BundleFieldTypes.String, "one"), new("order", BundleFieldTypes.Int, -1)]);
         var record = new BundleRecord("Everything",
@@ -72,7 +72,7 @@ public sealed class AssetBundleTests
 
     [Theory]
     [MemberData(nameof(Rejected))]
-    public void Unusable_bundles_are_rejected_with_a_reason(string why, byte[] bytes)
+    public void UnusableBundlesAreRejectedWithAReason(string why, byte[] bytes)
     {
         var ex = Assert.Throws<BundleFormatException>(() => AssetBundle.Open(bytes, "bad"));
         Assert.StartsWith("bundle bad: ", ex.Message);
@@ -82,7 +82,7 @@ public sealed class AssetBundleTests
     [Theory]
     [InlineData("Sprite", BundleFieldTypes.Texture)]
     [InlineData("Other", BundleFieldTypes.Sprite)]
-    public void Record_reader_refuses_a_different_layout(string name, string type)
+    public void RecordReaderRefusesADifferentLayout(string name, string type)
     {
         var record = new BundleRecord("DataSprite", [new("Sprite", BundleFieldTypes.Sprite, null)]);
         var reader = new RecordReader(record, "DataSprite");
@@ -90,7 +90,7 @@ public sealed class AssetBundleTests
     }
 
     [Fact]
-    public void Record_reader_refuses_another_record_type_and_extra_fields()
+    public void RecordReaderRefusesAnotherRecordTypeAndExtraFields()
     {
         var record = new BundleRecord("DataSprite", [new("Sprite", BundleFieldTypes.Sprite, null), new("x", BundleFieldTypes.Int, 1)]);
         Assert.Throws<BundleFormatException>(() => new RecordReader(record, "DataLUT"));

@@ -36,7 +36,7 @@ public sealed class BundleCacheTests : IDisposable
         => new RecordReader(bundle!.LoadAsset(template)!.Record, "DataSprite").Sprite("Sprite")!.PixelAt(0, 0) >> 24;
 
     [Fact]
-    public async Task Download_is_stored_and_survives_a_restart_without_another_fetch()
+    public async Task DownloadIsStoredAndSurvivesARestartWithoutAnotherFetch()
     {
         _server.Set("AssetB/data_effect_camera__yuv_new/data_sprite_5.unity3d", new LoopbackServer.Ok(TestBundles.Sprite("data_sprite_5", 111)));
         var cache = await OpenCache();
@@ -53,7 +53,7 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task Corrupt_stored_file_is_removed_reported_and_never_used()
+    public async Task CorruptStoredFileIsRemovedReportedAndNeverUsed()
     {
         const string path = "AssetB/data_effect_camera__yuv_new/data_sprite_7.unity3d";
         _server.Set(path, new LoopbackServer.Ok(TestBundles.Sprite("data_sprite_7", 70)));
@@ -91,7 +91,7 @@ public sealed class BundleCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FailedDownloads))]
-    public async Task Failed_or_bad_downloads_load_nothing_and_leave_the_cache_unchanged(string why, LoopbackServer.Reply reply)
+    public async Task FailedOrBadDownloadsLoadNothingAndLeaveTheCacheUnchanged(string why, LoopbackServer.Reply reply)
     {
         _server.Set("AssetB/data_effect_camera__yuv_new/data_sprite_9.unity3d", reply);
         var cache = await OpenCache(TimeSpan.FromMilliseconds(300));
@@ -107,7 +107,7 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task Clearing_one_name_removes_all_its_versions_only()
+    public async Task ClearingOneNameRemovesAllItsVersionsOnly()
     {
         var cache = await OpenCache();
         foreach (var (file, version) in new[] { ("data_menu_music_500", 500), ("data_menu_music_500", 501), ("data_sprite_1", 1) })
@@ -127,7 +127,7 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task Many_loaders_of_one_bundle_share_one_download()
+    public async Task ManyLoadersOfOneBundleShareOneDownload()
     {
         _server.Set("AssetB/data_effect_camera__yuv_new/data_sprite_3.unity3d", new LoopbackServer.Ok(TestBundles.Sprite("data_sprite_3", 33)));
         var cache = await OpenCache();
@@ -139,7 +139,7 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task Clear_while_loaders_run_is_safe_and_stores_nothing_stale()
+    public async Task ClearWhileLoadersRunIsSafeAndStoresNothingStale()
     {
         var names = Enumerable.Range(1, 20).Select(i => "data_sprite_" + i).ToList();
         foreach (var name in names)
@@ -162,7 +162,7 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
-    public async Task A_clear_right_after_opening_applies_to_the_stored_entries()
+    public async Task AClearRightAfterOpeningAppliesToTheStoredEntries()
     {
         _server.Set("AssetB/data_effect_camera__yuv_new/data_sprite_2.unity3d", new LoopbackServer.Ok(TestBundles.Sprite("data_sprite_2")));
         var first = await OpenCache();
@@ -182,6 +182,6 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData("http://h/AssetB/DataIE/DataIE100.unity3d", "DataIE100")]
     [InlineData("http://h/AssetB/data_music/data_menu_music_500.unity3d?x=1", "data_menu_music_500")]
     [InlineData("AssetB/Setting/DataSetting.unity3d", "DataSetting")]
-    public void Cache_name_is_the_file_name_without_extension(string address, string name)
+    public void CacheNameIsTheFileNameWithoutExtension(string address, string name)
         => Assert.Equal(name, BundleCache.NameOf(address));
 }

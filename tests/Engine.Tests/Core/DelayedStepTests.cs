@@ -32,7 +32,7 @@ public class DelayedStepTests
     [InlineData(1.0 / 30, 0.001, 30)] // frames far faster than real time
     [InlineData(1.0 / 30, 0.5, 30)]   // frames far slower than real time
     [InlineData(1.0 / 60, 0.1, 60)]
-    public void Scene_time_wait_counts_frames_whatever_the_real_time(double step, double realPerFrame, int expectedFrames)
+    public void SceneTimeWaitCountsFramesWhateverTheRealTime(double step, double realPerFrame, int expectedFrames)
     {
         var (scene, host, clock) = Setup(step);
         using var _ = scene;
@@ -41,7 +41,7 @@ public class DelayedStepTests
     }
 
     [Fact]
-    public void Real_time_wait_follows_the_clock_not_the_frames()
+    public void RealTimeWaitFollowsTheClockNotTheFrames()
     {
         var (scene, host, clock) = Setup();
         using var _ = scene;
@@ -55,7 +55,7 @@ public class DelayedStepTests
     }
 
     [Fact]
-    public void Next_frame_end_of_frame_wait_until_and_nested_steps_resume_at_the_right_moment()
+    public void NextFrameEndOfFrameWaitUntilAndNestedStepsResumeAtTheRightMoment()
     {
         var (scene, host, _) = Setup();
         using var __ = scene;
@@ -78,7 +78,7 @@ public class DelayedStepTests
         yield return null;
         log.Add("next frame");
         yield return WaitForEndOfFrame.Instance;
-        log.Add($"end of frame {scene.Time.frameCount}");
+        log.Add($"end of frame {scene.Time.FrameCount}");
         yield return new WaitUntil(flag);
         log.Add("condition");
         yield return Nested(log);
@@ -92,7 +92,7 @@ public class DelayedStepTests
     }
 
     [Fact]
-    public void Awaited_task_resumes_on_the_main_thread_after_completion()
+    public void AwaitedTaskResumesOnTheMainThreadAfterCompletion()
     {
         var (scene, host, _) = Setup();
         using var __ = scene;
@@ -114,12 +114,12 @@ public class DelayedStepTests
     }
 
     [Fact]
-    public void Deactivating_the_owner_stops_its_steps()
+    public void DeactivatingTheOwnerStopsItsSteps()
     {
         var (scene, host, _) = Setup();
         using var __ = scene;
         var co = host.StartCoroutine(Wait(new WaitForSeconds(0.1f)));
-        host.gameObject.SetActive(false);
+        host.GameObject.SetActive(false);
         scene.Steps(10);
         Assert.True(co.IsDone);
     }

@@ -7,18 +7,18 @@ public class LifecycleTests
     private sealed class Probe : Component
     {
         public List<string> Log { get; set; } = new();
-        public override void Awake() => Log.Add($"{name}.Awake");
-        public override void OnEnable() => Log.Add($"{name}.OnEnable");
-        public override void Start() => Log.Add($"{name}.Start");
-        public override void Update() => Log.Add($"{name}.Update");
-        public override void LateUpdate() => Log.Add($"{name}.LateUpdate");
-        public override void OnPostRender() => Log.Add($"{name}.OnPostRender");
-        public override void OnDisable() => Log.Add($"{name}.OnDisable");
-        public override void OnDestroy() => Log.Add($"{name}.OnDestroy");
+        public override void Awake() => Log.Add($"{Name}.Awake");
+        public override void OnEnable() => Log.Add($"{Name}.OnEnable");
+        public override void Start() => Log.Add($"{Name}.Start");
+        public override void Update() => Log.Add($"{Name}.Update");
+        public override void LateUpdate() => Log.Add($"{Name}.LateUpdate");
+        public override void OnPostRender() => Log.Add($"{Name}.OnPostRender");
+        public override void OnDisable() => Log.Add($"{Name}.OnDisable");
+        public override void OnDestroy() => Log.Add($"{Name}.OnDestroy");
     }
 
     [Fact]
-    public void Frame_runs_awake_start_update_late_update_then_post_render_in_order()
+    public void FrameRunsAwakeStartUpdateLateUpdateThenPostRenderInOrder()
     {
         using var scene = TestScenes.Headless();
         var log = new List<string>();
@@ -35,7 +35,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Inactive_object_wakes_when_activated_and_disabled_component_gets_no_update()
+    public void InactiveObjectWakesWhenActivatedAndDisabledComponentGetsNoUpdate()
     {
         using var scene = TestScenes.Headless();
         var log = new List<string>();
@@ -48,18 +48,18 @@ public class LifecycleTests
         obj.SetActive(true);
         Assert.Equal(new[] { "b.Awake", "b.OnEnable" }, log);
         log.Clear();
-        probe.enabled = false;
+        probe.Enabled = false;
         scene.Step();
         Assert.Equal(new[] { "b.OnDisable" }, log);
     }
 
     [Fact]
-    public void Destroy_takes_effect_at_end_of_frame_for_the_object_and_its_children()
+    public void DestroyTakesEffectAtEndOfFrameForTheObjectAndItsChildren()
     {
         using var scene = TestScenes.Headless();
         var log = new List<string>();
         var parent = scene.CreateObject("p");
-        var child = scene.CreateObject("c", parent.transform);
+        var child = scene.CreateObject("c", parent.Transform);
         parent.AddComponent<Probe>().Log = log;
         child.AddComponent<Probe>().Log = log;
         var killer = scene.CreateObject("k").AddComponent<Killer>();
@@ -91,7 +91,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Exception_in_one_component_does_not_stop_the_others()
+    public void ExceptionInOneComponentDoesNotStopTheOthers()
     {
         using var scene = TestScenes.Headless();
         scene.CreateObject("bad").AddComponent<Thrower>();

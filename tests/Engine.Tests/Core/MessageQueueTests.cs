@@ -12,7 +12,7 @@ public class MessageQueueTests
     }
 
     [Fact]
-    public void Messages_from_other_threads_arrive_between_frames_in_order()
+    public void MessagesFromOtherThreadsArriveBetweenFramesInOrder()
     {
         using var scene = TestScenes.Headless();
         var r = scene.CreateObject("r").AddComponent<Recorder>();
@@ -29,7 +29,7 @@ public class MessageQueueTests
     }
 
     [Fact]
-    public void Message_posted_while_delivering_waits_for_the_next_frame_and_a_failing_one_is_contained()
+    public void MessagePostedWhileDeliveringWaitsForTheNextFrameAndAFailingOneIsContained()
     {
         using var scene = TestScenes.Headless();
         var r = scene.CreateObject("r").AddComponent<Recorder>();

@@ -12,7 +12,7 @@ public sealed class WebRequestTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     [Fact]
-    public void Get_delivers_text_only_through_the_main_thread_queue()
+    public void GetDeliversTextOnlyThroughTheMainThreadQueue()
     {
         _server.Set("a.txt", new LoopbackServer.Ok("42"u8.ToArray(), "text/plain"));
         var request = WebRequest.Get(_server.BaseUrl + "a.txt").Send(_mainThread.Add);
@@ -36,7 +36,7 @@ public sealed class WebRequestTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Server_faults_end_the_request_with_an_error(LoopbackServer.Reply reply, string errorPart)
+    public void ServerFaultsEndTheRequestWithAnError(LoopbackServer.Reply reply, string errorPart)
     {
         _server.Set("f", reply);
         var request = WebRequest.Get(_server.BaseUrl + "f");
@@ -51,7 +51,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Unreachable_host_is_an_error_not_an_exception()
+    public void UnreachableHostIsAnErrorNotAnException()
     {
         var request = WebRequest.Get("http://127.0.0.1:1/none").Send(_mainThread.Add);
         _mainThread.Take()();
@@ -59,7 +59,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Url_encoded_form_is_sent_in_field_order()
+    public void UrlEncodedFormIsSentInFieldOrder()
     {
         _server.Set("form", new LoopbackServer.Echo());
         var request = WebRequest.PostForm(_server.BaseUrl + "form", [new("Text", "a b&c"), new("Version", "3.1")]).Send(_mainThread.Add);
@@ -70,7 +70,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Multipart_form_reports_upload_progress_up_to_one()
+    public void MultipartFormReportsUploadProgressUpToOne()
     {
         _server.Set("up", new LoopbackServer.Echo());
         var file = Encoding.ASCII.GetBytes(new string('x', 300_000));

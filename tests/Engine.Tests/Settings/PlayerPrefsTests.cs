@@ -10,7 +10,7 @@ public sealed class PlayerPrefsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void Values_survive_reopening_and_keep_their_types()
+    public void ValuesSurviveReopeningAndKeepTheirTypes()
     {
         var path = Path.Combine(_dir, "s.db");
         using (var prefs = PlayerPrefs.Open(path))
@@ -31,7 +31,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Corrupt_file_is_reported_by_name_and_left_untouched()
+    public void CorruptFileIsReportedByNameAndLeftUntouched()
     {
         var path = Path.Combine(_dir, "bad.db");
         var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
@@ -42,7 +42,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Locked_file_is_reported_not_reset()
+    public void LockedFileIsReportedNotReset()
     {
         var path = Path.Combine(_dir, "locked.db");
         using (var prefs = PlayerPrefs.Open(path)) prefs.SetInt("kept", 5);

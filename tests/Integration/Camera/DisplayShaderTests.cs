@@ -22,7 +22,7 @@ public class DisplayShaderTests
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
-    public void Patches_land_where_the_quad_puts_them_in_the_reference_colours(int cameraId)
+    public void PatchesLandWhereTheQuadPutsThemInTheReferenceColours(int cameraId)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
         var frame = SyntheticFrame(cameraId);
@@ -43,7 +43,7 @@ public class DisplayShaderTests
     }
 
     [Fact]
-    public void Beauty_strengths_brighten_the_picture_and_keep_white_white()
+    public void BeautyStrengthsBrightenThePictureAndKeepWhiteWhite()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
         var frame = SyntheticFrame(1);
@@ -91,23 +91,23 @@ public class DisplayShaderTests
             AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
         });
         var library = new CameraLibrary(new CameraLibraryOptions(), scene.Clock);
-        library.Classes.Register(_camera_api.JavaClassName, () => new StillCameraApi(frame, FrameW, FrameH));
+        library.Classes.Register(NativeCameraApi.JavaClassName, () => new StillCameraApi(frame, FrameW, FrameH));
 
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);
-        (native.power_beauty, native.power_brighten) = beauty;
+        (native.PowerBeauty, native.PowerBrighten) = beauty;
 
         // The start steps (permissions, then camera 1) are done after a few frames; then open the camera under test.
         for (var i = 0; i < 5; i++) scene.Step();
-        native.v_camera_api_one(cameraId);
+        native.OpenCamera(cameraId);
         var pixels = new byte[ScreenW * ScreenH * 4];
         for (var i = 0; i < 3; i++)
         {
-            scene.Post(() => native.v_call_from_java("GetTex"));
+            scene.Post(() => native.OnLibraryCallback("GetTex"));
             scene.Step();
         }
         scene.RenderEvents.Issue(_ => backend.ReadPixels(0, 0, ScreenW, ScreenH, pixels), 1);
-        scene.Post(() => native.v_call_from_java("GetTex"));
+        scene.Post(() => native.OnLibraryCallback("GetTex"));
         scene.Step();
         return pixels;
     }

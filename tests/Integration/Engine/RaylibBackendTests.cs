@@ -12,25 +12,25 @@ namespace Morvale.Integration.Tests.Engine;
 public class RaylibBackendTests
 {
     [Fact]
-    public void Ui_images_land_at_their_pixels_and_read_back_is_bottom_up()
+    public void UiImagesLandAtTheirPixelsAndReadBackIsBottomUp()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
         var backend = new RaylibBackend(Path.Combine(AppContext.BaseDirectory, "assets"));
         using var scene = new Scene(new SceneOptions { Backend = backend, Prefs = PlayerPrefs.InMemory(), ScreenWidth = 720, ScreenHeight = 1280 });
         var canvas = scene.CreateObject("canvas", null, g => new RectTransform(g));
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().referenceResolution = new Vector2(720, 1280);
-        var marker = scene.CreateObject("marker", canvas.transform, g => new RectTransform(g));
-        var rt = (RectTransform)marker.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(10, 20);
-        rt.sizeDelta = new Vector2(4, 4);
-        marker.AddComponent<Image>().color = Color.FromBytes(200, 16, 32);
-        var label = scene.CreateObject("label", canvas.transform, g => new RectTransform(g));
-        ((RectTransform)label.transform).sizeDelta = new Vector2(400, 100);
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720, 1280);
+        var marker = scene.CreateObject("marker", canvas.Transform, g => new RectTransform(g));
+        var rt = (RectTransform)marker.Transform;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(10, 20);
+        rt.SizeDelta = new Vector2(4, 4);
+        marker.AddComponent<Image>().Color = Color.FromBytes(200, 16, 32);
+        var label = scene.CreateObject("label", canvas.Transform, g => new RectTransform(g));
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(400, 100);
         var text = label.AddComponent<Text>();
-        text.text = "Morvale";
-        text.color = Color.white;
+        text.Content = "Morvale";
+        text.Color = Color.White;
         var read = new byte[8 * 8 * 4];
         var textPixels = new byte[400 * 100 * 4];
         scene.RenderEvents.Issue(_ =>

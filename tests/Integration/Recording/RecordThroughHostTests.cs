@@ -6,7 +6,7 @@ namespace Morvale.Integration.Tests.Recording;
 public class RecordThroughHostTests
 {
     [Fact]
-    public void Holding_the_record_button_and_finishing_makes_a_named_h264_aac_clip_of_the_recorded_length()
+    public void HoldingTheRecordButtonAndFinishingMakesANamedH264AacClipOfTheRecordedLength()
     {
         var cache = Directory.CreateTempSubdirectory("morvale-clip").FullName;
         var script = string.Join('\n',

@@ -5,7 +5,7 @@ namespace Morvale.Integration.Tests.Shell;
 public class HostChannelTests
 {
     [Fact]
-    public void Real_window_takes_a_screenshot_and_back_on_an_empty_camera_screen_exits_once()
+    public void RealWindowTakesAScreenshotAndBackOnAnEmptyCameraScreenExitsOnce()
     {
         var shot = Path.Combine(Directory.CreateTempSubdirectory("shot").FullName, "screen.png");
         var (code, lines, errors) = AppProcess.Run($"frames 10\nscreenshot {shot}\nv_back\nframes 10\nv_back\nframes 10\nquit\n");
@@ -19,7 +19,7 @@ public class HostChannelTests
     }
 
     [Fact]
-    public void Bad_lines_answer_errors_and_change_nothing()
+    public void BadLinesAnswerErrorsAndChangeNothing()
     {
         var longLine = new string('x', 5000);
         var (code, lines, errors) = AppProcess.Run($"nonsense\nv_back now\n{longLine}\nv_country\nframes -3\npress nobody\nframes 2\nquit\n", "--headless");
@@ -37,7 +37,7 @@ public class HostChannelTests
     }
 
     [Fact]
-    public void A_damaged_settings_file_stops_the_start_naming_the_file_and_is_not_reset()
+    public void ADamagedSettingsFileStopsTheStartNamingTheFileAndIsNotReset()
     {
         var dataDir = Directory.CreateTempSubdirectory("morvale-bad").FullName;
         var settings = Path.Combine(dataDir, "settings.db");

@@ -19,7 +19,7 @@ public sealed class MicrophoneTests
     private static float[] Ramp(int n, int from = 1) => Enumerable.Range(from, n).Select(i => (float)i).ToArray();
 
     [Fact]
-    public void Recording_fills_the_clip_and_a_looping_clip_wraps()
+    public void RecordingFillsTheClipAndALoopingClipWraps()
     {
         var source = new HandSource();
         using var mic = new Microphone(source);
@@ -42,7 +42,7 @@ public sealed class MicrophoneTests
     }
 
     [Fact]
-    public void A_clip_that_does_not_loop_ends_the_recording_when_full()
+    public void AClipThatDoesNotLoopEndsTheRecordingWhenFull()
     {
         var source = new HandSource();
         using var mic = new Microphone(source);
@@ -57,7 +57,7 @@ public sealed class MicrophoneTests
     }
 
     [Fact]
-    public void Unknown_devices_missing_files_and_failing_sources_give_a_clear_error()
+    public void UnknownDevicesMissingFilesAndFailingSourcesGiveAClearError()
     {
         using var unknown = new Microphone(new HandSource());
         Assert.Null(unknown.Start("front mic", true, 60, 44100));
@@ -80,18 +80,18 @@ public sealed class MicrophoneTests
     [InlineData("synthetic", "Synthetic microphone")]
     [InlineData("pulse", "pulse:default")]
     [InlineData("file:/tmp/a.wav", "file:/tmp/a.wav")]
-    public void The_mic_option_chooses_the_source(string? option, string device)
+    public void TheMicOptionChoosesTheSource(string? option, string device)
     {
         using var mic = Microphone.FromOption(option, new ManualClock());
-        Assert.Equal(new[] { device }, mic.devices);
+        Assert.Equal(new[] { device }, mic.Devices);
     }
 
     [Fact]
-    public void An_unknown_mic_option_is_refused() =>
+    public void AnUnknownMicOptionIsRefused() =>
         Assert.Throws<ArgumentException>(() => Microphone.FromOption("webcam", new ManualClock()));
 
     [Fact]
-    public void The_synthetic_click_starts_on_each_whole_second_of_the_clock()
+    public void TheSyntheticClickStartsOnEachWholeSecondOfTheClock()
     {
         const int rate = 44100;
         var clock = new ManualClock(10.5);
@@ -113,7 +113,7 @@ public sealed class MicrophoneTests
     }
 
     [Fact]
-    public void A_file_microphone_delivers_the_file_through_ffmpeg()
+    public void AFileMicrophoneDeliversTheFileThroughFfmpeg()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("morvale-mic-").FullName, "tone.wav");
         WriteToneWav(path, 16000, seconds: 1);

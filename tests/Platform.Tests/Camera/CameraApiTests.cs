@@ -43,10 +43,10 @@ public class CameraApiTests
     private static void Open(JavaObject camera, int id) => camera.Call("v_capture_photo", id, "-1", 2, 5, 1280f / 720f);
 
     [Fact]
-    public void An_opened_camera_announces_each_frame_and_hands_out_the_newest_nv21_frame()
+    public void AnOpenedCameraAnnouncesEachFrameAndHandsOutTheNewestNv21Frame()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         Assert.Empty(camera.Call<byte[]>("V_get_byte_array_texture"));
 
         Open(camera, 1);
@@ -57,16 +57,16 @@ public class CameraApiTests
 
         camera.Call("v_stop_camera");
         int announced = receiver.Messages.Count;
-        Assert.False(((_camera_api)camera).Open);
+        Assert.False(((NativeCameraApi)camera).Open);
         Assert.Equal(announced, receiver.Messages.Count);
         Assert.Same(frame, camera.Call<byte[]>("V_get_byte_array_texture")); // the last frame stays readable
     }
 
     [Fact]
-    public void Fetching_the_newest_frame_allocates_nothing()
+    public void FetchingTheNewestFrameAllocatesNothing()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         Open(camera, 1);
         Assert.True(receiver.WaitFor("v_call_from_java"));
         camera.Call<byte[]>("V_get_byte_array_texture");
@@ -79,10 +79,10 @@ public class CameraApiTests
     }
 
     [Fact]
-    public void The_frame_rate_summary_is_sent_once_a_second()
+    public void TheFrameRateSummaryIsSentOnceASecond()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         Open(camera, 0);
         Assert.True(receiver.WaitFor("sum_fps"));
         camera.Call("v_release");
@@ -93,32 +93,32 @@ public class CameraApiTests
     [InlineData(0.5, false)]
     [InlineData(0.999, false)]
     [InlineData(1.0, true)]
-    public void A_released_camera_opens_again_only_a_second_later(double after, bool opens)
+    public void AReleasedCameraOpensAgainOnlyASecondLater(double after, bool opens)
     {
         var clock = new ManualClock(10);
         var (library, receiver) = Library(clock);
-        var first = library.New(_camera_api.JavaClassName);
+        var first = library.New(NativeCameraApi.JavaClassName);
         Open(first, 1);
         first.Call("v_release");
 
         clock.Advance(after);
-        var second = library.New(_camera_api.JavaClassName);
+        var second = library.New(NativeCameraApi.JavaClassName);
         Open(second, 0);
-        Assert.Equal(opens, ((_camera_api)second).Open);
+        Assert.Equal(opens, ((NativeCameraApi)second).Open);
         Assert.Equal(opens ? 0 : 1, receiver.Errors.Length);
         second.Call("v_release");
     }
 
     [Fact]
-    public void A_new_opening_takes_the_camera_over_from_the_previous_object()
+    public void ANewOpeningTakesTheCameraOverFromThePreviousObject()
     {
         var (library, _) = Library(new ManualClock());
-        var first = library.New(_camera_api.JavaClassName);
-        var second = library.New(_camera_api.JavaClassName);
+        var first = library.New(NativeCameraApi.JavaClassName);
+        var second = library.New(NativeCameraApi.JavaClassName);
         Open(first, 1);
         Open(second, 1);
-        Assert.False(((_camera_api)first).Open);
-        Assert.True(((_camera_api)second).Open);
+        Assert.False(((NativeCameraApi)first).Open);
+        Assert.True(((NativeCameraApi)second).Open);
         second.Call("v_stop_camera");
     }
 
@@ -126,7 +126,7 @@ public class CameraApiTests
     [InlineData("file", "camera video file not found")]
     [InlineData("v4l2", "camera device not found")]
     [InlineData("id", "camera id 2 does not exist")]
-    public void Problems_reach_the_scene_as_log_errors_and_nothing_is_delivered(string kind, string expected)
+    public void ProblemsReachTheSceneAsLogErrorsAndNothingIsDelivered(string kind, string expected)
     {
         var source = kind switch
         {
@@ -135,7 +135,7 @@ public class CameraApiTests
             _ => CameraSourceSpec.Synthetic,
         };
         var (library, receiver) = Library(new SystemClock(), source);
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         Open(camera, kind == "id" ? 2 : 1);
         Assert.True(receiver.WaitFor("v_Post_log_error"));
         camera.Call("v_release");
@@ -145,15 +145,15 @@ public class CameraApiTests
     }
 
     [Fact]
-    public void Stall_and_resume_apply_to_the_running_camera_and_to_later_openings()
+    public void StallAndResumeApplyToTheRunningCameraAndToLaterOpenings()
     {
         var (library, _) = Library(new ManualClock());
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         Open(camera, 1);
         Assert.True(library.Automate("stall"));
         Assert.True(library.Camera.Active!.Stalled);
 
-        Open(library.New(_camera_api.JavaClassName), 0); // e.g. the watchdog reopening
+        Open(library.New(NativeCameraApi.JavaClassName), 0); // e.g. the watchdog reopening
         Assert.True(library.Camera.Active!.Stalled);
 
         Assert.True(library.Automate("resume"));
@@ -163,10 +163,10 @@ public class CameraApiTests
     }
 
     [Fact]
-    public void The_chosen_effect_applies_to_this_and_later_openings_of_the_object()
+    public void TheChosenEffectAppliesToThisAndLaterOpeningsOfTheObject()
     {
         var (library, _) = Library(new ManualClock());
-        var camera = library.New(_camera_api.JavaClassName);
+        var camera = library.New(NativeCameraApi.JavaClassName);
         camera.Call("v_set_effect", 4);
         Open(camera, 1);
         Assert.Equal(CameraColorEffect.Sepia, library.Camera.Active!.Effect);

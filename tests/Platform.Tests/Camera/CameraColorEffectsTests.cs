@@ -16,7 +16,7 @@ public class CameraColorEffectsTests
     [InlineData(CameraColorEffect.Whiteboard, new byte[] { 0, 255, 255, 255, 128, 128 })]
     [InlineData(CameraColorEffect.Blackboard, new byte[] { 255, 0, 0, 0, 128, 128 })]
     [InlineData(CameraColorEffect.Sepia, new byte[] { 10, 100, 200, 250, 148, 108 })]
-    public void Effects_change_the_planes_they_are_about(CameraColorEffect effect, byte[] expected)
+    public void EffectsChangeThePlanesTheyAreAbout(CameraColorEffect effect, byte[] expected)
     {
         var frame = Frame();
         CameraColorEffects.Apply(effect, frame, 2, 2);

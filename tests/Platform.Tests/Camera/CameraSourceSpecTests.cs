@@ -10,7 +10,7 @@ public class CameraSourceSpecTests
     [InlineData("file:/tmp/a b.mp4", CameraSourceKind.File, "/tmp/a b.mp4")]
     [InlineData("file:C:x", CameraSourceKind.File, "C:x")]
     [InlineData("v4l2:/dev/video2", CameraSourceKind.V4l2, "/dev/video2")]
-    public void Parses_the_three_source_forms(string? text, CameraSourceKind kind, string location)
+    public void ParsesTheThreeSourceForms(string? text, CameraSourceKind kind, string location)
     {
         var spec = CameraSourceSpec.Parse(text);
         Assert.Equal(kind, spec.Kind);
@@ -21,6 +21,6 @@ public class CameraSourceSpecTests
     [InlineData("webcam")]
     [InlineData("file:")]
     [InlineData("v4l2:")]
-    public void Rejects_unknown_forms(string text) =>
+    public void RejectsUnknownForms(string text) =>
         Assert.Throws<FormatException>(() => CameraSourceSpec.Parse(text));
 }

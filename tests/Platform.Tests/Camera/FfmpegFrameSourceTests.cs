@@ -10,7 +10,7 @@ public class FfmpegFrameSourceTests
     [Theory]
     [InlineData("file", "camera video file not found")]
     [InlineData("device", "camera device not found")]
-    public void A_missing_input_is_reported_once_and_delivers_nothing(string kind, string expected)
+    public void AMissingInputIsReportedOnceAndDeliversNothing(string kind, string expected)
     {
         string missing = Path.Combine(Path.GetTempPath(), "morvale-missing-" + Guid.NewGuid());
         using var source = kind == "file" ? FfmpegFrameSource.ForFile(missing, Small) : FfmpegFrameSource.ForDevice(missing, Small);
@@ -28,7 +28,7 @@ public class FfmpegFrameSourceTests
     }
 
     [Fact]
-    public void A_file_path_is_always_passed_as_a_local_file()
+    public void AFilePathIsAlwaysPassedAsALocalFile()
     {
         var args = FfmpegFrameSource.ForFile("-evil.mp4", Small).Arguments();
         string input = args[args.ToList().IndexOf("-i") + 1];
@@ -38,7 +38,7 @@ public class FfmpegFrameSourceTests
     }
 
     [Fact]
-    public void A_video_file_is_decoded_to_nv21_at_the_requested_size()
+    public void AVideoFileIsDecodedToNv21AtTheRequestedSize()
     {
         string dir = Directory.CreateTempSubdirectory("morvale-cam").FullName;
         try

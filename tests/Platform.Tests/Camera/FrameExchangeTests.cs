@@ -5,7 +5,7 @@ namespace Morvale.Platform.Tests.Camera;
 public class FrameExchangeTests
 {
     [Fact]
-    public void Consumer_gets_the_newest_published_frame_and_the_same_array_until_a_newer_one()
+    public void ConsumerGetsTheNewestPublishedFrameAndTheSameArrayUntilANewerOne()
     {
         var exchange = new FrameExchange(4);
         exchange.WriteBuffer[0] = 1;
@@ -20,7 +20,7 @@ public class FrameExchangeTests
     }
 
     [Fact]
-    public void A_taken_frame_is_not_written_again_until_two_newer_frames_were_taken()
+    public void ATakenFrameIsNotWrittenAgainUntilTwoNewerFramesWereTaken()
     {
         var exchange = new FrameExchange(1);
         Publish(exchange, 10);
@@ -41,7 +41,7 @@ public class FrameExchangeTests
     }
 
     [Fact]
-    public void Frames_handed_across_threads_are_never_torn()
+    public void FramesHandedAcrossThreadsAreNeverTorn()
     {
         const int frames = 20_000;
         var exchange = new FrameExchange(256);

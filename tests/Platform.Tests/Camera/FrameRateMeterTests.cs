@@ -5,7 +5,7 @@ namespace Morvale.Platform.Tests.Camera;
 public class FrameRateMeterTests
 {
     [Fact]
-    public void Reports_at_each_new_whole_second_with_the_previous_seconds_count()
+    public void ReportsAtEachNewWholeSecondWithThePreviousSecondsCount()
     {
         var meter = new FrameRateMeter();
         var reports = new List<double>();

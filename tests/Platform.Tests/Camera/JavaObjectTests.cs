@@ -6,16 +6,16 @@ namespace Morvale.Platform.Tests.Camera;
 public class JavaObjectTests
 {
     private static JavaObject NewCamera() =>
-        new CameraLibrary(new CameraLibraryOptions { Format = new CameraFormat(64, 48, 30) }, new ManualClock()).New(_camera_api.JavaClassName);
+        new CameraLibrary(new CameraLibraryOptions { Format = new CameraFormat(64, 48, 30) }, new ManualClock()).New(NativeCameraApi.JavaClassName);
 
     [Fact]
-    public void Methods_are_called_by_name_with_matching_argument_and_result_types()
+    public void MethodsAreCalledByNameWithMatchingArgumentAndResultTypes()
     {
         var camera = NewCamera();
         Assert.Equal(64, camera.Call<int>("v_get_width"));
         Assert.Equal(48, camera.Call<int>("v_get_height"));
         camera.Call("SetAutoExposure", false);
-        Assert.False(((_camera_api)camera).AutoExposure);
+        Assert.False(((NativeCameraApi)camera).AutoExposure);
     }
 
     [Theory]
@@ -23,7 +23,7 @@ public class JavaObjectTests
     [InlineData("v_get_width", "J")]          // asked for a long
     [InlineData("SetAutoExposure", "(I)V")]   // int where a boolean is expected
     [InlineData("v_capture_photo", "D")]      // double where a float is expected
-    public void A_call_that_matches_no_method_throws_no_such_method(string method, string kind)
+    public void ACallThatMatchesNoMethodThrowsNoSuchMethod(string method, string kind)
     {
         var camera = NewCamera();
         var e = Assert.Throws<JavaException>(() =>
@@ -41,21 +41,21 @@ public class JavaObjectTests
     }
 
     [Fact]
-    public void A_failing_method_surfaces_as_a_java_exception()
+    public void AFailingMethodSurfacesAsAJavaException()
     {
         var e = Assert.Throws<JavaException>(() => NewCamera().Call("v_set_effect", 9));
         Assert.Equal("java.lang.IllegalArgumentException", e.JavaClass);
     }
 
     [Fact]
-    public void Unknown_classes_and_constructor_arguments_are_refused()
+    public void UnknownClassesAndConstructorArgumentsAreRefused()
     {
         var library = new CameraLibrary(new CameraLibraryOptions(), new ManualClock());
         Assert.Equal("java.lang.ClassNotFoundException",
             Assert.Throws<JavaException>(() => library.New("com.brightweaver.camera_library.nothing")).JavaClass);
         Assert.Equal("java.lang.NoSuchMethodError",
-            Assert.Throws<JavaException>(() => library.New(_camera_api.JavaClassName, 1)).JavaClass);
-        Assert.All(new[] { _camera_api.JavaClassName, "com.brightweaver.camera_library.get_all_videos_pictures", "com.brightweaver.camera_library.get_all_song" },
+            Assert.Throws<JavaException>(() => library.New(NativeCameraApi.JavaClassName, 1)).JavaClass);
+        Assert.All(new[] { NativeCameraApi.JavaClassName, "com.brightweaver.camera_library.get_all_videos_pictures", "com.brightweaver.camera_library.get_all_song" },
             name => Assert.True(library.Classes.Exists(name)));
     }
 }

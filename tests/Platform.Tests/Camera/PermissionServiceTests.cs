@@ -10,7 +10,7 @@ public class PermissionServiceTests
     [InlineData("camera", PermissionService.Camera, false)]
     [InlineData("camera", PermissionService.Microphone, true)]
     [InlineData("mic", PermissionService.Microphone, false)]
-    public void Requests_are_granted_unless_the_device_denies_them(string? deny, string permission, bool granted)
+    public void RequestsAreGrantedUnlessTheDeviceDeniesThem(string? deny, string permission, bool granted)
     {
         var service = new PermissionService(deny is null ? [] : [PermissionService.FromOption(deny)]);
         Assert.False(service.HasUserAuthorizedPermission(permission));
@@ -20,7 +20,7 @@ public class PermissionServiceTests
     }
 
     [Fact]
-    public void A_denied_permission_can_be_granted_later_from_the_settings()
+    public void ADeniedPermissionCanBeGrantedLaterFromTheSettings()
     {
         var service = new PermissionService([PermissionService.Camera]);
         service.RequestUserPermission(PermissionService.Camera);
@@ -29,6 +29,6 @@ public class PermissionServiceTests
     }
 
     [Fact]
-    public void Unknown_option_words_are_refused() =>
+    public void UnknownOptionWordsAreRefused() =>
         Assert.Throws<FormatException>(() => PermissionService.FromOption("location"));
 }

@@ -9,7 +9,7 @@ public class SyntheticFrameSourceTests
     private static readonly CameraFormat Hd = CameraFormat.Default;
 
     [Fact]
-    public void Patches_sit_in_the_four_corners_of_a_720p_frame()
+    public void PatchesSitInTheFourCornersOfA720pFrame()
     {
         var patches = SyntheticFrameSource.PatchesFor(1280, 720).ToDictionary(p => p.Name);
         Assert.Equal((80, 60, 160, 120), Rect(patches["red"]));
@@ -21,7 +21,7 @@ public class SyntheticFrameSourceTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Every_patch_converts_back_to_its_pure_colour(int cameraId)
+    public void EveryPatchConvertsBackToItsPureColour(int cameraId)
     {
         var (frame, _) = Produce(cameraId, 0.5);
         var rgba = new byte[Hd.Width * Hd.Height * 4];
@@ -42,7 +42,7 @@ public class SyntheticFrameSourceTests
     }
 
     [Fact]
-    public void Camera_ids_show_different_pictures_and_the_picture_moves()
+    public void CameraIdsShowDifferentPicturesAndThePictureMoves()
     {
         var (id1, _) = Produce(1, 0.5);
         var (id0, _) = Produce(0, 0.5);
@@ -52,7 +52,7 @@ public class SyntheticFrameSourceTests
     }
 
     [Fact]
-    public void The_frame_that_starts_a_whole_second_is_white_and_only_that_one()
+    public void TheFrameThatStartsAWholeSecondIsWhiteAndOnlyThatOne()
     {
         var clock = new ManualClock(0.95);
         using var source = new SyntheticFrameSource(1, Hd, clock);
@@ -75,7 +75,7 @@ public class SyntheticFrameSourceTests
     [Theory]
     [InlineData(3.0, true)]
     [InlineData(3.4, false)]
-    public void The_first_frame_flashes_only_when_it_lands_on_a_whole_second(double start, bool flash)
+    public void TheFirstFrameFlashesOnlyWhenItLandsOnAWholeSecond(double start, bool flash)
     {
         using var source = new SyntheticFrameSource(0, Hd, new ManualClock(start));
         source.ProduceNext();
@@ -83,7 +83,7 @@ public class SyntheticFrameSourceTests
     }
 
     [Fact]
-    public void A_stalled_source_neither_publishes_nor_announces_frames()
+    public void AStalledSourceNeitherPublishesNorAnnouncesFrames()
     {
         using var source = new SyntheticFrameSource(1, Hd, new ManualClock(0.5));
         int arrived = 0;
@@ -99,7 +99,7 @@ public class SyntheticFrameSourceTests
     }
 
     [Fact]
-    public void Started_source_delivers_frames_from_its_own_thread_until_stopped()
+    public void StartedSourceDeliversFramesFromItsOwnThreadUntilStopped()
     {
         using var source = new SyntheticFrameSource(1, new CameraFormat(64, 48, 30), new SystemClock());
         using var three = new CountdownEvent(3);

@@ -10,7 +10,7 @@ public class BeautyImageBuilderTests
     [InlineData(1280, 720, 120, 67)]
     [InlineData(720, 1280, 120, 213)]
     [InlineData(0, 0, 0, 0)]
-    public void The_image_is_120_wide_with_the_frames_aspect(int frameWidth, int frameHeight, int width, int height)
+    public void TheImageIs120WideWithTheFramesAspect(int frameWidth, int frameHeight, int width, int height)
     {
         var builder = new BeautyImageBuilder(frameWidth, frameHeight);
         Assert.Equal((width, height), (builder.Width, builder.Height));
@@ -21,14 +21,14 @@ public class BeautyImageBuilderTests
     [Theory]
     [InlineData(641, 480)]
     [InlineData(640, -2)]
-    public void Frame_sizes_that_are_no_nv21_size_are_refused(int width, int height)
+    public void FrameSizesThatAreNoNv21SizeAreRefused(int width, int height)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new BeautyImageBuilder(width, height));
         Assert.Throws<ArgumentOutOfRangeException>(() => Nv21ToRgba.Convert(new byte[4096], width, height, new byte[1 << 21]));
     }
 
     [Fact]
-    public void Building_equals_convert_resize_blur3_blur5_and_flip_done_one_after_another()
+    public void BuildingEqualsConvertResizeBlur3Blur5AndFlipDoneOneAfterAnother()
     {
         const int w = 320, h = 180;
         var frame = new byte[w * h * 3 / 2];
@@ -51,7 +51,7 @@ public class BeautyImageBuilderTests
     }
 
     [Fact]
-    public void The_frames_first_row_ends_up_last_in_the_output()
+    public void TheFramesFirstRowEndsUpLastInTheOutput()
     {
         // Synthetic camera frame: red and green patches sit near the top, blue and white near the bottom.
         var format = CameraFormat.Default;
@@ -69,7 +69,7 @@ public class BeautyImageBuilderTests
     }
 
     [Fact]
-    public void Building_again_allocates_nothing()
+    public void BuildingAgainAllocatesNothing()
     {
         var builder = new BeautyImageBuilder(1280, 720);
         var frame = new byte[1280 * 720 * 3 / 2];

@@ -11,7 +11,7 @@ public class BilinearResizeTests
     [InlineData(0, 0, 120, 0)]
     [InlineData(1, 1000, 120, 0)]      // so wide that the height rounds to nothing
     [InlineData(3, 3, 120, 120)]
-    public void Height_keeps_the_aspect_by_integer_division(int rows, int columns, int width, int height) =>
+    public void HeightKeepsTheAspectByIntegerDivision(int rows, int columns, int width, int height) =>
         Assert.Equal(height, BilinearResize.HeightForWidth(rows, columns, width));
 
     [Theory]
@@ -20,7 +20,7 @@ public class BilinearResizeTests
     // Upscale by 2: edge pixels are clamped, inner ones weighted 3:1.
     [InlineData(new byte[] { 0, 200 }, new byte[] { 0, 50, 150, 200 })]
     [InlineData(new byte[] { 7 }, new byte[] { 7, 7, 7 })]
-    public void Samples_at_aligned_pixel_centres_in_both_directions(byte[] source, byte[] expected)
+    public void SamplesAtAlignedPixelCentresInBothDirections(byte[] source, byte[] expected)
     {
         foreach (bool vertical in new[] { false, true })
         {
@@ -34,7 +34,7 @@ public class BilinearResizeTests
     }
 
     [Fact]
-    public void Reports_the_source_rows_and_columns_it_reads()
+    public void ReportsTheSourceRowsAndColumnsItReads()
     {
         var resize = new BilinearResize(8, 4, 2, 1);
         Assert.Equal([1, 2, 5, 6], resize.SourceColumns); // centres at 1.5 and 5.5
@@ -42,7 +42,7 @@ public class BilinearResizeTests
     }
 
     [Fact]
-    public void The_resize_on_the_grid_of_needed_pixels_gives_the_same_image()
+    public void TheResizeOnTheGridOfNeededPixelsGivesTheSameImage()
     {
         var source = new byte[40 * 30 * 4];
         new Random(3).NextBytes(source);

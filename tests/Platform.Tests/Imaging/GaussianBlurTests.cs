@@ -8,7 +8,7 @@ public class GaussianBlurTests
     [InlineData(3, 0.8)]
     [InlineData(5, 1.1)]
     [InlineData(7, 1.4)]
-    public void Sigma_follows_from_the_kernel_size(int size, double sigma)
+    public void SigmaFollowsFromTheKernelSize(int size, double sigma)
     {
         Assert.Equal(sigma, GaussianBlur.SigmaForSize(size), 9);
         var weights = new GaussianBlur(size).Weights.ToArray();
@@ -25,7 +25,7 @@ public class GaussianBlurTests
     [InlineData(3, 2, 1)]
     [InlineData(-1, 1, 0)]
     [InlineData(3, 5, 3)]
-    public void Borders_reflect_without_repeating_the_edge_pixel(int p, int length, int expected) =>
+    public void BordersReflectWithoutRepeatingTheEdgePixel(int p, int length, int expected) =>
         Assert.Equal(expected, GaussianBlur.Reflect101(p, length));
 
     [Theory]
@@ -35,7 +35,7 @@ public class GaussianBlurTests
     // 5 taps, sigma 1.1: weights 0.0708, 0.2445, 0.3695, 0.2445, 0.0708. At x 0 the mirror sends the
     // impulse nowhere else, so only the centre weight counts: 37 (a repeated edge would give 68).
     [InlineData(5, new byte[] { 100, 0, 0, 0, 0 }, new byte[] { 37, 24, 7, 0, 0 })]
-    public void Blurs_along_rows_and_columns_with_mirrored_borders(int size, byte[] line, byte[] expected)
+    public void BlursAlongRowsAndColumnsWithMirroredBorders(int size, byte[] line, byte[] expected)
     {
         var blur = new GaussianBlur(size);
         foreach (bool vertical in new[] { false, true })
@@ -50,7 +50,7 @@ public class GaussianBlurTests
     [Theory]
     [InlineData(3)]
     [InlineData(5)]
-    public void Wide_images_agree_with_a_direct_two_dimensional_convolution(int size)
+    public void WideImagesAgreeWithADirectTwoDimensionalConvolution(int size)
     {
         // 40 pixels wide so that the vectorised paths run, with odd sizes so that the scalar tails do too.
         const int w = 41, h = 9;
@@ -77,7 +77,7 @@ public class GaussianBlurTests
     }
 
     [Fact]
-    public void Too_little_scratch_is_refused()
+    public void TooLittleScratchIsRefused()
     {
         var blur = new GaussianBlur(5);
         Assert.Throws<ArgumentException>(() => blur.Apply(new byte[4 * 4 * 4], 4, 4, new float[blur.ScratchLength(4, 4) - 1]));
@@ -87,6 +87,6 @@ public class GaussianBlurTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(-3)]
-    public void Kernel_sizes_must_be_odd_and_positive(int size) =>
+    public void KernelSizesMustBeOddAndPositive(int size) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new GaussianBlur(size));
 }

@@ -24,7 +24,7 @@ public class Nv21ToRgbaTests
     [InlineData(3, 1, 50, 50, 50)]
     [InlineData(0, 2, 10, 10, 10)]   // third row uses the second chroma row: pair C
     [InlineData(2, 3, 5, 124, 228)]  // pair D (V 60, U 200) on luma 100: R 4.7, G 123.8, B 227.6
-    public void Each_pixel_takes_its_luma_and_the_chroma_pair_of_its_2x2_block(int x, int y, int r, int g, int b)
+    public void EachPixelTakesItsLumaAndTheChromaPairOfIts2x2Block(int x, int y, int r, int g, int b)
     {
         var rgba = new byte[4 * 4 * 4];
         Nv21ToRgba.Convert(Frame(), 4, 4, rgba);
@@ -36,11 +36,11 @@ public class Nv21ToRgbaTests
     [InlineData(255, 128, 255, 255, 164, 255)] // clamps above
     [InlineData(0, 0, 0, 0, 135, 0)]           // clamps below
     [InlineData(76, 85, 255, 254, 0, 0)]       // the synthetic camera's red
-    public void Single_pixels_convert_and_clamp(byte y, byte u, byte v, byte r, byte g, byte b) =>
+    public void SinglePixelsConvertAndClamp(byte y, byte u, byte v, byte r, byte g, byte b) =>
         Assert.Equal((r, g, b), Nv21ToRgba.ToRgb(y, u, v));
 
     [Fact]
-    public void Grid_conversion_packs_the_crossings_as_the_full_conversion_gives_them()
+    public void GridConversionPacksTheCrossingsAsTheFullConversionGivesThem()
     {
         var full = new byte[64];
         Nv21ToRgba.Convert(Frame(), 4, 4, full);
@@ -57,7 +57,7 @@ public class Nv21ToRgbaTests
     }
 
     [Fact]
-    public void Short_buffers_are_refused()
+    public void ShortBuffersAreRefused()
     {
         Assert.Throws<ArgumentException>(() => Nv21ToRgba.Convert(new byte[23], 4, 4, new byte[64]));
         Assert.Throws<ArgumentException>(() => Nv21ToRgba.Convert(Frame(), 4, 4, new byte[63]));

@@ -8,7 +8,7 @@ public class VerticalFlipTests
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6 }, 2, 3, new byte[] { 5, 6, 3, 4, 1, 2 })]
     [InlineData(new byte[] { 1, 2, 3, 4 }, 4, 1, new byte[] { 1, 2, 3, 4 })]
     [InlineData(new byte[] { }, 4, 0, new byte[] { })]
-    public void Rows_come_out_in_reverse_order(byte[] source, int rowBytes, int rows, byte[] expected)
+    public void RowsComeOutInReverseOrder(byte[] source, int rowBytes, int rows, byte[] expected)
     {
         var output = new byte[source.Length];
         VerticalFlip.Copy(source, rowBytes, rows, output);

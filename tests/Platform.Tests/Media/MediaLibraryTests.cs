@@ -19,12 +19,12 @@ public sealed class MediaLibraryTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void Videos_and_pictures_are_listed_in_pairs_with_sort_key_and_duration()
+    public void VideosAndPicturesAreListedInPairsWithSortKeyAndDuration()
     {
         string video = Make("clip.mp4", "-f", "lavfi", "-i", "testsrc=s=96x64:r=30:d=0.5", "-pix_fmt", "yuv420p", "-c:v", "libx264");
         string picture = Make("photo.png", "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not media");
-        var gallery = _library.New(get_all_videos_pictures.JavaClassName);
+        var gallery = _library.New(GalleryLibrary.JavaClassName);
 
         var videos = gallery.Call<string[]>("v_get_all_videos");
         Assert.Equal(2, videos.Length);
@@ -42,12 +42,12 @@ public sealed class MediaLibraryTests : IDisposable
     [Theory]
     [InlineData("clip.mp4", "@", "64,48")]
     [InlineData("photo.png", "$", "40,30")]
-    public void A_thumbnail_is_announced_with_its_size_and_then_readable(string name, string marker, string size)
+    public void AThumbnailIsAnnouncedWithItsSizeAndThenReadable(string name, string marker, string size)
     {
         string file = name.EndsWith(".mp4")
             ? Make(name, "-f", "lavfi", "-i", "testsrc=s=64x48:r=30:d=0.3", "-pix_fmt", "yuv420p", "-c:v", "libx264")
             : Make(name, "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
-        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", file + marker);
         Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
 
@@ -60,9 +60,9 @@ public sealed class MediaLibraryTests : IDisposable
     [InlineData("/nonexistent/clip.mp4@")]
     [InlineData("no-marker.mp4")]
     [InlineData("")]
-    public void A_thumbnail_that_cannot_be_made_is_announced_as_0_0_with_no_bytes(string request)
+    public void AThumbnailThatCannotBeMadeIsAnnouncedAs00WithNoBytes(string request)
     {
-        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", request);
         Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
         Assert.Equal([("v_get_w_h_thumb", "0,0")], _gallery);
@@ -71,20 +71,20 @@ public sealed class MediaLibraryTests : IDisposable
     }
 
     [Fact]
-    public void A_larger_picture_is_reduced_to_the_thumbnail_size_keeping_its_aspect()
+    public void ALargerPictureIsReducedToTheThumbnailSizeKeepingItsAspect()
     {
         string file = Make("big.png", "-f", "lavfi", "-i", "color=c=red:s=640x480", "-frames:v", "1");
-        var gallery = (get_all_videos_pictures)_library.New(get_all_videos_pictures.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", file + "$");
         Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
         Assert.Equal([("v_get_w_h_thumb", "320,240")], _gallery);
     }
 
     [Fact]
-    public void Songs_are_listed_in_groups_of_four()
+    public void SongsAreListedInGroupsOfFour()
     {
         string song = Make("tune.wav", "-f", "lavfi", "-i", "sine=f=440:d=1.5");
-        var songs = _library.New(get_all_song.JavaClassName).Call<string[]>("v_get_all_song");
+        var songs = _library.New(SongLibrary.JavaClassName).Call<string[]>("v_get_all_song");
         Assert.Equal(4, songs.Length);
         Assert.Equal("tune", songs[0]);
         Assert.Equal(song, songs[1]);
@@ -93,15 +93,15 @@ public sealed class MediaLibraryTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_media_folder_lists_nothing()
+    public void AMissingMediaFolderListsNothing()
     {
         var library = new CameraLibrary(new CameraLibraryOptions { Media = MediaFolders.Single(Path.Combine(_dir, "absent")) }, new ManualClock());
-        Assert.Empty(library.New(get_all_videos_pictures.JavaClassName).Call<string[]>("v_get_all_videos"));
-        Assert.Empty(library.New(get_all_song.JavaClassName).Call<string[]>("v_get_all_song"));
+        Assert.Empty(library.New(GalleryLibrary.JavaClassName).Call<string[]>("v_get_all_videos"));
+        Assert.Empty(library.New(SongLibrary.JavaClassName).Call<string[]>("v_get_all_song"));
     }
 
     [Fact]
-    public void Xdg_user_dirs_are_read_with_home_expanded()
+    public void XdgUserDirsAreReadWithHomeExpanded()
     {
         string file = Path.Combine(_dir, "user-dirs.dirs");
         File.WriteAllLines(file, ["# comment", "XDG_VIDEOS_DIR=\"$HOME/Filme\"", "XDG_MUSIC_DIR=\"/srv/music\"", "XDG_PICTURES_DIR=\"relative\""]);

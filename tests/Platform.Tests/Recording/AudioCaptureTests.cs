@@ -53,7 +53,7 @@ public sealed class AudioCaptureTests
     }
 
     [Fact]
-    public void Every_buffer_is_committed_with_the_clock_timestamp_and_the_first_starts_the_clock()
+    public void EveryBufferIsCommittedWithTheClockTimestampAndTheFirstStartsTheClock()
     {
         _music.Play();
         using var capture = new AudioCapture(_recorder, _clock, _music, mute: false);
@@ -66,7 +66,7 @@ public sealed class AudioCaptureTests
     }
 
     [Fact]
-    public void A_silent_source_still_delivers_and_nothing_is_committed_while_paused_or_after_dispose()
+    public void ASilentSourceStillDeliversAndNothingIsCommittedWhilePausedOrAfterDispose()
     {
         var capture = new AudioCapture(_recorder, _clock, _music, mute: false); // not playing: silence
         Run(2);
@@ -84,7 +84,7 @@ public sealed class AudioCaptureTests
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 0.5f)]
-    public void With_mute_the_listener_hears_nothing_of_the_source(bool mute, float heard)
+    public void WithMuteTheListenerHearsNothingOfTheSource(bool mute, float heard)
     {
         var ears = new Ears();
         _mixer.AddTap(ears, mute: false);

@@ -14,7 +14,7 @@ public sealed class FramePlacerTests
     [InlineData("0 16.7 33.3 50 66.7 83.3", "0 1 1 2 2 3")]
     // A gap: the slots in between repeat the last frame.
     [InlineData("500 533.3 700 733.3", "0 1 6 7")]
-    public void Frames_take_the_next_slot_through_jitter_and_leave_gaps_only_for_real_gaps(string stampsMs, string slots)
+    public void FramesTakeTheNextSlotThroughJitterAndLeaveGapsOnlyForRealGaps(string stampsMs, string slots)
     {
         var placer = new FramePlacer(30);
         var placed = stampsMs.Split(' ').Select(ms => placer.Place((long)(double.Parse(ms, CultureInfo.InvariantCulture) * 1e6)));
@@ -22,7 +22,7 @@ public sealed class FramePlacerTests
     }
 
     [Fact]
-    public void The_stream_starts_at_the_first_frame()
+    public void TheStreamStartsAtTheFirstFrame()
     {
         var placer = new FramePlacer(30);
         Assert.Equal(FramePlacer.NotStarted, placer.StartNs);

@@ -10,7 +10,7 @@ public sealed class Mp4RecorderTests
     private const double Frame = 1 / 30.0;
 
     [Fact]
-    public async Task Two_steps_with_a_long_pause_join_without_a_gap()
+    public async Task TwoStepsWithALongPauseJoinWithoutAGap()
     {
         using var clip = new ClipDriver();
         clip.Record(1.0, 30, shade: 60);
@@ -46,7 +46,7 @@ public sealed class Mp4RecorderTests
     [InlineData(60, 30)] // twice the rate: extras dropped
     [InlineData(30, 30)]
     [InlineData(10, 28)] // a third of the rate: frames repeated; the clip ends with the last frame, at 0.9 s
-    public async Task A_second_of_frames_at_any_rate_becomes_a_30_fps_stream(double fps, int expected)
+    public async Task ASecondOfFramesAtAnyRateBecomesA30FpsStream(double fps, int expected)
     {
         using var clip = new ClipDriver();
         clip.Record(1.0, fps, shade: 128);
@@ -59,7 +59,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task Every_frame_of_a_30_fps_camera_shown_by_a_60_fps_scene_is_in_the_file()
+    public async Task EveryFrameOfA30FpsCameraShownByA60FpsSceneIsInTheFile()
     {
         using var clip = new ClipDriver();
         var frame = new byte[clip.Recorder.Settings.FrameBytes];
@@ -80,7 +80,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task A_first_picture_that_comes_late_shows_from_the_clocks_start_so_the_clip_lasts_as_long_as_the_clock_ran()
+    public async Task AFirstPictureThatComesLateShowsFromTheClocksStartSoTheClipLastsAsLongAsTheClockRan()
     {
         using var clip = new ClipDriver();
         var frame = new byte[clip.Recorder.Settings.FrameBytes];
@@ -99,7 +99,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task Sound_and_picture_stamped_alike_meet_in_the_file_though_the_sound_started_first()
+    public async Task SoundAndPictureStampedAlikeMeetInTheFileThoughTheSoundStartedFirst()
     {
         using var clip = new ClipDriver();
         var frame = new byte[clip.Recorder.Settings.FrameBytes];
@@ -133,7 +133,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task A_clip_without_any_sound_has_a_silent_but_complete_audio_track()
+    public async Task AClipWithoutAnySoundHasASilentButCompleteAudioTrack()
     {
         using var clip = new ClipDriver();
         clip.Record(2.0, 30, shade: 90, withAudio: false);
@@ -146,7 +146,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task Killing_ffmpeg_mid_clip_reports_a_clear_error_and_keeps_a_playable_part()
+    public async Task KillingFfmpegMidClipReportsAClearErrorAndKeepsAPlayablePart()
     {
         using var clip = new ClipDriver();
         var failed = new TaskCompletionSource<string>();
@@ -168,7 +168,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task Clips_left_behind_by_a_crash_are_completed_at_the_next_start()
+    public async Task ClipsLeftBehindByACrashAreCompletedAtTheNextStart()
     {
         using var clip = new ClipDriver();
         clip.Record(3.0, 30, shade: 150);
@@ -190,7 +190,7 @@ public sealed class Mp4RecorderTests
     [Theory]
     [InlineData("no-such-ffmpeg-here", "not found on PATH")]
     [InlineData("/nonexistent/bin/ffmpeg", "not found on PATH")]
-    public async Task Without_ffmpeg_the_clip_fails_clearly(string ffmpeg, string expected)
+    public async Task WithoutFfmpegTheClipFailsClearly(string ffmpeg, string expected)
     {
         using var clip = new ClipDriver(ffmpeg);
         Assert.Contains(expected, clip.Recorder.Error);
@@ -201,7 +201,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public async Task An_unwritable_folder_fails_clearly_and_deletes_nothing()
+    public async Task AnUnwritableFolderFailsClearlyAndDeletesNothing()
     {
         using var parent = new ClipDriver();
         var blocker = Path.Combine(parent.Folder, "a-file");
@@ -215,7 +215,7 @@ public sealed class Mp4RecorderTests
     }
 
     [Fact]
-    public void A_frame_of_the_wrong_size_is_refused()
+    public void AFrameOfTheWrongSizeIsRefused()
     {
         using var clip = new ClipDriver();
         Assert.Throws<ArgumentException>(() => clip.Recorder.CommitFrame(new byte[10], 0));

@@ -6,7 +6,7 @@ namespace Morvale.Platform.Tests.Recording;
 public sealed class RecordingClockTests
 {
     [Fact]
-    public void The_first_reading_starts_the_clock_and_pauses_are_not_counted()
+    public void TheFirstReadingStartsTheClockAndPausesAreNotCounted()
     {
         var time = new ManualClock(50);
         var clock = new RecordingClock(time);
@@ -27,7 +27,7 @@ public sealed class RecordingClockTests
     }
 
     [Fact]
-    public void Pausing_twice_or_resuming_a_running_clock_changes_nothing()
+    public void PausingTwiceOrResumingARunningClockChangesNothing()
     {
         var time = new ManualClock();
         var clock = new RecordingClock(time);
@@ -43,7 +43,7 @@ public sealed class RecordingClockTests
     }
 
     [Fact]
-    public void A_clock_paused_before_its_first_reading_starts_at_its_first_running_reading()
+    public void AClockPausedBeforeItsFirstReadingStartsAtItsFirstRunningReading()
     {
         var time = new ManualClock(5);
         var clock = new RecordingClock(time);

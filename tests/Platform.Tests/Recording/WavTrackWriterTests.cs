@@ -30,7 +30,7 @@ public sealed class WavTrackWriterTests : IDisposable
     [InlineData(120, 100)] // jitter is absorbed: kept seamless
     [InlineData(80, 100)]
     [InlineData(300, 300)] // a real gap becomes silence
-    public void Buffers_land_at_their_timestamps(double secondAtMs, int expectedStart)
+    public void BuffersLandAtTheirTimestamps(double secondAtMs, int expectedStart)
     {
         var w = new WavTrackWriter(_path, Rate, 1);
         w.Commit(Ones(100, 0.5f), 0);
@@ -43,7 +43,7 @@ public sealed class WavTrackWriterTests : IDisposable
     }
 
     [Fact]
-    public void An_overlapping_buffer_loses_only_its_overlap()
+    public void AnOverlappingBufferLosesOnlyItsOverlap()
     {
         var w = new WavTrackWriter(_path, Rate, 1);
         w.Commit(Ones(200, 0.5f), 0);
@@ -56,7 +56,7 @@ public sealed class WavTrackWriterTests : IDisposable
     [Theory]
     [InlineData(50)]  // cut to the video
     [InlineData(400)] // padded to the video
-    public void Completing_makes_the_track_exactly_as_long_as_asked(int frames)
+    public void CompletingMakesTheTrackExactlyAsLongAsAsked(int frames)
     {
         var w = new WavTrackWriter(_path, Rate, 1);
         w.Commit(Ones(100), 0);
@@ -64,7 +64,7 @@ public sealed class WavTrackWriterTests : IDisposable
     }
 
     [Fact]
-    public void A_track_left_by_a_crash_is_repaired_to_what_is_on_disk()
+    public void ATrackLeftByACrashIsRepairedToWhatIsOnDisk()
     {
         var w = new WavTrackWriter(_path, Rate, 2);
         w.Commit(Ones(300), 0); // 150 stereo frames

@@ -6,8 +6,8 @@ namespace Morvale.Engine.Backends.Raylib;
 internal static unsafe partial class GL
 {
     public const uint RGBA = 0x1908;
-    public const uint UNSIGNED_BYTE = 0x1401;
-    private const uint PACK_ALIGNMENT = 0x0D05;
+    public const uint UnsignedByte = 0x1401;
+    private const uint PackAlignment = 0x0D05;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static partial void ReadPixelsNative(int x, int y, int width, int height, uint format, uint type, void* data);
@@ -17,7 +17,7 @@ internal static unsafe partial class GL
 
     public static void ReadPixels(int x, int y, int width, int height, Span<byte> rgba)
     {
-        PixelStore(PACK_ALIGNMENT, 1);
-        fixed (byte* p = rgba) ReadPixelsNative(x, y, width, height, RGBA, UNSIGNED_BYTE, p);
+        PixelStore(PackAlignment, 1);
+        fixed (byte* p = rgba) ReadPixelsNative(x, y, width, height, RGBA, UnsignedByte, p);
     }
 }

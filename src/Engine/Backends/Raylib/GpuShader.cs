@@ -24,7 +24,7 @@ internal sealed class GpuShader : IDisposable
         var compiled = RL.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
         if (!RL.IsShaderValid(compiled))
         {
-            Core.Debug.LogError($"Shader '{shader.name}' did not compile; drawing without it.");
+            Core.Debug.LogError($"Shader '{shader.Name}' did not compile; drawing without it.");
             return null;
         }
         var gpu = new GpuShader(compiled);
@@ -59,7 +59,7 @@ internal sealed class GpuShader : IDisposable
             var loc = Location(name);
             if (loc < 0) continue;
             var id = GpuTextures.Bind(texture);
-            RL.SetShaderValueTexture(Program, loc, new Raylib_cs.Texture2D { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            RL.SetShaderValueTexture(Program, loc, new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

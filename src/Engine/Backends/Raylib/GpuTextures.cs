@@ -20,8 +20,8 @@ internal static unsafe class GpuTextures
     public static RenderTexture2D Target(RenderTexture rt)
     {
         if (rt.NativeHandle is GpuTexture { Target: { } existing }) return existing;
-        var target = Raylib_cs.Raylib.LoadRenderTexture(rt.width, rt.height);
-        rt.NativeHandle = new GpuTexture { Id = target.Texture.Id, Width = rt.width, Height = rt.height, Target = target };
+        var target = Raylib_cs.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        rt.NativeHandle = new GpuTexture { Id = target.Texture.Id, Width = rt.Width, Height = rt.Height, Target = target };
         return target;
     }
 
@@ -29,22 +29,22 @@ internal static unsafe class GpuTextures
     {
         var gpu = t.NativeHandle as GpuTexture;
         if (gpu != null && gpu.Version == t.Version) return gpu.Id;
-        var format = PixelFormatOf(t.format);
+        var format = PixelFormatOf(t.Format);
         fixed (byte* data = t.RawData)
         {
-            if (gpu == null || gpu.Width != t.width || gpu.Height != t.height || gpu.Format != t.format)
+            if (gpu == null || gpu.Width != t.Width || gpu.Height != t.Height || gpu.Format != t.Format)
             {
                 gpu?.Dispose();
-                gpu = new GpuTexture { Width = t.width, Height = t.height, Format = t.format };
-                gpu.Id = Rlgl.LoadTexture(data, t.width, t.height, format, 1);
+                gpu = new GpuTexture { Width = t.Width, Height = t.Height, Format = t.Format };
+                gpu.Id = Rlgl.LoadTexture(data, t.Width, t.Height, format, 1);
                 t.NativeHandle = gpu;
             }
             else
             {
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, t.width, t.height, format, data);
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, t.Width, t.Height, format, data);
             }
         }
-        var filter = t.filterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var filter = t.FilterMode == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);

@@ -14,11 +14,11 @@ namespace Morvale.Engine.Backends.Raylib;
 /// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases.</summary>
 internal sealed class SceneRenderer(TextRasterizer text)
 {
-    private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) =>
     {
-        var byZ = b.transform.position.Z.CompareTo(a.transform.position.Z);
-        return byZ != 0 ? byZ : a.sortingOrder.CompareTo(b.sortingOrder);
+        var byZ = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        return byZ != 0 ? byZ : a.SortingOrder.CompareTo(b.SortingOrder);
     };
 
     private readonly List<Camera> _cameras = new();
@@ -30,14 +30,14 @@ internal sealed class SceneRenderer(TextRasterizer text)
     public void DrawCameras(Scene scene, RenderTexture2D back)
     {
         scene.FindObjectsOfType(_cameras);
-        _cameras.RemoveAll(c => !c.enabled);
+        _cameras.RemoveAll(c => !c.Enabled);
         _cameras.Sort(ByDepth);
         scene.FindObjectsOfType(_renderers);
         foreach (var camera in _cameras)
         {
-            var target = camera.targetTexture != null ? GpuTextures.Target(camera.targetTexture) : back;
+            var target = camera.TargetTexture != null ? GpuTextures.Target(camera.TargetTexture) : back;
             RL.BeginTextureMode(target);
-            if (camera.clearWithBackground) RL.ClearBackground(ToRaylib(camera.backgroundColor));
+            if (camera.ClearWithBackground) RL.ClearBackground(ToRaylib(camera.BackgroundColor));
             DrawRenderers(scene, camera, target.Texture.Width, target.Texture.Height);
             RL.EndTextureMode();
         }
@@ -45,7 +45,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
 
     private void DrawRenderers(Scene scene, Camera camera, int width, int height)
     {
-        var halfH = camera.orthographicSize;
+        var halfH = camera.OrthographicSize;
         var halfW = halfH * width / (float)height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
@@ -55,24 +55,24 @@ internal sealed class SceneRenderer(TextRasterizer text)
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
-        var eye = camera.transform.position;
+        var eye = camera.Transform.Position;
         _visible.Clear();
         foreach (var r in _renderers)
-            if (r.enabled && r.material != null && camera.Shows(r.gameObject)) _visible.Add(r);
+            if (r.Enabled && r.Material != null && camera.Shows(r.GameObject)) _visible.Add(r);
         _visible.Sort(FarthestFirst);
         foreach (var r in _visible)
         {
-            var t = r.transform;
-            var p = t.position - eye;
-            var e = t.eulerAngles;
-            var s = t.lossyScale;
+            var t = r.Transform;
+            var p = t.Position - eye;
+            var e = t.EulerAngles;
+            var s = t.LossyScale;
             Rlgl.PushMatrix();
             Rlgl.Translatef(p.X, p.Y, 0);
             Rlgl.Rotatef(e.Y, 0, 1, 0);
             Rlgl.Rotatef(e.X, 1, 0, 0);
             Rlgl.Rotatef(e.Z, 0, 0, 1);
             Rlgl.Scalef(s.X, s.Y, 1);
-            DrawWithMaterial(r.material!, -0.5f, -0.5f, 0.5f, 0.5f, 0, 0, 1, 1, Rendering.Color.white, width, height);
+            DrawWithMaterial(r.Material!, -0.5f, -0.5f, 0.5f, 0.5f, 0, 0, 1, 1, Rendering.Color.White, width, height);
             Rlgl.PopMatrix();
         }
     }
@@ -89,19 +89,19 @@ internal sealed class SceneRenderer(TextRasterizer text)
                 case Image image:
                     DrawImage(image, r);
                     break;
-                case RawImage raw when raw.texture != null:
-                    var uv = raw.uvRect;
-                    if (raw.material != null)
+                case RawImage raw when raw.Texture != null:
+                    var uv = raw.UvRect;
+                    if (raw.Material != null)
                     {
-                        raw.material.mainTexture = raw.texture;
-                        DrawWithMaterial(raw.material, r.x, r.y, r.xMax, r.yMax, uv.x, uv.y, uv.xMax, uv.yMax, raw.color, width, height);
+                        raw.Material.MainTexture = raw.Texture;
+                        DrawWithMaterial(raw.Material, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color, width, height);
                     }
-                    else QuadDrawer.Draw(GpuTextures.Bind(raw.texture), r.x, r.y, r.xMax, r.yMax, uv.x, uv.y, uv.xMax, uv.yMax, raw.color);
+                    else QuadDrawer.Draw(GpuTextures.Bind(raw.Texture), r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color);
                     break;
                 case UI.Text label:
-                    var f = label.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
-                    var tex = text.Rasterize(label, (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height), f);
-                    if (tex != null) QuadDrawer.Draw(GpuTextures.Bind(tex), r.x, r.y, r.x + tex.width, r.y + tex.height, 0, 0, 1, 1, Rendering.Color.white);
+                    var f = label.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+                    var tex = text.Rasterize(label, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), f);
+                    if (tex != null) QuadDrawer.Draw(GpuTextures.Bind(tex), r.X, r.Y, r.X + tex.Width, r.Y + tex.Height, 0, 0, 1, 1, Rendering.Color.White);
                     break;
             }
         }
@@ -110,35 +110,35 @@ internal sealed class SceneRenderer(TextRasterizer text)
 
     private static void DrawImage(Image image, UI.Rect r)
     {
-        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        var x1 = r.x + r.width * fill;
-        if (image.sprite == null)
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var x1 = r.X + r.Width * fill;
+        if (image.Sprite == null)
         {
-            QuadDrawer.Draw(0, r.x, r.y, x1, r.yMax, 0, 0, 1, 1, image.color);
+            QuadDrawer.Draw(0, r.X, r.Y, x1, r.YMax, 0, 0, 1, 1, image.Color);
             return;
         }
-        var tex = image.sprite.texture;
-        var sr = image.sprite.rect;
-        float u0 = sr.x / tex.width, v0 = sr.y / tex.height, u1 = sr.xMax / tex.width, v1 = sr.yMax / tex.height;
-        var box = image.preserveAspect ? FitAspect(r, sr.width / sr.height) : r;
-        QuadDrawer.Draw(GpuTextures.Bind(tex), box.x, box.y, box.x + box.width * fill, box.yMax, u0, v0, u0 + (u1 - u0) * fill, v1, image.color);
+        var tex = image.Sprite.Texture;
+        var sr = image.Sprite.Rect;
+        float u0 = sr.X / tex.Width, v0 = sr.Y / tex.Height, u1 = sr.XMax / tex.Width, v1 = sr.YMax / tex.Height;
+        var box = image.PreserveAspect ? FitAspect(r, sr.Width / sr.Height) : r;
+        QuadDrawer.Draw(GpuTextures.Bind(tex), box.X, box.Y, box.X + box.Width * fill, box.YMax, u0, v0, u0 + (u1 - u0) * fill, v1, image.Color);
     }
 
     private static UI.Rect FitAspect(UI.Rect r, float aspect)
     {
-        if (r.width / r.height > aspect)
+        if (r.Width / r.Height > aspect)
         {
-            var w = r.height * aspect;
-            return new UI.Rect(r.centerX - w / 2, r.y, w, r.height);
+            var w = r.Height * aspect;
+            return new UI.Rect(r.CenterX - w / 2, r.Y, w, r.Height);
         }
-        var h = r.width / aspect;
-        return new UI.Rect(r.x, r.centerY - h / 2, r.width, h);
+        var h = r.Width / aspect;
+        return new UI.Rect(r.X, r.CenterY - h / 2, r.Width, h);
     }
 
     private static void DrawWithMaterial(Material material, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Rendering.Color tint, int width, int height)
     {
-        var gpu = GpuShader.For(material.shader);
-        var main = material.mainTexture;
+        var gpu = GpuShader.For(material.Shader);
+        var main = material.MainTexture;
         var mainId = main != null ? GpuTextures.Bind(main) : 0u;
         if (gpu == null)
         {
@@ -147,7 +147,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
         }
         RL.BeginShaderMode(gpu.Program);
         gpu.SetScreenSize(width, height);
-        gpu.Apply(material, material.shader);
+        gpu.Apply(material, material.Shader);
         QuadDrawer.Draw(mainId, x0, y0, x1, y1, u0, v0, u1, v1, tint);
         RL.EndShaderMode();
     }

@@ -1,0 +1,230 @@
+using System.Collections;
+using Morvale.Engine.Core;
+using Morvale.Engine.Video;
+using Morvale.Platform.Camera;
+
+namespace Morvale.App.Camera;
+
+/// <summary>
+/// Opens the engine's camera texture (platforms other than Android) with the requested device, size and
+/// frame rate, waits for its first picture and reports when it is ready, when it was let go and what
+/// went wrong.
+/// </summary>
+public sealed class WebCamTextureOpener : Component
+{
+    public enum ErrorCode
+    {
+        Unknown = 0,
+        CameraDeviceNotExist = 1,
+        CameraPermissionDenied = 2,
+        Timeout = 3,
+    }
+
+    /// <summary>The cameras the engine lists. Set in the scene.</summary>
+    public IReadOnlyList<WebCamDevice> Devices = [];
+
+    /// <summary>The device's runtime permissions; without them the camera counts as permitted.</summary>
+    public PermissionService? Permissions;
+
+    /// <summary>A device index as text, or a device name.</summary>
+    public string? RequestedDeviceName;
+    public int RequestedWidth = 640;
+    public int RequestedHeight = 480;
+    public int TimeoutFrameCount = 300;
+    public bool AvoidAndroidFrontCameraLowLightIssue;
+
+    private bool _requestedIsFrontFacing;
+    private float _requestedFPS = 30;
+
+    public WebCamTexture? WebCamTexture;
+    public WebCamDevice? WebCamDevice;
+    public bool HasInitDone;
+    public bool IsInitWaiting;
+    public bool IsUserRequestingPermission;
+    public bool ScreenIsPortrait;
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    public event Action? OnInitialized;
+    public event Action? OnDisposed;
+    public event Action<ErrorCode>? OnErrorOccurred;
+
+    private Coroutine? _initCoroutine;
+
+    /// <summary>Frames per second to ask for; negative means no request. Never below -1.</summary>
+    public float RequestedFPS
+    {
+        get => _requestedFPS;
+        set => _requestedFPS = Math.Max(value, -1f);
+    }
+
+    /// <summary>Prefer a front-facing device. Changing it once the camera is open reopens it.</summary>
+    public bool RequestedIsFrontFacing
+    {
+        get => _requestedIsFrontFacing;
+        set
+        {
+            if (_requestedIsFrontFacing == value) return;
+            _requestedIsFrontFacing = value;
+            if (HasInitDone) Initialize();
+        }
+    }
+
+    public void Initialize()
+    {
+        if (IsInitWaiting)
+        {
+            StopCoroutine(_initCoroutine);
+            ReleaseResources();
+        }
+        _initCoroutine = StartCoroutine(DelayInitialize());
+    }
+
+    public void Play()
+    {
+        if (HasInitDone) WebCamTexture?.Play();
+    }
+
+    public void Pause()
+    {
+        if (HasInitDone) WebCamTexture?.Pause();
+    }
+
+    public void Stop()
+    {
+        if (HasInitDone) WebCamTexture?.Stop();
+    }
+
+    public bool IsPlaying() => HasInitDone && WebCamTexture is { IsPlaying: true };
+
+    public bool DidUpdateThisFrame() => HasInitDone && WebCamTexture is { DidUpdateThisFrame: true };
+
+    public WebCamTexture? GetWebCamTexture() => WebCamTexture;
+
+    public int GetVideoRotationAngle() => WebCamTexture?.VideoRotationAngle ?? 0;
+
+    public override void Update()
+    {
+        if (!HasInitDone) return;
+        var portrait = IsPortrait();
+        if (portrait != ScreenIsPortrait && (ScreenWidth != Scene.Screen.Width || ScreenHeight != Scene.Screen.Height))
+        {
+            OnDisposed?.Invoke();
+            RecordScreen();
+            OnInitialized?.Invoke();
+        }
+        else
+        {
+            ScreenWidth = Scene.Screen.Width;
+            ScreenHeight = Scene.Screen.Height;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (IsInitWaiting)
+        {
+            StopCoroutine(_initCoroutine);
+            ReleaseResources();
+        }
+        else if (HasInitDone)
+        {
+            ReleaseResources();
+            OnDisposed?.Invoke();
+        }
+    }
+
+    private IEnumerator DelayInitialize()
+    {
+        if (HasInitDone)
+        {
+            ReleaseResources();
+            OnDisposed?.Invoke();
+        }
+        IsInitWaiting = true;
+
+        if (Permissions != null && !Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
+        {
+            IsUserRequestingPermission = true;
+            Permissions.RequestUserPermission(PermissionService.Camera);
+            // The device's prompt is answered as the app gets its focus back, which counts one frame later.
+            yield return null;
+            IsUserRequestingPermission = false;
+            if (!Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
+            {
+                IsInitWaiting = false;
+                OnErrorOccurred?.Invoke(ErrorCode.CameraPermissionDenied);
+                yield break;
+            }
+        }
+
+        var device = ChooseDevice();
+        if (device == null)
+        {
+            IsInitWaiting = false;
+            OnErrorOccurred?.Invoke(ErrorCode.CameraDeviceNotExist);
+            yield break;
+        }
+        WebCamDevice = device;
+        var fps = AvoidAndroidFrontCameraLowLightIssue && device.IsFrontFacing ? 15f : RequestedFPS;
+        WebCamTexture = new WebCamTexture(Scene, device, RequestedWidth, RequestedHeight, fps);
+        WebCamTexture.Play();
+
+        var waited = 0;
+        while (!WebCamTexture.DidUpdateThisFrame)
+        {
+            if (waited++ > TimeoutFrameCount)
+            {
+                WebCamTexture.Dispose();
+                WebCamTexture = null;
+                IsInitWaiting = false;
+                OnErrorOccurred?.Invoke(ErrorCode.Timeout);
+                yield break;
+            }
+            yield return null;
+        }
+
+        RecordScreen();
+        IsInitWaiting = false;
+        HasInitDone = true;
+        OnInitialized?.Invoke();
+    }
+
+    /// <summary>The requested index or name first, then the first plain camera facing the requested way, then any camera.</summary>
+    private WebCamDevice? ChooseDevice()
+    {
+        if (!string.IsNullOrEmpty(RequestedDeviceName))
+        {
+            if (int.TryParse(RequestedDeviceName, out var index))
+            {
+                if (index >= 0 && index < Devices.Count) return Devices[index];
+            }
+            else
+            {
+                foreach (var d in Devices)
+                    if (d.Name == RequestedDeviceName) return d;
+            }
+        }
+        foreach (var d in Devices)
+            if (!d.IsColorAndDepth && d.IsFrontFacing == RequestedIsFrontFacing) return d;
+        return Devices.Count > 0 ? Devices[0] : null;
+    }
+
+    private void ReleaseResources()
+    {
+        IsInitWaiting = false;
+        HasInitDone = false;
+        WebCamTexture?.Dispose();
+        WebCamTexture = null;
+        WebCamDevice = null;
+    }
+
+    private bool IsPortrait() => Scene.Screen.Height >= Scene.Screen.Width;
+
+    private void RecordScreen()
+    {
+        ScreenIsPortrait = IsPortrait();
+        ScreenWidth = Scene.Screen.Width;
+        ScreenHeight = Scene.Screen.Height;
+    }
+}

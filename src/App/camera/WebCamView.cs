@@ -1,0 +1,58 @@
+using Morvale.App.Bridge;
+using Morvale.App.Recording;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.Video;
+
+namespace Morvale.App.Camera;
+
+/// <summary>
+/// The camera-texture camera (platforms other than Android): puts the opened camera texture on the display
+/// quad and tells the record controller about openings and frames as the native camera does.
+/// </summary>
+public sealed class WebCamView : Component, IWebCamView
+{
+    public WebCamTextureOpener? TextureOpener;
+    public RecordManager? RecordManager;
+    public MeshRenderer? MainRenderTexture;
+    public WebCamTexture? VideoTexture;
+
+    public override void Start()
+    {
+        RecordManager ??= FindObjectOfType<RecordManager>();
+        MainRenderTexture ??= GetComponent<MeshRenderer>();
+        TextureOpener ??= GetComponent<WebCamTextureOpener>();
+        RecordManager?.LoadingTexture();
+        TextureOpener?.Initialize();
+    }
+
+    public override void Update()
+    {
+        if (RecordManager != null && TextureOpener is { } helper && helper.IsPlaying() && helper.DidUpdateThisFrame())
+            RecordManager.RequestFrame();
+    }
+
+    public void OnOpenerReady()
+    {
+        if (RecordManager != null) RecordManager.KeyLock = false;
+        VideoTexture = TextureOpener?.GetWebCamTexture();
+        var material = MainRenderTexture?.Material;
+        if (material != null && VideoTexture != null) material.MainTexture = VideoTexture.Texture;
+        RecordManager?.SetUpFirstRun();
+    }
+
+    public void OnOpenerError(WebCamTextureOpener.ErrorCode errorCode) =>
+        Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + errorCode);
+
+    public void Pause() => TextureOpener?.Pause();
+
+    public void Play() => TextureOpener?.Play();
+
+    /// <summary>The camera switch here: turn to the other facing (which reopens the camera) and set the record controller up at once.</summary>
+    public void SwitchCamera()
+    {
+        if (TextureOpener != null)
+            TextureOpener.RequestedIsFrontFacing = !TextureOpener.RequestedIsFrontFacing;
+        RecordManager?.SetUpFirstRun();
+    }
+}

@@ -1,0 +1,13 @@
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>The effect categories of the camera or of the video maker, in display order.</summary>
+public sealed class EffectCategoryList : Component, ICatalogRecord
+{
+    public EffectCategory[] Data = [];
+
+    public void Read(RecordReader reader, CatalogAssets assets)
+        => Data = [.. reader.Records(nameof(Data), EffectCategory.RecordType, EffectCategory.Read)];
+}

@@ -1,0 +1,13 @@
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>A music catalogue, in catalogue order.</summary>
+public sealed class MusicCatalog : Component, ICatalogRecord
+{
+    public MusicTrackEntry[] DadaDataMUSIC = [];
+
+    public void Read(RecordReader reader, CatalogAssets assets)
+        => DadaDataMUSIC = [.. reader.Records("m_DadaDataMUSIC", MusicTrackEntry.RecordType, MusicTrackEntry.Read)];
+}

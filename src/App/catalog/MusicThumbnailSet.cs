@@ -1,0 +1,13 @@
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>The thumbnails of one music category.</summary>
+public sealed class MusicThumbnailSet : Component, ICatalogRecord
+{
+    public List<MusicThumbnail> DataSpriteMusic = [];
+
+    public void Read(RecordReader reader, CatalogAssets assets)
+        => DataSpriteMusic = reader.Records("m_data_Sprite_Music", MusicThumbnail.RecordType, r => MusicThumbnail.Read(r, assets));
+}

@@ -1,0 +1,34 @@
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>One particle effect of the numbered catalogue (bundle "DataParticle" + n).</summary>
+public sealed class ParticleEffectItem : Component, ICatalogRecord
+{
+    public Sprite? Sprite;
+    public Texture2D? TextureLut;
+    public MaterialAsset? Mat;
+    // The record's display name; it shadows the scene object's name as the stored field is called so.
+    public new string Name = "";
+    public int Order = -1;
+    public bool New;
+    public ObjectTemplateAsset? EffectObject;
+    public bool Top;
+    public int OrderTop = -1;
+
+    public void Read(RecordReader reader, CatalogAssets assets)
+    {
+        Sprite = assets.Sprite(reader.Sprite(nameof(Sprite)));
+        TextureLut = assets.Texture(reader.Texture("textureLut"));
+        Mat = reader.Material("mat");
+        Name = reader.String("name");
+        Order = reader.Int("order");
+        New = reader.Bool("_new");
+        EffectObject = reader.Object("_gameObject");
+        Top = reader.Bool("_Top");
+        OrderTop = reader.Int("orderTop");
+    }
+}

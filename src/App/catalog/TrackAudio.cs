@@ -1,0 +1,12 @@
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Catalog;
+
+/// <summary>One music track's audio.</summary>
+public sealed class TrackAudio : Component, ICatalogRecord
+{
+    public AudioAsset? AudioClip;
+
+    public void Read(RecordReader reader, CatalogAssets assets) => AudioClip = reader.Audio(nameof(AudioClip));
+}

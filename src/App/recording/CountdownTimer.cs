@@ -1,0 +1,65 @@
+using System.Collections;
+using Morvale.App.Bridge;
+using Morvale.Engine.Animation;
+using Morvale.Engine.Core;
+using Morvale.Engine.UI;
+
+namespace Morvale.App.Recording;
+
+/// <summary>
+/// The countdown switch: its button, and the 3-2-1 display the record controller starts at a press while
+/// the countdown is on (the controller waits the three seconds itself).
+/// </summary>
+public sealed class CountdownTimer : Component
+{
+    public const string TimerState = "Timer";
+
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    public bool StateTimer;
+    public Image? ImageTimer;
+    public Sprite? SpriteTimerOn;
+    public Sprite? SpriteTimerOff;
+    public Text? ButtonText;
+    public Animator? Animator;
+    public Text? CountdownText;
+    public RecordManager? RecordManager;
+
+    public override void Start()
+    {
+        RecordManager ??= FindObjectOfType<RecordManager>();
+        Animator?.GameObject.SetActive(false);
+        StateTimer = false;
+        ShowTimerState();
+    }
+
+    /// <summary>The timer button: toggles the countdown, except while the camera is opening.</summary>
+    public void ToggleTimer()
+    {
+        if (RecordManager is { KeyLock: true }) return;
+        StateTimer = !StateTimer;
+        ShowTimerState();
+        HostBridge.SendEvent(HostBridge.MsgBTNTimer);
+    }
+
+    public void ShowTimerState()
+    {
+        if (ImageTimer != null) ImageTimer.Sprite = StateTimer ? SpriteTimerOn : SpriteTimerOff;
+        if (ButtonText != null) ButtonText.Content = StateTimer ? "Timer On" : "Timer Off";
+    }
+
+    /// <summary>Shows 3, 2, 1 a second apart, then hides the display. Cannot be cancelled.</summary>
+    public void StartCountdown() => StartCoroutine(DelayCountdown());
+
+    private IEnumerator DelayCountdown()
+    {
+        Animator?.GameObject.SetActive(true);
+        foreach (var digit in new[] { "3", "2", "1" })
+        {
+            Animator?.Play(TimerState);
+            if (CountdownText != null) CountdownText.Content = digit;
+            yield return OneSecond;
+        }
+        Animator?.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Morvale.Platform.Camera;
+
+namespace Morvale.Platform.Media;
+
+/// <summary>The library's song class: lists the device's songs.</summary>
+public sealed class SongLibrary : JavaObject
+{
+    public const string JavaClassName = "com.brightweaver.camera_library.get_all_song";
+
+    private readonly MediaFolders _folders;
+
+    internal SongLibrary(MediaFolders folders) : base(JavaClassName)
+    {
+        _folders = folders;
+        Define("v_get_all_song", ListSongs);
+    }
+
+    /// <summary>Groups of four: title (file name without extension), full path, duration in ms, modification time ("yyyy-MM-dd HH:mm", local).</summary>
+    private string[] ListSongs() =>
+        MediaScanner.Find(_folders.Music, MediaKind.Song)
+            .SelectMany(f => new[]
+            {
+                Path.GetFileNameWithoutExtension(f.Name),
+                f.FullName,
+                MediaProbe.DurationMilliseconds(f.FullName).ToString(CultureInfo.InvariantCulture),
+                f.LastWriteTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+            })
+            .ToArray();
+}

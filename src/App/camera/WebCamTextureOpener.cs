@@ -20,6 +20,15 @@ public sealed class WebCamTextureOpener : Component
         Timeout = 3,
     }
 
+    /// <summary>The code as the log line names it, which log readers and tests search for.</summary>
+    public static string LogName(ErrorCode code) => code switch
+    {
+        ErrorCode.CameraDeviceNotExist => "CAMERA_DEVICE_NOT_EXIST",
+        ErrorCode.CameraPermissionDenied => "CAMERA_PERMISSION_DENIED",
+        ErrorCode.Timeout => "TIMEOUT",
+        _ => "UNKNOWN",
+    };
+
     /// <summary>The cameras the engine lists. Set in the scene.</summary>
     public IReadOnlyList<WebCamDevice> Devices = [];
 

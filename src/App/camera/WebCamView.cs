@@ -42,7 +42,7 @@ public sealed class WebCamView : Component, IWebCamView
     }
 
     public void OnOpenerError(WebCamTextureOpener.ErrorCode errorCode) =>
-        Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + errorCode);
+        Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + WebCamTextureOpener.LogName(errorCode));
 
     public void Pause() => TextureOpener?.Pause();
 

@@ -28,21 +28,21 @@ public sealed class CatalogStartup
     /// <summary>Creates the objects under <paramref name="parent"/>; the settings apply to the two components given.</summary>
     public static CatalogStartup Create(Scene scene, ContentHosts hosts, IFilterChangeCounter? filterCounter, IEffectCategoryStart? categoryStart, Transform? parent = null)
     {
-        var downloader = Add<ContentLoader>(scene, parent, hosts.Configure);
-        var cacheControl = Add<CacheEpochCheck>(scene, parent, c => c.AssetDownloader = downloader);
-        var settings = Add<RemoteSettingsLoader>(scene, parent, s =>
+        var downloader = Add<ContentLoader>(scene, "AssetDownloader", parent, hosts.Configure);
+        var cacheControl = Add<CacheEpochCheck>(scene, "ControllAssetBundle", parent, c => c.AssetDownloader = downloader);
+        var settings = Add<RemoteSettingsLoader>(scene, "GetSettingFromServer", parent, s =>
         {
             hosts.Configure(s);
             s.FilterChangeCounter = filterCounter;
             s.SetCategoryAll = categoryStart;
         });
-        var music = Add<MusicCatalogLoader>(scene, parent, hosts.Configure);
+        var music = Add<MusicCatalogLoader>(scene, "AssetDownloaderManagerMusic", parent, hosts.Configure);
         return new CatalogStartup(downloader, cacheControl, settings, music);
     }
 
-    private static T Add<T>(Scene scene, Transform? parent, Action<T> setup) where T : Component, new()
+    private static T Add<T>(Scene scene, string objectName, Transform? parent, Action<T> setup) where T : Component, new()
     {
-        var obj = scene.CreateObject(typeof(T).Name, parent);
+        var obj = scene.CreateObject(objectName, parent);
         obj.SetActive(false);
         var component = obj.AddComponent<T>();
         setup(component);

@@ -86,7 +86,7 @@ public class FlutterBridgeTests
     [Fact]
     public void EventNamesAreExactAndOnlyThePauseEventIsCapitalised()
     {
-        var names = typeof(HostBridge).GetFields().Where(fi => fi.Name.StartsWith("msg_")).Select(fi => (string)fi.GetValue(null)!).ToList();
+        var names = typeof(HostBridge).GetFields().Where(fi => fi.Name.StartsWith("Msg")).Select(fi => (string)fi.GetValue(null)!).ToList();
         Assert.Equal(26, names.Count);
         Assert.Equal(26, names.Distinct().Count());
         Assert.Equal("Unity_camera_record_pause", HostBridge.MsgCameraRecordPause);

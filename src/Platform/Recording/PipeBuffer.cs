@@ -11,7 +11,7 @@ internal static partial class PipeBuffer
 {
     private const int SetPipeSize = 1031; // F_SETPIPE_SZ
 
-    [LibraryImport("libc", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     private static partial int Fcntl(int fd, int cmd, int arg);
 
     /// <summary>Tries to give the pipe behind <paramref name="stream"/> this many bytes; returns the size set, or -1.</summary>

@@ -41,7 +41,7 @@ public sealed class ContentBuilderTests : IDisposable
         {
             var count = int.Parse(File.ReadAllText(AssetB(folder + "/Count.txt")));
             Assert.Equal(Enumerable.Range(first, count).Select(n => $"{name}{n}.unity3d"),
-                Directory.GetFiles(AssetB(folder), "*.unity3d").Select(Path.GetFileName).OrderBy(n => n.Length).ThenBy(n => n, StringComparer.Ordinal));
+                Directory.GetFiles(AssetB(folder), "*.unity3d").Select(f => Path.GetFileName(f)).OrderBy(n => n.Length).ThenBy(n => n, StringComparer.Ordinal));
         }
         var older = File.ReadAllText(AssetB("DataMUSIC/a_Version.txt"));
         Assert.True(File.Exists(AssetB($"DataMUSIC/DataMUSIC{older}.unity3d")));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Debug = Morvale.Engine.Core.Debug;
 
 namespace Morvale.Integration.Tests;
 
@@ -35,6 +36,24 @@ internal static class AppProcess
             p.Kill(true);
             throw new TimeoutException("The app did not finish its script in 120 s.\n" + stderr.Result);
         }
+        RelayErrors(stderr.Result);
         return (p.ExitCode, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.Result);
+    }
+
+    /// <summary>
+    /// Logs each error the app printed (with the stack lines under it) as an error of the test, so an unexpected
+    /// one fails the test as an error inside the test process does, and an expected one is declared the same way.
+    /// </summary>
+    private static void RelayErrors(string stderr)
+    {
+        const string prefix = "error: ";
+        var lines = stderr.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (!lines[i].StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var entry = new List<string> { lines[i][prefix.Length..].TrimEnd('\r') };
+            while (i + 1 < lines.Length && lines[i + 1].StartsWith(' ')) entry.Add(lines[++i].TrimEnd('\r'));
+            Debug.LogError("app: " + string.Join('\n', entry));
+        }
     }
 }

@@ -681,7 +681,8 @@ public sealed class RecordManager : Component
     {
         try
         {
-            var path = await old.FinishWriting().ConfigureAwait(false);
+            // Resumes on the main thread at the next frame, so the deletion keeps in step with the scene.
+            var path = await old.FinishWriting();
             File.Delete(path);
         }
         catch (Exception e) when (e is RecordingException or IOException or UnauthorizedAccessException)

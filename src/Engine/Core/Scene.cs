@@ -20,6 +20,7 @@ public sealed class Scene : IDisposable
     private readonly ConcurrentQueue<Action> _messages = new();
     private Component[] _frameSnapshot = Array.Empty<Component>();
     private bool _snapshotDirty = true;
+    private readonly SynchronizationContext _mainThreadContext;
     private int _mainThreadId;
 
     public Scene(SceneOptions options)
@@ -34,6 +35,7 @@ public sealed class Scene : IDisposable
         Input = new PointerInput();
         Scheduler = new Scheduler(this);
         Shaders = new ShaderLibrary(Path.Combine(options.AssetsPath, "shaders"));
+        _mainThreadContext = new SceneSynchronizationContext(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -62,6 +64,7 @@ public sealed class Scene : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>True on the thread that steps the scene (before the first frame: the thread that made it).</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Set by a component that wants the loop to end (the app's quit).</summary>
@@ -139,8 +142,42 @@ public sealed class Scene : IDisposable
         return null;
     }
 
-    /// <summary>Runs one whole frame: messages, input, Start/Update, delayed steps, LateUpdate, render, end of frame, destruction.</summary>
+    /// <summary>
+    /// Runs one whole frame: messages, input, Start/Update, delayed steps, LateUpdate, render, end of frame, destruction.
+    /// The thread that calls it is the main thread; during the frame an <c>await</c> captures the scene's context.
+    /// </summary>
     public void Step()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        var outer = EnterMainThreadContext();
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            LeaveMainThreadContext(outer);
+        }
+    }
+
+    /// <summary>
+    /// Makes the scene's context current, so that an <c>await</c> in what runs next resumes on the main thread;
+    /// returns the context to put back with <see cref="LeaveMainThreadContext"/>. Used for every call into scene
+    /// code, also outside a frame (a component added while the scene is built, a delayed step started by a test).
+    /// </summary>
+    internal SynchronizationContext? EnterMainThreadContext()
+    {
+        var outer = SynchronizationContext.Current;
+        if (outer != _mainThreadContext) SynchronizationContext.SetSynchronizationContext(_mainThreadContext);
+        return outer;
+    }
+
+    internal void LeaveMainThreadContext(SynchronizationContext? outer)
+    {
+        if (outer != _mainThreadContext) SynchronizationContext.SetSynchronizationContext(outer);
+    }
+
+    private void RunFrame()
     {
         Time.BeginFrame();
         Scheduler.BeginFrame();
@@ -236,10 +273,13 @@ public sealed class Scene : IDisposable
             if (c.Started && c.IsActiveAndEnabled) Guard(c, call, what);
     }
 
-    private static void Guard(Component c, Action<Component> call, string what)
+    /// <summary>Calls a component in the scene's context, containing what it throws.</summary>
+    private void Guard(Component c, Action<Component> call, string what)
     {
+        var outer = EnterMainThreadContext();
         try { call(c); }
         catch (Exception e) { Debug.LogException(e, $"{c.GetType().Name}.{what} on '{c.Name}'"); }
+        finally { LeaveMainThreadContext(outer); }
     }
 
     private void DestroyPending()

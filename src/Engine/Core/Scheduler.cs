@@ -26,7 +26,9 @@ internal sealed class Scheduler
             co.IsDone = true;
             return co;
         }
-        Advance(co);
+        var outer = _scene.EnterMainThreadContext();
+        try { Advance(co); }
+        finally { _scene.LeaveMainThreadContext(outer); }
         if (!co.IsDone) Park(co);
         return co;
     }

@@ -9,14 +9,20 @@ namespace Morvale.App.Tests.Bridge;
 /// <summary>The app shell on the headless backend with the emulated host activity, stepped by hand.</summary>
 internal sealed class ShellFixture : IDisposable
 {
+    private readonly string _folder;
+
     public ShellFixture(RuntimePlatform platform = RuntimePlatform.Android, bool withHost = true)
     {
+        // A folder of its own: the scene clears its recording cache folders, which must not be another test's.
+        _folder = Directory.CreateTempSubdirectory("morvale-shell").FullName;
         Scene = new Engine.Core.Scene(new SceneOptions
         {
             Backend = new HeadlessBackend(),
             Prefs = PlayerPrefs.InMemory(),
             Clock = Clock,
             Platform = platform,
+            PersistentDataPath = Path.Combine(_folder, "data"),
+            TemporaryCachePath = Path.Combine(_folder, "cache"),
         });
         Context = MorvaleScene.Build(Scene, new AppOptions
         {
@@ -56,5 +62,6 @@ internal sealed class ShellFixture : IDisposable
     {
         OverrideUnityActivity.Instance = null;
         Scene.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }

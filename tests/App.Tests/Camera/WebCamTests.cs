@@ -34,26 +34,15 @@ public class WebCamTests
             Opener.OnErrorOccurred += Errors.Add;
             Opener.OnErrorOccurred += Run.OnOpenerError;
             Opener.OnInitialized += Run.OnOpenerReady;
-            Debug.Logged += OnLog;
         }
 
         public Scene Scene { get; }
         public WebCamTextureOpener Opener { get; }
         public WebCamView Run { get; }
         public List<ErrorCode> Errors { get; } = new();
-        public List<string> Lines { get; } = new();
         public int Initialized;
 
-        private void OnLog(LogLevel level, string line)
-        {
-            lock (Lines) Lines.Add(line);
-        }
-
-        public void Dispose()
-        {
-            Debug.Logged -= OnLog;
-            Scene.Dispose();
-        }
+        public void Dispose() => Scene.Dispose();
     }
 
     [Fact]
@@ -62,7 +51,7 @@ public class WebCamTests
         using var rig = new Rig();
         rig.Scene.Steps(3);
         Assert.Equal([ErrorCode.CameraDeviceNotExist], rig.Errors);
-        Assert.Contains(rig.Lines, l => l.Contains("OnWebCamTextureToMatHelperErrorOccurred CAMERA_DEVICE_NOT_EXIST"));
+        Assert.Contains(LogCapture.Current.Lines, l => l.Contains("OnWebCamTextureToMatHelperErrorOccurred CAMERA_DEVICE_NOT_EXIST"));
         Assert.False(rig.Opener.HasInitDone);
     }
 

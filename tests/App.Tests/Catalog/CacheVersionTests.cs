@@ -26,7 +26,7 @@ public sealed class CacheVersionTests : CatalogTestBase
     public void EpochChangeInEitherDirectionClearsTheWholeCache()
     {
         Server.Put(Probe, CatalogBundles.IE("DataIE100", "probe"));
-        var steps = new[] { (Server: 3, Cleared: true), (3, false), (2, true) };
+        var steps = new (int Server, bool Cleared)[] { (3, true), (3, false), (2, true) };
         foreach (var (epoch, cleared) in steps)
         {
             Server.Put("VersionAll.txt", epoch.ToString());

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using Morvale.App.Catalog;
-using Morvale.Engine.Core;
 
 namespace Morvale.App.Tests.Catalog;
 
@@ -9,27 +7,18 @@ public sealed class CatalogStartupTests : CatalogTestBase
     [Fact]
     public async Task WithTheServerDownStartUpEndsWithLoggedFailuresAndTheSceneRunsOn()
     {
-        var lines = new ConcurrentQueue<string>();
-        void Listen(LogLevel _, string line) => lines.Enqueue(line);
-        Debug.Logged += Listen;
-        try
-        {
-            await using var hosts = await ContentHosts.StartAsync("http://127.0.0.1:1", null, "", "", "unused-token");
-            var run = Start();
-            var startup = CatalogStartup.Create(run.Scene, hosts, null, null);
+        await using var hosts = await ContentHosts.StartAsync("http://127.0.0.1:1", null, "", "", "unused-token");
+        var run = Start();
+        var startup = CatalogStartup.Create(run.Scene, hosts, null, null);
 
-            run.StepUntil(() => startup.CacheControl.EndCheck && startup.Settings.End && startup.Music.EndLoadFromServer, "start-up steps");
-            run.StepFrames(10);
+        run.StepUntil(() => startup.CacheControl.EndCheck && startup.Settings.End && startup.Music.EndLoadFromServer, "start-up steps");
+        run.StepFrames(10);
 
-            Assert.Null(startup.Settings.Obj);
-            Assert.Contains(lines, l => l.Contains("cache epoch unknown"));
-            Assert.Contains(lines, l => l.Contains("remote settings not loaded"));
-            Assert.Contains(lines, l => l.Contains("data_menu_music_500 version unknown"));
-        }
-        finally
-        {
-            Debug.Logged -= Listen;
-        }
+        Assert.Null(startup.Settings.Obj);
+        var lines = LogCapture.Current.Lines;
+        Assert.Contains(lines, l => l.Contains("cache epoch unknown"));
+        Assert.Contains(lines, l => l.Contains("remote settings not loaded"));
+        Assert.Contains(lines, l => l.Contains("data_menu_music_500 version unknown"));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class RemoteSettingsTests : CatalogTestBase
         StartWithServer(5, 2);
         StartWithServer(5, 2);
 
-        var table = new[] { (Used: 5, Stored: 5), (5, 7), (7, 7) };
+        var table = new (int Used, int Stored)[] { (5, 5), (5, 7), (7, 7) };
         foreach (var (used, stored) in table)
         {
             var start = StartWithServer(7, 2);

@@ -247,6 +247,7 @@ public class RecordManagerTests
     [Fact]
     public void ARecorderThatCannotStartIsReportedAndLeavesTheControlsUsable()
     {
+        LogCapture.Current.Expect("Recording cannot start: ffmpeg was not found on PATH");
         using var f = new RecordingFixture();
         f.NextError = "ffmpeg was not found on PATH";
         f.Press();

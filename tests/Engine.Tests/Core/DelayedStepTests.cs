@@ -92,7 +92,7 @@ public class DelayedStepTests
     }
 
     [Fact]
-    public void AwaitedTaskResumesOnTheMainThreadAfterCompletion()
+    public async Task AwaitedTaskResumesOnTheMainThreadAfterCompletion()
     {
         var (scene, host, _) = Setup();
         using var __ = scene;
@@ -101,7 +101,7 @@ public class DelayedStepTests
         var co = host.StartCoroutine(AwaitTask(tcs.Task, () => resumedOn = Environment.CurrentManagedThreadId));
         scene.Steps(3);
         Assert.False(co.IsDone);
-        Task.Run(() => tcs.SetResult(1)).Wait();
+        await Task.Run(() => tcs.SetResult(1));
         scene.Step();
         Assert.True(co.IsDone);
         Assert.Equal(Environment.CurrentManagedThreadId, resumedOn);

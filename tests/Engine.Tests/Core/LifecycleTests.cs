@@ -91,14 +91,18 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionInOneComponentDoesNotStopTheOthers()
+    public void ExceptionInOneComponentIsLoggedWithItsStackAndDoesNotStopTheOthers()
     {
+        var errors = LogCapture.Current;
+        errors.Expect("Thrower.Update on 'bad': System.InvalidOperationException: boom");
         using var scene = TestScenes.Headless();
         scene.CreateObject("bad").AddComponent<Thrower>();
         var log = new List<string>();
         scene.CreateObject("good").AddComponent<Probe>().Log = log;
         scene.Steps(2);
-        Assert.Contains("good.Update", log);
+        Assert.Equal(2, log.Count(l => l == "good.Update"));
+        Assert.Equal(2, errors.Errors.Count);
+        Assert.Contains("at Morvale.Engine.Tests.Core.LifecycleTests.Thrower.Update()", errors.Errors[0]);
     }
 
     private sealed class Thrower : Component

@@ -12,17 +12,17 @@ public class MessageQueueTests
     }
 
     [Fact]
-    public void MessagesFromOtherThreadsArriveBetweenFramesInOrder()
+    public async Task MessagesFromOtherThreadsArriveBetweenFramesInOrder()
     {
         using var scene = TestScenes.Headless();
         var r = scene.CreateObject("r").AddComponent<Recorder>();
         scene.Step();
         r.Log.Clear();
-        Task.WaitAll(Task.Run(() =>
+        await Task.Run(() =>
         {
             scene.Post(() => r.Log.Add("m1"));
             scene.Post(() => r.Log.Add("m2"));
-        }));
+        });
         Assert.Empty(r.Log);
         scene.Step();
         Assert.Equal(new[] { "m1", "m2", "update", "late" }, r.Log);
@@ -35,6 +35,7 @@ public class MessageQueueTests
         var r = scene.CreateObject("r").AddComponent<Recorder>();
         scene.Step();
         r.Log.Clear();
+        LogCapture.Current.Expect("message: System.InvalidOperationException: bad message");
         scene.Post(() => throw new InvalidOperationException("bad message"));
         scene.Post(() => scene.Post(() => r.Log.Add("later")));
         scene.Step();

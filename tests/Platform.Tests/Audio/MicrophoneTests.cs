@@ -59,6 +59,10 @@ public sealed class MicrophoneTests
     [Fact]
     public void UnknownDevicesMissingFilesAndFailingSourcesGiveAClearError()
     {
+        var log = LogCapture.Current;
+        log.Expect("Microphone 'front mic' is not available; devices: hand");
+        log.Expect("Microphone file:/no/such/sound.wav: no such file");
+        log.Expect("Microphone hand stopped");
         using var unknown = new Microphone(new HandSource());
         Assert.Null(unknown.Start("front mic", true, 60, 44100));
         Assert.Contains("'front mic' is not available", unknown.Error);

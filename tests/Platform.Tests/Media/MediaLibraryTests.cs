@@ -42,14 +42,14 @@ public sealed class MediaLibraryTests : IDisposable
     [Theory]
     [InlineData("clip.mp4", "@", "64,48")]
     [InlineData("photo.png", "$", "40,30")]
-    public void AThumbnailIsAnnouncedWithItsSizeAndThenReadable(string name, string marker, string size)
+    public async Task AThumbnailIsAnnouncedWithItsSizeAndThenReadable(string name, string marker, string size)
     {
         string file = name.EndsWith(".mp4")
             ? Make(name, "-f", "lavfi", "-i", "testsrc=s=64x48:r=30:d=0.3", "-pix_fmt", "yuv420p", "-c:v", "libx264")
             : Make(name, "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
         var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", file + marker);
-        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+        await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Equal([("v_get_w_h_thumb", size)], _gallery);
         var png = gallery.Call<byte[]>("v_getThumbArr");
@@ -60,23 +60,23 @@ public sealed class MediaLibraryTests : IDisposable
     [InlineData("/nonexistent/clip.mp4@")]
     [InlineData("no-marker.mp4")]
     [InlineData("")]
-    public void AThumbnailThatCannotBeMadeIsAnnouncedAs00WithNoBytes(string request)
+    public async Task AThumbnailThatCannotBeMadeIsAnnouncedAs00WithNoBytes(string request)
     {
         var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", request);
-        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+        await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal([("v_get_w_h_thumb", "0,0")], _gallery);
         Assert.Empty(gallery.Call<byte[]>("v_getThumbArr"));
         Assert.NotNull(gallery.LastProblem);
     }
 
     [Fact]
-    public void ALargerPictureIsReducedToTheThumbnailSizeKeepingItsAspect()
+    public async Task ALargerPictureIsReducedToTheThumbnailSizeKeepingItsAspect()
     {
         string file = Make("big.png", "-f", "lavfi", "-i", "color=c=red:s=640x480", "-frames:v", "1");
         var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
         gallery.Call("v_getThumb", file + "$");
-        Assert.True(gallery.Pending.Wait(TimeSpan.FromSeconds(20)));
+        await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal([("v_get_w_h_thumb", "320,240")], _gallery);
     }
 

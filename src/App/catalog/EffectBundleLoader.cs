@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -11,12 +12,12 @@ namespace Morvale.App.Catalog;
 public sealed class EffectBundleLoader : Component, IRelativeAddresses
 {
     public string UrlBase = "";
-    public string FolderName = "data_effect_camera__yuv_new/";
-    public string AssetName = "_data_effect_";
-    public string FileType = ".unity3d";
+    public string FolderName = ContentLayout.EffectFolder + "/";
+    public string AssetName = ContentLayout.EffectPrefix;
+    public string FileType = ContentLayout.BundleExtension;
     public string BaseUrl { get; set; } = "";
     public GameObject? Obj;
-    public BundleFetch? _request;
+    public BundleFetch? Request;
     public bool DisposeThis;
 
     /// <summary>Set when the request has ended, with or without an instance.</summary>
@@ -35,7 +36,7 @@ public sealed class EffectBundleLoader : Component, IRelativeAddresses
     public void Release()
     {
         DisposeThis = true;
-        if (_request is null)
+        if (Request is null)
         {
             Scene.Destroy(GameObject);
         }
@@ -49,14 +50,14 @@ public sealed class EffectBundleLoader : Component, IRelativeAddresses
         }
         if (!DisposeThis)
         {
-            _request = BundleFetch.Start(Cache, Address(id), id, AssetName + id);
-            yield return _request.Task;
+            Request = BundleFetch.Start(Cache, Address(id), id, AssetName + id);
+            yield return Request.Task;
             if (!DisposeThis)
             {
-                Obj = _request.Instantiate(Scene);
+                Obj = Request.Instantiate(Scene);
             }
         }
-        _request = null;
+        Request = null;
         End = true;
         if (DisposeThis)
         {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
+using static Morvale.Bundles.BundleKeys;
 using static Morvale.BundleTool.Fields;
 
 namespace Morvale.BundleTool;
@@ -12,12 +13,6 @@ namespace Morvale.BundleTool;
 /// </summary>
 public sealed class ContentBuilder
 {
-    public const string EffectFolder = "data_effect_camera__yuv_new/";
-    public const string EffectCatalogue = "data_effect_camera_morvale_50";
-    public const string MusicFolder = "data_music/";
-    public const string MusicCatalogue = "data_menu_music_500";
-    public const string TrackFolder = "DataMUSIC/";
-    public const string TrackBundleName = "DataMUSIC";
     public const int FirstIE = 100;
     public const int FirstLUT = 200;
     public const int FirstParticle = 700;
@@ -50,69 +45,71 @@ public sealed class ContentBuilder
 
     private void PutText(string path, string text) => Put(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Adds a bundle to a folder; the file is named after the one template it holds.</summary>
+    private void PutBundle(string folder, string template, BundleWriter writer, BundleRecord record)
+        => Put(folder + "/" + template + ContentLayout.BundleExtension, writer.Build(template, record));
+
     private void BuildEffects()
     {
         var effects = _sources.Effects;
         var built = effects.AsParallel().AsOrdered().Select(e => (Source: e, Assets: EffectAssets.Make(e, _sources))).ToList();
         foreach (var (source, assets) in built)
         {
-            Put(EffectFolder + "_data_effect_" + source.Id + ".unity3d", EffectBundle(source, assets));
-            Put(EffectFolder + "data_sprite_" + source.Id + ".unity3d", assets.Writer()
-                .Build("data_sprite_" + source.Id, new BundleRecord("DataSprite", [Sprite("Sprite", EffectAssets.Thumb)])));
-        }
-        Put(EffectFolder + EffectCatalogue + ".unity3d", new BundleWriter().Build(EffectCatalogue, new BundleRecord("DataEffectCamera",
-        [
-            Records("m_Data_DataEffectCamera", effects.Select(e => new BundleRecord("Data_DataEffectCamera",
+            PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectPrefix + source.Id, assets.Writer(), new BundleRecord(EffectType,
             [
-                Text("__name", e.Name),
-                Int("__id", e.Id),
-                Bool("__Effect", e.Kind == "shader"),
-                Bool("__filter", e.Kind == "lut"),
-                Bool("__Particle", e.Kind == "particle"),
-                Bool("__Top", e.Top),
-                Bool("_new", e.New),
-                Int("order", e.Order),
-                Int("orderTop", e.OrderTop),
-                Bool("m_notRecord", e.NotRecord),
+                Material(EffectMaterialField, assets.MaterialPath),
+                Texture(EffectLutField, assets.LutPath),
+                Object(EffectObjectField, assets.ObjectPath),
+            ]));
+            PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectThumbnailPrefix + source.Id, assets.Writer(),
+                new BundleRecord(EffectThumbnailType, [Sprite(SpriteField, EffectAssets.Thumb)]));
+        }
+        PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectCatalogue, new BundleWriter(), new BundleRecord(EffectCatalogueType,
+        [
+            Records(EffectEntriesField, effects.Select(e => new BundleRecord(EffectCatalogueEntryType,
+            [
+                Text(EntryNameField, e.Name),
+                Int(EntryIdField, e.Id),
+                Bool(EntryIsEffectField, e.Kind == "shader"),
+                Bool(EntryIsFilterField, e.Kind == "lut"),
+                Bool(EntryIsParticleField, e.Kind == "particle"),
+                Bool(EntryIsTopField, e.Top),
+                Bool(IsNewField, e.New),
+                Int(OrderField, e.Order),
+                Int(TopOrderField, e.OrderTop),
+                Bool(EntryNotRecordableField, e.NotRecord),
             ]))),
-        ])));
-        PutText(EffectFolder + "a_Version.txt", _sources.EffectCatalogueVersion.ToString());
+        ]));
+        PutText(ContentLayout.EffectFolder + "/" + ContentLayout.VersionFile, _sources.EffectCatalogueVersion.ToString());
 
-        Numbered("DataIE", FirstIE, built.Where(b => b.Source.Kind == "shader"), (e, a) =>
+        Numbered(ContentLayout.ImageEffects, ImageEffectType, FirstIE, built.Where(b => b.Source.Kind == "shader"), (e, a) =>
         [
-            Sprite("Sprite", EffectAssets.Thumb), Material("mat", a.MaterialPath), Text("name", e.Name), Int("order", e.Order),
-            Bool("_new", e.New), Bool("_Top", e.Top), Int("orderTop", e.OrderTop),
+            Sprite(SpriteField, EffectAssets.Thumb), Material(MaterialField, a.MaterialPath), Text(NameField, e.Name), Int(OrderField, e.Order),
+            Bool(IsNewField, e.New), Bool(IsTopField, e.Top), Int(TopOrderField, e.OrderTop),
         ]);
-        Numbered("DataLUT", FirstLUT, built.Where(b => b.Source.Kind == "lut"), (e, a) =>
+        Numbered(ContentLayout.LutFilters, LutFilterType, FirstLUT, built.Where(b => b.Source.Kind == "lut"), (e, a) =>
         [
-            Sprite("Sprite", EffectAssets.Thumb), Texture("textureLut", a.LutPath), Text("name", e.Name), Int("order", e.Order),
-            Bool("_new", e.New), Bool("_Top", e.Top), Int("orderTop", e.OrderTop),
+            Sprite(SpriteField, EffectAssets.Thumb), Texture(LutTextureField, a.LutPath), Text(NameField, e.Name), Int(OrderField, e.Order),
+            Bool(IsNewField, e.New), Bool(IsTopField, e.Top), Int(TopOrderField, e.OrderTop),
         ]);
-        Numbered("DataParticle", FirstParticle, built.Where(b => b.Source.Kind == "particle"), (e, a) =>
+        Numbered(ContentLayout.ParticleEffects, ParticleEffectType, FirstParticle, built.Where(b => b.Source.Kind == "particle"), (e, a) =>
         [
-            Sprite("Sprite", EffectAssets.Thumb), Texture("textureLut", a.LutPath), Material("mat", a.MaterialPath), Text("name", e.Name),
-            Int("order", e.Order), Bool("_new", e.New), Object("_gameObject", a.ObjectPath), Bool("_Top", e.Top), Int("orderTop", e.OrderTop),
+            Sprite(SpriteField, EffectAssets.Thumb), Texture(LutTextureField, a.LutPath), Material(MaterialField, a.MaterialPath), Text(NameField, e.Name),
+            Int(OrderField, e.Order), Bool(IsNewField, e.New), Object(ParticleObjectField, a.ObjectPath), Bool(IsTopField, e.Top), Int(TopOrderField, e.OrderTop),
         ]);
     }
 
-    private static byte[] EffectBundle(EffectSource source, EffectAssets assets)
-        => assets.Writer().Build("_data_effect_" + source.Id, new BundleRecord("DataEffect",
-        [
-            Material("__mat", assets.MaterialPath),
-            Texture("__lut", assets.LutPath),
-            Object("__go", assets.ObjectPath),
-        ]));
-
-    private void Numbered(string name, int first, IEnumerable<(EffectSource Source, EffectAssets Assets)> entries, Func<EffectSource, EffectAssets, BundleField[]> fields)
+    /// <param name="name">The folder of the bundles and the first part of their names.</param>
+    private void Numbered(string name, string recordType, int first, IEnumerable<(EffectSource Source, EffectAssets Assets)> entries, Func<EffectSource, EffectAssets, BundleField[]> fields)
     {
         var list = entries.ToList();
         for (var i = 0; i < list.Count; i++)
         {
             var (source, assets) = list[i];
             var n = first + i;
-            Put($"{name}/{name}{n}.unity3d", assets.Writer().Build(name + n, new BundleRecord(name, fields(source, assets))));
+            PutBundle(name, name + n, assets.Writer(), new BundleRecord(recordType, fields(source, assets)));
         }
-        PutText(name + "/Count.txt", list.Count.ToString());
+        PutText(name + "/" + ContentLayout.CountFile, list.Count.ToString());
     }
 
     private void BuildMusic()
@@ -125,20 +122,20 @@ public sealed class ContentBuilder
         Parallel.ForEach(tracks, track =>
         {
             var pcm = MusicSynth.Render(track.Seconds, track.Tempo, track.Root, track.Scale, track.Style, track.Id);
-            Put(TrackFolder + TrackBundleName + track.Id + ".unity3d", new BundleWriter().AddFile("audio.wav", MusicSynth.Wav(pcm))
-                .Build(TrackBundleName + track.Id, new BundleRecord("DataAudioClip", [Audio("AudioClip", "audio.wav")])));
+            PutBundle(ContentLayout.Tracks, ContentLayout.Tracks + track.Id, new BundleWriter().AddFile("audio.wav", MusicSynth.Wav(pcm)),
+                new BundleRecord(TrackAudioType, [Audio(TrackAudioField, "audio.wav")]));
         });
 
         var catalogue = MusicCatalogueRecord(tracks);
-        Put(MusicFolder + MusicCatalogue + ".unity3d", new BundleWriter().Build(MusicCatalogue, catalogue));
-        PutText(MusicFolder + "a_Version.txt", _sources.MusicCatalogueVersion.ToString());
-        var older = TrackBundleName + _sources.OlderMusicListNumber;
-        if (tracks.Any(t => TrackBundleName + t.Id == older))
+        PutBundle(ContentLayout.MusicFolder, ContentLayout.MusicCatalogue, new BundleWriter(), catalogue);
+        PutText(ContentLayout.MusicFolder + "/" + ContentLayout.VersionFile, _sources.MusicCatalogueVersion.ToString());
+        var older = ContentLayout.Tracks + _sources.OlderMusicListNumber;
+        if (tracks.Any(t => ContentLayout.Tracks + t.Id == older))
         {
             throw new FormatException($"the older music list's number {_sources.OlderMusicListNumber} is also a track id");
         }
-        Put(TrackFolder + older + ".unity3d", new BundleWriter().Build(older, catalogue));
-        PutText(TrackFolder + "a_Version.txt", _sources.OlderMusicListNumber.ToString());
+        PutBundle(ContentLayout.Tracks, older, new BundleWriter(), catalogue);
+        PutText(ContentLayout.Tracks + "/" + ContentLayout.VersionFile, _sources.OlderMusicListNumber.ToString());
 
         var covers = tracks.ToDictionary(t => t.Id, t => Thumbnails.MusicCover(t.Name, FirstGenre(t)).ToPng());
         var categories = _sources.Genres.Select(g => (Number: g.Id, Tracks: tracks.Where(t => Ids(t.Genres).Contains(g.Id))))
@@ -151,51 +148,53 @@ public sealed class ContentBuilder
             {
                 var path = $"cover_{track.Id}.png";
                 writer.AddFile(path, covers[track.Id]);
-                records.Add(new BundleRecord("Data_data_sprite_music", [Sprite("Sprite", path), Int("idAssetBundle", track.Id)]));
+                records.Add(new BundleRecord(MusicThumbnailType, [Sprite(SpriteField, path), Int(ThumbnailTrackIdField, track.Id)]));
             }
-            Put($"{MusicFolder}data_sprite_music_{number}.unity3d", writer.Build("data_sprite_music_" + number,
-                new BundleRecord("data_sprite_music", [Records("m_data_Sprite_Music", records)])));
+            PutBundle(ContentLayout.MusicFolder, ContentLayout.MusicThumbnailsPrefix + number, writer,
+                new BundleRecord(MusicThumbnailsType, [Records(MusicThumbnailsField, records)]));
         }
     }
 
-    private static BundleRecord MusicCatalogueRecord(IEnumerable<TrackSource> tracks) => new("DataMUSIC",
+    private static BundleRecord MusicCatalogueRecord(IEnumerable<TrackSource> tracks) => new(MusicCatalogueType,
     [
-        Records("m_DadaDataMUSIC", tracks.Select(t => new BundleRecord("DadaDataMUSIC",
+        Records(TracksField, tracks.Select(t => new BundleRecord(TrackType,
         [
-            Text("AssetBudleName", TrackBundleName),
-            Int("AssetBudleId", t.Id),
-            Text("name", t.Name),
-            Text("AudioLengh", $"{t.Seconds / 60}:{t.Seconds % 60:00}"),
-            Int("m_category", FirstGenre(t)),
-            Text("m_Country", t.Countries),
-            Text("m_CategoryNew", t.Genres),
-            Text("Other01", t.Artist),
-            Text("other02", ""),
-            Int("order", -1),
+            Text(TrackBundleNameField, ContentLayout.Tracks),
+            Int(TrackBundleIdField, t.Id),
+            Text(NameField, t.Name),
+            Text(TrackLengthField, $"{t.Seconds / 60}:{t.Seconds % 60:00}"),
+            Int(TrackCategoryField, FirstGenre(t)),
+            Text(TrackCountriesField, t.Countries),
+            Text(TrackGenresField, t.Genres),
+            Text(TrackOther1Field, t.Artist),
+            Text(TrackOther2Field, ""),
+            Int(OrderField, -1),
         ]))),
     ]);
 
     private void BuildSite()
     {
-        Put($"DataCategoryAll/DataCategoryAllNew{CameraCategories}.unity3d", Categories("DataCategoryAllNew" + CameraCategories, _sources.CameraCategories));
-        Put($"DataCategoryAll_ME/DataCategoryAll_ME{VideoMakerCategories}.unity3d", Categories("DataCategoryAll_ME" + VideoMakerCategories, _sources.VideoMakerCategories));
-        Put("Setting/DataSetting.unity3d", new BundleWriter().Build("DataSetting", new BundleRecord("DataSetting",
+        PutBundle(ContentLayout.CameraCategoriesFolder, ContentLayout.CameraCategoriesPrefix + CameraCategories, new BundleWriter(),
+            Categories(_sources.CameraCategories));
+        PutBundle(ContentLayout.VideoMakerCategories, ContentLayout.VideoMakerCategories + VideoMakerCategories, new BundleWriter(),
+            Categories(_sources.VideoMakerCategories));
+        PutBundle(ContentLayout.SettingsFolder, ContentLayout.Settings, new BundleWriter(), new BundleRecord(SettingsType,
         [
-            Int("MaxMoveFilterForShowAds", _sources.MaxMoveFilterForShowAds),
-            Int("DefualtCategoryId", _sources.DefaultCategoryId),
-        ])));
-        PutText("VersionAll.txt", _sources.VersionAll.ToString());
-        PutText("UrlVideoUpload.txt", _sources.UrlVideoUpload);
+            Int(MaxFilterChangesBeforeAdField, _sources.MaxMoveFilterForShowAds),
+            Int(DefaultCategoryIdField, _sources.DefaultCategoryId),
+        ]));
+        PutText(ContentLayout.CacheEpochFile, _sources.VersionAll.ToString());
+        PutText(ContentLayout.UploadAddressFile, _sources.UrlVideoUpload);
     }
 
-    private static byte[] Categories(string template, IEnumerable<CategorySource> categories)
-        => new BundleWriter().Build(template, new BundleRecord("DataCategoriAll",
+    private static BundleRecord Categories(IEnumerable<CategorySource> categories)
+        => new(CategoryListType,
         [
-            Records("Data", categories.Select(c => new BundleRecord("DataDataCategoriAll",
+            Records(CategoriesField, categories.Select(c => new BundleRecord(CategoryType,
             [
-                Int("m_idCategory", c.Id), Text("m_name", c.Name), Text("m_other01", ""), Text("m_other02", ""), Text("m_other03", ""),
+                Int(CategoryIdField, c.Id), Text(CategoryNameField, c.Name), Text(CategorySpare1Field, ""), Text(CategorySpare2Field, ""), Text(CategorySpare3Field, ""),
             ]))),
-        ]));
+        ]);
 
     private static int FirstGenre(TrackSource track) => Ids(track.Genres).FirstOrDefault();
 
@@ -211,7 +210,7 @@ public sealed class ContentBuilder
         }
         foreach (var (path, content) in _files)
         {
-            var full = Path.Combine(staging, "AssetB", path);
+            var full = Path.Combine(staging, ContentLayout.AssetFolder, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, content);
         }

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
+using Morvale.Bundles;
 
 namespace Morvale.ContentServer;
 
@@ -51,7 +52,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         var app = builder.Build();
 
         var types = new FileExtensionContentTypeProvider();
-        types.Mappings[".unity3d"] = "application/octet-stream";
+        types.Mappings[ContentLayout.BundleExtension] = "application/octet-stream";
         types.Mappings[".cube"] = "text/plain";
         app.UseStaticFiles(new StaticFileOptions
         {

@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 

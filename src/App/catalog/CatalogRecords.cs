@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -31,17 +31,17 @@ public static class CatalogRecords
 
     private static ICatalogRecord Attach(GameObject obj, string type) => type switch
     {
-        "DataEffectCamera" => obj.AddComponent<EffectCatalog>(),
-        "DataEffect" => obj.AddComponent<EffectAssets>(),
-        "DataSprite" => obj.AddComponent<EffectThumbnail>(),
-        "DataIE" => obj.AddComponent<ImageEffectItem>(),
-        "DataLUT" => obj.AddComponent<ColorFilterItem>(),
-        "DataParticle" => obj.AddComponent<ParticleEffectItem>(),
-        "DataCategoriAll" => obj.AddComponent<EffectCategoryList>(),
-        "DataMUSIC" => obj.AddComponent<MusicCatalog>(),
-        "DataAudioClip" => obj.AddComponent<TrackAudio>(),
-        "data_sprite_music" => obj.AddComponent<MusicThumbnailSet>(),
-        "DataSetting" => obj.AddComponent<RemoteSettings>(),
+        BundleKeys.EffectCatalogueType => obj.AddComponent<EffectCatalog>(),
+        BundleKeys.EffectType => obj.AddComponent<EffectAssets>(),
+        BundleKeys.EffectThumbnailType => obj.AddComponent<EffectThumbnail>(),
+        BundleKeys.ImageEffectType => obj.AddComponent<ImageEffectItem>(),
+        BundleKeys.LutFilterType => obj.AddComponent<ColorFilterItem>(),
+        BundleKeys.ParticleEffectType => obj.AddComponent<ParticleEffectItem>(),
+        BundleKeys.CategoryListType => obj.AddComponent<EffectCategoryList>(),
+        BundleKeys.MusicCatalogueType => obj.AddComponent<MusicCatalog>(),
+        BundleKeys.TrackAudioType => obj.AddComponent<TrackAudio>(),
+        BundleKeys.MusicThumbnailsType => obj.AddComponent<MusicThumbnailSet>(),
+        BundleKeys.SettingsType => obj.AddComponent<RemoteSettings>(),
         _ => throw new BundleFormatException($"unknown record type {type}"),
     };
 }

@@ -1,30 +1,17 @@
-using Morvale.Engine.Bundles;
-using Morvale.Engine.Core;
+using Morvale.Bundles;
 using Morvale.Engine.Rendering;
-using Morvale.Engine.UI;
 
 namespace Morvale.App.Catalog;
 
 /// <summary>One colour filter of the numbered catalogue (bundle "DataLUT" + n).</summary>
-public sealed class ColorFilterItem : Component, ICatalogRecord
+public sealed class ColorFilterItem : NumberedEffectRecord
 {
-    public Sprite? Sprite;
     public Texture2D? TextureLut;
-    // The record's display name; it shadows the scene object's name as the stored field is called so.
-    public new string Name = "";
-    public int Order = -1;
-    public bool New;
-    public bool Top;
-    public int OrderTop = -1;
 
-    public void Read(RecordReader reader, CatalogAssets assets)
+    public override void Read(RecordReader reader, CatalogAssets assets)
     {
-        Sprite = assets.Sprite(reader.Sprite(nameof(Sprite)));
-        TextureLut = assets.Texture(reader.Texture("textureLut"));
-        Name = reader.String("name");
-        Order = reader.Int("order");
-        New = reader.Bool("_new");
-        Top = reader.Bool("_Top");
-        OrderTop = reader.Int("orderTop");
+        ReadShared(reader, assets, BundleKeys.SpriteField);
+        TextureLut = assets.Texture(reader.Texture(BundleKeys.LutTextureField));
+        ReadShared(reader, assets, BundleKeys.NameField, BundleKeys.OrderField, BundleKeys.IsNewField, BundleKeys.IsTopField, BundleKeys.TopOrderField);
     }
 }

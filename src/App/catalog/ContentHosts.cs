@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.ContentServer;
 using Morvale.Engine.Core;
 
@@ -10,7 +11,7 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public sealed class ContentHosts : IAsyncDisposable
 {
-    public const string AssetFolder = "AssetB/";
+    public const string AssetFolder = ContentLayout.AssetFolder + "/";
 
     private readonly ContentServerHost? _embedded;
 
@@ -64,7 +65,7 @@ public sealed class ContentHosts : IAsyncDisposable
                 loader.SetBaseUrl();
                 break;
             case RemoteSettingsLoader settings:
-                settings.UrlBase = SettingsRoot + "Setting/DataSetting.unity3d";
+                settings.UrlBase = SettingsRoot + RemoteSettingsLoader.SettingsAddress;
                 break;
             default:
                 throw new ArgumentException($"{component.GetType().Name} has no content addresses", nameof(component));

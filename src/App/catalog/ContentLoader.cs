@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -11,15 +12,15 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public sealed class ContentLoader : Component
 {
-    public const string FileType = ".unity3d";
+    public const string FileType = ContentLayout.BundleExtension;
 
     public string UrlBase = "";
-    public string UrlCountIE = "DataIE/Count.txt";
-    public string UrlCountLUT = "DataLUT/Count.txt";
-    public string UrlVideoUploader = "UrlVideoUpload.txt";
-    public string UrlVersionMenuMusic = "DataMUSIC/a_Version.txt";
-    public string UrlCacheEpoch = "VersionAll.txt";
-    public string UrlCountParticle = "DataParticle/Count.txt";
+    public string UrlCountIE = ContentLayout.ImageEffects + "/" + ContentLayout.CountFile;
+    public string UrlCountLUT = ContentLayout.LutFilters + "/" + ContentLayout.CountFile;
+    public string UrlVideoUploader = ContentLayout.UploadAddressFile;
+    public string UrlVersionMenuMusic = ContentLayout.Tracks + "/" + ContentLayout.VersionFile;
+    public string UrlCacheEpoch = ContentLayout.CacheEpochFile;
+    public string UrlCountParticle = ContentLayout.ParticleEffects + "/" + ContentLayout.CountFile;
 
     public List<GameObject> LoadedObjects = [];
     public GameObject? LoadedObject;

@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 
@@ -13,8 +13,8 @@ public sealed class EffectAssets : Component, ICatalogRecord
 
     public void Read(RecordReader reader, CatalogAssets assets)
     {
-        Mat = reader.Material("__mat");
-        Lut = assets.Texture(reader.Texture("__lut"));
-        Go = reader.Object("__go");
+        Mat = reader.Material(BundleKeys.EffectMaterialField);
+        Lut = assets.Texture(reader.Texture(BundleKeys.EffectLutField));
+        Go = reader.Object(BundleKeys.EffectObjectField);
     }
 }

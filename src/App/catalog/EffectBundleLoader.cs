@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -11,9 +12,9 @@ namespace Morvale.App.Catalog;
 public sealed class EffectBundleLoader : Component, IRelativeAddresses
 {
     public string UrlBase = "";
-    public string FolderName = "data_effect_camera__yuv_new/";
-    public string AssetName = "_data_effect_";
-    public string FileType = ".unity3d";
+    public string FolderName = ContentLayout.EffectFolder + "/";
+    public string AssetName = ContentLayout.EffectPrefix;
+    public string FileType = ContentLayout.BundleExtension;
     public string BaseUrl { get; set; } = "";
     public GameObject? Obj;
     public BundleFetch? Request;

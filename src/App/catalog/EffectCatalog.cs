@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -9,5 +9,5 @@ public sealed class EffectCatalog : Component, ICatalogRecord
     public EffectCatalogEntry[] DataDataEffectCamera = [];
 
     public void Read(RecordReader reader, CatalogAssets assets)
-        => DataDataEffectCamera = [.. reader.Records("m_Data_DataEffectCamera", EffectCatalogEntry.RecordType, EffectCatalogEntry.Read)];
+        => DataDataEffectCamera = [.. reader.Records(BundleKeys.EffectEntriesField, BundleKeys.EffectCatalogueEntryType, EffectCatalogEntry.Read)];
 }

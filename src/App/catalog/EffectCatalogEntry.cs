@@ -1,12 +1,10 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 
 namespace Morvale.App.Catalog;
 
 /// <summary>One effect of the effect catalogue.</summary>
 public sealed class EffectCatalogEntry
 {
-    public const string RecordType = "Data_DataEffectCamera";
-
     public string Name = "";
     public int Id;
     public bool Effect;
@@ -20,15 +18,15 @@ public sealed class EffectCatalogEntry
 
     public static EffectCatalogEntry Read(RecordReader r) => new()
     {
-        Name = r.String("__name"),
-        Id = r.Int("__id"),
-        Effect = r.Bool("__Effect"),
-        Filter = r.Bool("__filter"),
-        Particle = r.Bool("__Particle"),
-        Top = r.Bool("__Top"),
-        New = r.Bool("_new"),
-        Order = r.Int("order"),
-        OrderTop = r.Int("orderTop"),
-        NotRecord = r.Bool("m_notRecord"),
+        Name = r.String(BundleKeys.EntryNameField),
+        Id = r.Int(BundleKeys.EntryIdField),
+        Effect = r.Bool(BundleKeys.EntryIsEffectField),
+        Filter = r.Bool(BundleKeys.EntryIsFilterField),
+        Particle = r.Bool(BundleKeys.EntryIsParticleField),
+        Top = r.Bool(BundleKeys.EntryIsTopField),
+        New = r.Bool(BundleKeys.IsNewField),
+        Order = r.Int(BundleKeys.OrderField),
+        OrderTop = r.Int(BundleKeys.TopOrderField),
+        NotRecord = r.Bool(BundleKeys.EntryNotRecordableField),
     };
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -11,10 +12,10 @@ public sealed class EffectCatalogLoader : Component, IRelativeAddresses
     public const int CacheVersion = 50;
 
     public string BaseUrl { get; set; } = "";
-    public string UrlVersion = "data_effect_camera__yuv_new/a_Version.txt";
-    public string Url = "data_effect_camera__yuv_new";
-    public string NameAssetbundleManagerUrl = "/data_effect_camera_morvale_50.unity3d";
-    public string NameAssetbundleManager = "data_effect_camera_morvale_50";
+    public string UrlVersion = ContentLayout.EffectFolder + "/" + ContentLayout.VersionFile;
+    public string Url = ContentLayout.EffectFolder;
+    public string NameAssetbundleManagerUrl = "/" + ContentLayout.EffectCatalogue + ContentLayout.BundleExtension;
+    public string NameAssetbundleManager = ContentLayout.EffectCatalogue;
     public GameObject? Obj;
     public bool EndLoadFromCache;
 

@@ -1,12 +1,10 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 
 namespace Morvale.App.Catalog;
 
 /// <summary>One effect category: its id and label (the three spare texts are carried, not read).</summary>
 public sealed class EffectCategory
 {
-    public const string RecordType = "DataDataCategoriAll";
-
     public int IdCategory;
     public string Name = "";
     public string Other01 = "";
@@ -15,10 +13,10 @@ public sealed class EffectCategory
 
     public static EffectCategory Read(RecordReader r) => new()
     {
-        IdCategory = r.Int("m_idCategory"),
-        Name = r.String("m_name"),
-        Other01 = r.String("m_other01"),
-        Other02 = r.String("m_other02"),
-        Other03 = r.String("m_other03"),
+        IdCategory = r.Int(BundleKeys.CategoryIdField),
+        Name = r.String(BundleKeys.CategoryNameField),
+        Other01 = r.String(BundleKeys.CategorySpare1Field),
+        Other02 = r.String(BundleKeys.CategorySpare2Field),
+        Other03 = r.String(BundleKeys.CategorySpare3Field),
     };
 }

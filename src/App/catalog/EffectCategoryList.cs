@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -9,5 +9,5 @@ public sealed class EffectCategoryList : Component, ICatalogRecord
     public EffectCategory[] Data = [];
 
     public void Read(RecordReader reader, CatalogAssets assets)
-        => Data = [.. reader.Records(nameof(Data), EffectCategory.RecordType, EffectCategory.Read)];
+        => Data = [.. reader.Records(BundleKeys.CategoriesField, BundleKeys.CategoryType, EffectCategory.Read)];
 }

@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
 
@@ -42,25 +42,23 @@ public sealed class EffectListEntry
     /// <param name="bundleNumber">The number n of bundle "DataIE" + n.</param>
     /// <param name="forTop">Whether the entry goes to the top list (which records its source category).</param>
     public static EffectListEntry From(ImageEffectItem record, int bundleNumber, Material? material, bool forTop)
-        => Numbered(record.Name, record.Sprite, record.Order, record.New, record.OrderTop, bundleNumber, forTop ? 1 : -1, material, null, null);
+        => Numbered(record, bundleNumber, forTop ? 1 : -1, material, null, null);
 
     public static EffectListEntry From(ColorFilterItem record, int bundleNumber, Material? lookupMaterial, bool forTop)
-        => Numbered(record.Name, record.Sprite, record.Order, record.New, record.OrderTop, bundleNumber, forTop ? 2 : -1, lookupMaterial, record.TextureLut, null);
+        => Numbered(record, bundleNumber, forTop ? 2 : -1, lookupMaterial, record.TextureLut, null);
 
     public static EffectListEntry From(ParticleEffectItem record, int bundleNumber, Material? lookupMaterial, Material? material, bool forTop)
-        => Numbered(record.Name, record.Sprite, record.Order, record.New, record.OrderTop, bundleNumber, forTop ? 3 : -1,
-            record.TextureLut is null ? material : lookupMaterial, record.TextureLut, record.EffectObject);
+        => Numbered(record, bundleNumber, forTop ? 3 : -1, record.TextureLut is null ? material : lookupMaterial, record.TextureLut, record.EffectObject);
 
-    private static EffectListEntry Numbered(string name, Sprite? sprite, int order, bool isNew, int orderTop, int bundleNumber, int topCategory,
-        Material? material, Texture2D? lut, ObjectTemplateAsset? obj) => new()
+    private static EffectListEntry Numbered(NumberedEffectRecord record, int bundleNumber, int topCategory, Material? material, Texture2D? lut, ObjectTemplateAsset? obj) => new()
     {
-        Name = name,
-        Sprite = sprite,
-        Order = order,
-        New = isNew,
+        Name = record.Name,
+        Sprite = record.Sprite,
+        Order = record.Order,
+        New = record.New,
         IdAssetBundle = bundleNumber,
         IdCategoryForTop = topCategory,
-        OrderTop = topCategory > 0 ? orderTop : -1,
+        OrderTop = topCategory > 0 ? record.OrderTop : -1,
         Mat = material,
         LutTexture = lut,
         GameObject = obj,

@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.UI;
 
@@ -9,5 +9,5 @@ public sealed class EffectThumbnail : Component, ICatalogRecord
 {
     public Sprite? Sprite;
 
-    public void Read(RecordReader reader, CatalogAssets assets) => Sprite = assets.Sprite(reader.Sprite(nameof(Sprite)));
+    public void Read(RecordReader reader, CatalogAssets assets) => Sprite = assets.Sprite(reader.Sprite(BundleKeys.SpriteField));
 }

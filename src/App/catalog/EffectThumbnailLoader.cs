@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -10,9 +11,9 @@ public sealed class EffectThumbnailLoader : Component, IRelativeAddresses
     public IEffectThumbnailStrip? BasicGridAdapter;
     public IEffectPlaceholder? SetEffects;
     public string UrlBase = "";
-    public string FolderName = "data_effect_camera__yuv_new/";
-    public string AssetName = "data_sprite_";
-    public string FileType = ".unity3d";
+    public string FolderName = ContentLayout.EffectFolder + "/";
+    public string AssetName = ContentLayout.EffectThumbnailPrefix;
+    public string FileType = ContentLayout.BundleExtension;
     public string BaseUrl { get; set; } = "";
 
     private BundleCache Cache => SceneBundles.Cache(Scene);
@@ -34,7 +35,7 @@ public sealed class EffectThumbnailLoader : Component, IRelativeAddresses
                 continue;
             }
             var id = entry.IdAssetBundle;
-            var fetch = BundleFetch.Start(Cache, UrlBase + FolderName + AssetName + id + FileType, id, "data_sprite_" + id);
+            var fetch = BundleFetch.Start(Cache, UrlBase + FolderName + AssetName + id + FileType, id, ContentLayout.EffectThumbnailPrefix + id);
             yield return fetch.Task;
             var instance = fetch.Instantiate(Scene);
             var sprite = instance?.GetComponent<EffectThumbnail>()?.Sprite;

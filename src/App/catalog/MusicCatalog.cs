@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -9,5 +9,5 @@ public sealed class MusicCatalog : Component, ICatalogRecord
     public MusicTrackEntry[] DadaDataMUSIC = [];
 
     public void Read(RecordReader reader, CatalogAssets assets)
-        => DadaDataMUSIC = [.. reader.Records("m_DadaDataMUSIC", MusicTrackEntry.RecordType, MusicTrackEntry.Read)];
+        => DadaDataMUSIC = [.. reader.Records(BundleKeys.TracksField, BundleKeys.TrackType, MusicTrackEntry.Read)];
 }

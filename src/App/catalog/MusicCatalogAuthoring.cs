@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.UI;
 
@@ -8,7 +9,7 @@ public sealed class MusicCatalogAuthoring : Component
 {
     public MusicCatalog? DataMusic;
     public bool Insert;
-    public string AssetBundleName = "DataMUSIC";
+    public string AssetBundleName = ContentLayout.Tracks;
     public int AssetBundleId;
     public string TrackName = "";
     public string AudioLength = "";

@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -8,11 +9,11 @@ namespace Morvale.App.Catalog;
 public sealed class MusicCatalogLoader : Component, IRelativeAddresses
 {
     public const string VersionKey = "version_music_manager";
-    public const string CatalogueName = "data_menu_music_500";
+    public const string CatalogueName = ContentLayout.MusicCatalogue;
     public const int CacheVersion = 500;
 
-    public string UrlVersion = "data_music/a_Version.txt";
-    public string Url = "data_music/data_menu_music_500.unity3d";
+    public string UrlVersion = ContentLayout.MusicFolder + "/" + ContentLayout.VersionFile;
+    public string Url = ContentLayout.MusicFolder + "/" + ContentLayout.MusicCatalogue + ContentLayout.BundleExtension;
     public string BaseUrl { get; set; } = "";
     public GameObject? Obj;
 

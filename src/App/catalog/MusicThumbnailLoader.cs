@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -13,9 +14,9 @@ public sealed class MusicThumbnailLoader : Component, IRelativeAddresses
     public IMusicThumbnailGrid? BasicGridAdapterMusic;
     public IMusicCategoryView? SetMusic;
     public string UrlBase = "";
-    public string FolderName = "data_music/";
-    public string AssetName = "data_sprite_music_";
-    public string FileType = ".unity3d";
+    public string FolderName = ContentLayout.MusicFolder + "/";
+    public string AssetName = ContentLayout.MusicThumbnailsPrefix;
+    public string FileType = ContentLayout.BundleExtension;
     public string BaseUrl { get; set; } = "";
 
     private BundleCache Cache => SceneBundles.Cache(Scene);
@@ -30,7 +31,7 @@ public sealed class MusicThumbnailLoader : Component, IRelativeAddresses
         {
             yield return null;
         }
-        var fetch = BundleFetch.Start(Cache, UrlBase + FolderName + AssetName + category + FileType, CacheVersion, "data_sprite_music_" + category);
+        var fetch = BundleFetch.Start(Cache, UrlBase + FolderName + AssetName + category + FileType, CacheVersion, ContentLayout.MusicThumbnailsPrefix + category);
         yield return fetch.Task;
         if (fetch.Template is not null && SetMusic?.IdCategory == category)
         {

@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -9,5 +9,5 @@ public sealed class MusicThumbnailSet : Component, ICatalogRecord
     public List<MusicThumbnail> DataSpriteMusic = [];
 
     public void Read(RecordReader reader, CatalogAssets assets)
-        => DataSpriteMusic = reader.Records("m_data_Sprite_Music", MusicThumbnail.RecordType, r => MusicThumbnail.Read(r, assets));
+        => DataSpriteMusic = reader.Records(BundleKeys.MusicThumbnailsField, BundleKeys.MusicThumbnailType, r => MusicThumbnail.Read(r, assets));
 }

@@ -1,12 +1,10 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 
 namespace Morvale.App.Catalog;
 
 /// <summary>One track of the music catalogue.</summary>
 public sealed class MusicTrackEntry
 {
-    public const string RecordType = "DadaDataMUSIC";
-
     public string AssetBundleName = "";
     public int AssetBundleId;
     public string Name = "";
@@ -20,16 +18,16 @@ public sealed class MusicTrackEntry
 
     public static MusicTrackEntry Read(RecordReader r) => new()
     {
-        AssetBundleName = r.String("AssetBudleName"),
-        AssetBundleId = r.Int("AssetBudleId"),
-        Name = r.String("name"),
-        AudioLength = r.String("AudioLengh"),
-        Category = r.Int("m_category"),
-        Country = r.String("m_Country"),
-        CategoryNew = r.String("m_CategoryNew"),
-        Other01 = r.String(nameof(Other01)),
-        Other02 = r.String("other02"),
-        Order = r.Int("order"),
+        AssetBundleName = r.String(BundleKeys.TrackBundleNameField),
+        AssetBundleId = r.Int(BundleKeys.TrackBundleIdField),
+        Name = r.String(BundleKeys.NameField),
+        AudioLength = r.String(BundleKeys.TrackLengthField),
+        Category = r.Int(BundleKeys.TrackCategoryField),
+        Country = r.String(BundleKeys.TrackCountriesField),
+        CategoryNew = r.String(BundleKeys.TrackGenresField),
+        Other01 = r.String(BundleKeys.TrackOther1Field),
+        Other02 = r.String(BundleKeys.TrackOther2Field),
+        Order = r.Int(BundleKeys.OrderField),
     };
 
     /// <summary>Whether the track is listed in music category <paramref name="category"/> (genres below 20, countries from 20 up).</summary>

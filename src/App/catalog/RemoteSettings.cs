@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -11,7 +11,7 @@ public sealed class RemoteSettings : Component, ICatalogRecord
 
     public void Read(RecordReader reader, CatalogAssets assets)
     {
-        MaxMoveFilterForShowAds = reader.Int(nameof(MaxMoveFilterForShowAds));
-        DefaultCategoryId = reader.Int("DefualtCategoryId");
+        MaxMoveFilterForShowAds = reader.Int(BundleKeys.MaxFilterChangesBeforeAdField);
+        DefaultCategoryId = reader.Int(BundleKeys.DefaultCategoryIdField);
     }
 }

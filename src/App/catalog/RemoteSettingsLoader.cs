@@ -1,4 +1,5 @@
 using System.Collections;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 
@@ -14,8 +15,11 @@ public sealed class RemoteSettingsLoader : Component
     public const string MaxMoveFilterKey = "MaxMoveFilterForShowAds";
     public const string DefaultCategoryKey = "DefualtCategoryId";
 
-    public string UrlBase = "Setting/DataSetting.unity3d";
-    public string BundleName = "DataSetting";
+    /// <summary>The settings bundle's address inside a content root.</summary>
+    public const string SettingsAddress = ContentLayout.SettingsFolder + "/" + ContentLayout.Settings + ContentLayout.BundleExtension;
+
+    public string UrlBase = SettingsAddress;
+    public string BundleName = ContentLayout.Settings;
     public int BundleNumber = 1;
     public IFilterChangeCounter? FilterChangeCounter;
     public IEffectCategoryStart? SetCategoryAll;

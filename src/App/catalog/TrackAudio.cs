@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using Morvale.Engine.Core;
 
 namespace Morvale.App.Catalog;
@@ -8,5 +8,5 @@ public sealed class TrackAudio : Component, ICatalogRecord
 {
     public AudioAsset? AudioClip;
 
-    public void Read(RecordReader reader, CatalogAssets assets) => AudioClip = reader.Audio(nameof(AudioClip));
+    public void Read(RecordReader reader, CatalogAssets assets) => AudioClip = reader.Audio(BundleKeys.TrackAudioField);
 }

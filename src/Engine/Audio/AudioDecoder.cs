@@ -4,7 +4,10 @@ using NVorbis;
 
 namespace Morvale.Engine.Audio;
 
-/// <summary>Decodes audio files into interleaved float samples.</summary>
+/// <summary>
+/// Decodes WAV (PCM 8/16/24/32-bit, float 32/64-bit), OGG Vorbis and MP3 into interleaved float samples.
+/// The one decoder of the engine: clips loaded from files and the sounds carried by bundles both come here.
+/// </summary>
 internal static class AudioDecoder
 {
     public static (float[] Samples, int Channels, int Rate) Decode(Stream stream, string extension) =>
@@ -69,6 +72,8 @@ internal static class AudioDecoder
             }
             if (id == "fmt ")
             {
+                if (size < 16)
+                    throw new InvalidDataException("WAV format chunk is too short");
                 var fmt = reader.ReadBytes((int)size);
                 format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
@@ -81,6 +86,8 @@ internal static class AudioDecoder
             {
                 if (channels == 0)
                     throw new InvalidDataException("WAV data comes before its format");
+                if (rate <= 0)
+                    throw new InvalidDataException("WAV format gives no sample rate");
                 var bytes = ReadUpTo(reader, size);
                 return (ToFloats(bytes, format, bits), channels, rate);
             }

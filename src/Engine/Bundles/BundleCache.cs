@@ -1,5 +1,6 @@
 using System.Net;
 using System.Security.Cryptography;
+using Morvale.Bundles;
 
 namespace Morvale.Engine.Bundles;
 

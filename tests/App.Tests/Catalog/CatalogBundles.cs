@@ -1,4 +1,4 @@
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using StbImageWriteSharp;
 
 namespace Morvale.App.Tests.Catalog;

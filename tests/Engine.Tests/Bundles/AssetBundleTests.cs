@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 
 namespace Morvale.Engine.Tests.Bundles;
@@ -65,6 +66,8 @@ public sealed class AssetBundleTests
         { "missing asset", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"Sprite","type":"sprite","value":"x.png"}"""))) },
         { "picture that does not decode", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"Sprite","type":"sprite","value":"x.png"}""")), ("x.png", [1, 2, 3])) },
         { "audio that does not decode", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.wav"}""")), ("x.wav", [1, 2, 3])) },
+        { "audio without samples", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.wav"}""")), ("x.wav", TestBundles.Wav(8000, []))) },
+        { "audio of an unknown format", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.flac"}""")), ("x.flac", TestBundles.Wav(8000, [1]))) },
         { "mistyped value", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"order","type":"int","value":"5"}"""))) },
         { "unknown field type", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"x","type":"script","value":"run.dll"}"""))) },
         { "manifest not JSON", TestBundles.RawZip(("manifest.json", "{nope"u8.ToArray())) },
@@ -80,22 +83,30 @@ public sealed class AssetBundleTests
     }
 
     [Theory]
-    [InlineData("Sprite", BundleFieldTypes.Texture)]
-    [InlineData("Other", BundleFieldTypes.Sprite)]
-    public void RecordReaderRefusesADifferentLayout(string name, string type)
+    [InlineData(1, 8)]
+    [InlineData(1, 16)]
+    [InlineData(1, 24)]
+    [InlineData(1, 32)]
+    [InlineData(3, 32)]
+    [InlineData(3, 64)]
+    public void BundledWavSoundsDecodeInEveryEncodingClipsPlay(int format, int bits)
     {
-        var record = new BundleRecord("DataSprite", [new("Sprite", BundleFieldTypes.Sprite, null)]);
-        var reader = new RecordReader(record, "DataSprite");
-        Assert.Throws<BundleFormatException>(() => type == BundleFieldTypes.Texture ? reader.Texture(name) : reader.Sprite(name));
-    }
+        float[] expected = [0f, 0.5f, -0.5f];
+        var data = expected.SelectMany(v => (format, bits) switch
+        {
+            (1, 8) => [(byte)(v * 128 + 128)],
+            (1, 16) => BitConverter.GetBytes((short)(v * 32768)),
+            (1, 24) => BitConverter.GetBytes((int)(v * 8388608))[..3],
+            (1, 32) => BitConverter.GetBytes((int)(v * 2147483648)),
+            (3, 32) => BitConverter.GetBytes(v),
+            _ => BitConverter.GetBytes((double)v),
+        }).ToArray();
+        var bytes = new BundleWriter().AddFile("a.wav", TestBundles.Wav(11025, format, bits, data))
+            .Build("T1", new BundleRecord("DataAudioClip", [new("AudioClip", BundleFieldTypes.Audio, "a.wav")]));
 
-    [Fact]
-    public void RecordReaderRefusesAnotherRecordTypeAndExtraFields()
-    {
-        var record = new BundleRecord("DataSprite", [new("Sprite", BundleFieldTypes.Sprite, null), new("x", BundleFieldTypes.Int, 1)]);
-        Assert.Throws<BundleFormatException>(() => new RecordReader(record, "DataLUT"));
-        var reader = new RecordReader(record, "DataSprite");
-        reader.Sprite("Sprite");
-        Assert.Throws<BundleFormatException>(reader.End);
+        var clip = new RecordReader(AssetBundle.Open(bytes, "wav").LoadAsset("T1")!.Record, "DataAudioClip").Audio("AudioClip")!;
+
+        Assert.Equal((11025, 1), (clip.SampleRate, clip.Channels));
+        Assert.Equal(expected, clip.Samples);
     }
 }

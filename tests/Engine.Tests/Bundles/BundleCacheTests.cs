@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Networking;
 using Morvale.Engine.Tests.Networking;

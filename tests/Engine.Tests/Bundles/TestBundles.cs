@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Text;
-using Morvale.Engine.Bundles;
+using Morvale.Bundles;
 using StbImageWriteSharp;
 
 namespace Morvale.Engine.Tests.Bundles;
@@ -21,16 +21,17 @@ internal static class TestBundles
     }
 
     public static byte[] Wav(int sampleRate, short[] samples)
+        => Wav(sampleRate, 1, 16, [.. samples.SelectMany(s => BitConverter.GetBytes(s))]);
+
+    /// <summary>A mono WAV file of <paramref name="format"/> (1 PCM, 3 float) with the sample bytes given.</summary>
+    public static byte[] Wav(int sampleRate, int format, int bits, byte[] data)
     {
         using var output = new MemoryStream();
         using var w = new BinaryWriter(output);
-        w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(sampleRate); w.Write(sampleRate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples.Length * 2);
-        foreach (var s in samples)
-        {
-            w.Write(s);
-        }
+        w.Write("RIFF"u8); w.Write(36 + data.Length); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)format); w.Write((short)1); w.Write(sampleRate); w.Write(sampleRate * bits / 8); w.Write((short)(bits / 8)); w.Write((short)bits);
+        w.Write("data"u8); w.Write(data.Length);
+        w.Write(data);
         w.Flush();
         return output.ToArray();
     }

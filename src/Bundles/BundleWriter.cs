@@ -2,12 +2,12 @@ using System.IO.Compression;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// Writes a bundle archive: "manifest.json" with the template name and its record, plus asset
 /// files. Asset fields of the record hold archive paths. The one place that defines the layout
-/// <see cref="AssetBundle"/> reads.
+/// <see cref="BundleReader"/> reads.
 /// </summary>
 public sealed class BundleWriter
 {
@@ -60,7 +60,7 @@ public sealed class BundleWriter
     {
         var manifest = new JsonObject
         {
-            ["format"] = AssetBundle.FormatVersion,
+            ["format"] = BundleReader.FormatVersion,
             ["template"] = templateName,
             ["record"] = RecordNode(record),
         };

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// One named, typed field of a record. <see cref="Value"/> is a string, int, bool, a list of

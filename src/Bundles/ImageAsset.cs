@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>A decoded picture: RGBA, 8 bits per channel, rows top to bottom.</summary>
 public sealed record ImageAsset(string Path, int Width, int Height, byte[] Rgba)

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// A material as data: the name of a shader shipped with the app and the values of its named

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>The stored object template of a bundle: its name and the record attached to it.</summary>
 public sealed record BundleTemplate(string Name, BundleRecord Record);

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>The field types a bundle record may hold, as written in the manifest.</summary>
 public static class BundleFieldTypes

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// An effect object described as data (a particle system or an overlay): its kind, its settings

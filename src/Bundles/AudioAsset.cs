@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>Decoded audio: interleaved float samples in [-1, 1].</summary>
 public sealed record AudioAsset(string Path, int SampleRate, int Channels, float[] Samples)

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// Reads a stored record field by field in its declared order, checking each name and type,

@@ -1,4 +1,4 @@
-namespace Morvale.Engine.Bundles;
+namespace Morvale.Bundles;
 
 /// <summary>Entry names an archive may use: relative, forward slashes, nothing that climbs out.</summary>
 public static class BundlePaths

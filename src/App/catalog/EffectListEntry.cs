@@ -52,7 +52,7 @@ public sealed class EffectListEntry
 
     private static EffectListEntry Numbered(NumberedEffectRecord record, int bundleNumber, int topCategory, Material? material, Texture2D? lut, ObjectTemplateAsset? obj) => new()
     {
-        Name = record.Name,
+        Name = record.DisplayName,
         Sprite = record.Sprite,
         Order = record.Order,
         New = record.New,

@@ -12,8 +12,7 @@ namespace Morvale.App.Catalog;
 public abstract class NumberedEffectRecord : Component, ICatalogRecord
 {
     public Sprite? Sprite;
-    // The record's display name; it shadows the scene object's name as the stored field is called so.
-    public new string Name = "";
+    public string DisplayName = "";
     public int Order = -1;
     public bool New;
     public bool Top;
@@ -32,7 +31,7 @@ public abstract class NumberedEffectRecord : Component, ICatalogRecord
                     Sprite = assets.Sprite(reader.Sprite(key));
                     break;
                 case BundleKeys.NameField:
-                    Name = reader.String(key);
+                    DisplayName = reader.String(key);
                     break;
                 case BundleKeys.OrderField:
                     Order = reader.Int(key);

@@ -50,7 +50,7 @@ public sealed class AssetDownloaderTests : CatalogTestBase
         downloader.Load("DataIE/", "DataIE", 100, noNeedToDownload: true);
         run.StepUntil(() => downloader.EndLoad, "first load");
         Assert.False(downloader.GetFromCache);
-        Assert.Equal("Wave", downloader.Obj?.GetComponent<ImageEffectItem>()?.Name);
+        Assert.Equal("Wave", downloader.Obj?.GetComponent<ImageEffectItem>()?.DisplayName);
         Assert.True(downloader.InCache("DataIE/", "DataIE", 100));
 
         downloader.Obj = null;
@@ -129,7 +129,7 @@ public sealed class AssetDownloaderTests : CatalogTestBase
 
         downloader.Load("DataIE/", "DataIE", 100, false);
         run.StepUntil(() => downloader.EndLoad, "caching");
-        Assert.Equal("cached", CacheRead(run, downloader)?.GetComponent<ImageEffectItem>()?.Name);
+        Assert.Equal("cached", CacheRead(run, downloader)?.GetComponent<ImageEffectItem>()?.DisplayName);
     }
 
     private static Morvale.Engine.Core.GameObject? CacheRead(SceneRun run, ContentLoader downloader)
@@ -145,6 +145,6 @@ public sealed class AssetDownloaderTests : CatalogTestBase
         downloader.EndGetAll = false;
         downloader.LoadAllFromCache("DataIE/", "DataIE", 100, top);
         run.StepUntil(() => downloader.EndGetAll, "run load");
-        return downloader.LoadedObjects.Select(o => o.GetRequiredComponent<ImageEffectItem>().Name).ToList();
+        return downloader.LoadedObjects.Select(o => o.GetRequiredComponent<ImageEffectItem>().DisplayName).ToList();
     }
 }

@@ -50,11 +50,11 @@ public sealed class NumberedRecordTests : IDisposable
             new("_Top", BundleFieldTypes.Bool, false), new("orderTop", BundleFieldTypes.Int, 6));
 
         Assert.Equal(("thumb.png", "lut.png", "fx.json", "fx-object.json"), (particle.Sprite!.Name, particle.TextureLut!.Name, particle.Mat!.Path, particle.EffectObject!.Path));
-        Assert.Equal(("Snow", 4, true, false, 9), (particle.Name, particle.Order, particle.New, particle.Top, particle.OrderTop));
+        Assert.Equal(("Snow", 4, true, false, 9), (particle.DisplayName, particle.Order, particle.New, particle.Top, particle.OrderTop));
         Assert.Equal(("thumb.png", "lut.png"), (lut.Sprite!.Name, lut.TextureLut!.Name));
-        Assert.Equal(("Warm", 2, false, true, 5), (lut.Name, lut.Order, lut.New, lut.Top, lut.OrderTop));
+        Assert.Equal(("Warm", 2, false, true, 5), (lut.DisplayName, lut.Order, lut.New, lut.Top, lut.OrderTop));
         Assert.Equal(("thumb.png", "fx.json"), (image.Sprite!.Name, image.Mat!.Path));
-        Assert.Equal(("Wave", 3, true, false, 6), (image.Name, image.Order, image.New, image.Top, image.OrderTop));
+        Assert.Equal(("Wave", 3, true, false, 6), (image.DisplayName, image.Order, image.New, image.Top, image.OrderTop));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class RecordRulesTests
     public void NumberedRecordsBecomeEntriesWithTheirSourceCategoryInTheTopList()
     {
         var lut = new ColorFilterItem();
-        lut.Name = "Warm";
+        lut.DisplayName = "Warm";
         lut.OrderTop = 2;
         var particle = new ParticleEffectItem();
 

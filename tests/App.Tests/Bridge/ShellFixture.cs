@@ -26,7 +26,7 @@ internal sealed class ShellFixture : IDisposable
             // moment that depends on the camera thread.
             DenyPermission = new HashSet<string> { "camera" },
         });
-        OverrideUnityActivity.Instance = withHost ? Host : null;
+        Context.Bridge.HostActivity = withHost ? Host : null;
         Scene.Step();
         Steps(StartUpFrames);
         Host.Clear();
@@ -52,9 +52,5 @@ internal sealed class ShellFixture : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        OverrideUnityActivity.Instance = null;
-        Scene.Dispose();
-    }
+    public void Dispose() => Scene.Dispose();
 }

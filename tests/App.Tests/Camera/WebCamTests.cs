@@ -41,12 +41,18 @@ public class WebCamTests
         public WebCamTextureOpener Opener { get; }
         public WebCamView Run { get; }
         public List<ErrorCode> Errors { get; } = new();
-        public List<string> Lines { get; } = new();
+        private readonly List<string> _lines = new();
+
+        /// <summary>Lines logged so far; the log may be written from other threads.</summary>
+        public string[] Lines
+        {
+            get { lock (_lines) return _lines.ToArray(); }
+        }
         public int Initialized;
 
         private void OnLog(LogLevel level, string line)
         {
-            lock (Lines) Lines.Add(line);
+            lock (_lines) _lines.Add(line);
         }
 
         public void Dispose()

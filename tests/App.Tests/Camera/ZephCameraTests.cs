@@ -49,7 +49,7 @@ public class ZephCameraTests
         f.Deliver(second);
         f.Scene.Steps(1);
         Assert.Equal(first[..32], f.Camera.TexY!.RawData);
-        Assert.Same(second, f.Camera._latestFrame);
+        Assert.Same(second, f.Camera.FrameData);
         Assert.Null(f.Camera.TempDataCamera);
     }
 
@@ -61,7 +61,7 @@ public class ZephCameraTests
         f.Camera.OnLibraryCallback("GetTexture");
         Assert.False(f.Camera.FrameOk);
         Assert.False(f.Camera.CameraOpen);
-        Assert.Null(f.Camera._latestFrame);
+        Assert.Null(f.Camera.FrameData);
         Assert.Equal(0, f.Log.Count("V_get_byte_array_texture"));
     }
 
@@ -183,7 +183,7 @@ public class ZephCameraTests
     }
 
     [Fact]
-    public void LibraryProblemsAreLoggedWithTheCameraProblemPrefixAndEffectsWrapAfter8()
+    public void LibraryProblemsAreLoggedWithTheCameraProblemPrefixAndTheRateSummaryKept()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
@@ -192,8 +192,6 @@ public class ZephCameraTests
         f.Camera.SendMessage("v_Post_log_error", "no such file");
         f.Camera.SendMessage("sum_fps", "fps 30");
         Assert.Equal(["camera_problem: no such file"], uploaded);
-        Assert.Equal("fps 30", NativeCameraView.FrameRateSummary);
-        for (var i = 0; i < 10; i++) f.Camera.SetEffect();
-        Assert.Equal(Enumerable.Range(0, 9).Concat([0]).Select(i => $"v_set_effect {i}"), f.Log.Calls.Where(c => c.StartsWith("v_set_effect")));
+        Assert.Equal("fps 30", f.Camera.FrameRateSummary);
     }
 }

@@ -1,3 +1,4 @@
+using Morvale.App.Bridge;
 using Morvale.App.Catalog;
 using Morvale.App.Host;
 using Morvale.App.Scenes;
@@ -78,7 +79,6 @@ public static class MorvaleApp
                 }
                 finally
                 {
-                    OverrideUnityActivity.Instance = null;
                     hosts?.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 }
             }
@@ -128,7 +128,7 @@ public static class MorvaleApp
         {
             channel = new HostOutput(output);
             var runner = MorvaleScene.HostChannel(ctx, channel);
-            new HostLineReader(input, runner.Submit, runner.SubmitRejected, () => runner.Submit("quit")).Start();
+            new HostLineReader(input, runner.Submit, runner.SubmitRejected, () => runner.Submit(HostProtocol.Automation.Quit)).Start();
         }
         if (options.Platform != RuntimePlatform.Android) return;
         var host = new RecordingHostActivity();
@@ -138,9 +138,9 @@ public static class MorvaleApp
             var hostScreen = MorvaleScene.HostScreen(ctx);
             host.Called += (method, _) =>
             {
-                if (method == "CloseUnity") ctx.Scene.Post(() => hostScreen.SetActive(true));
+                if (method == HostProtocol.Calls.CloseUnity) ctx.Scene.Post(() => hostScreen.SetActive(true));
             };
         }
-        OverrideUnityActivity.Instance = host;
+        ctx.Bridge.HostActivity = host;
     }
 }

@@ -47,11 +47,11 @@ public static class CameraBench
         int frames = 0;
         library.CameraReceiver = (method, _) =>
         {
-            if (method == "v_call_from_java")
+            if (method == JavaNames.CallFromJava)
                 Interlocked.Increment(ref frames);
         };
-        var camera = library.New(NativeCameraApi.JavaClassName);
-        camera.Call("v_capture_photo", 1, "-1", 2, 5, 16f / 9f);
+        var camera = library.New(JavaNames.CameraApiClass);
+        camera.Call(JavaNames.CapturePhoto, 1, "-1", 2, 5, 16f / 9f);
         Thread.Sleep(500); // settle: thread start, first frames, JIT
 
         int startFrames = Volatile.Read(ref frames);
@@ -61,7 +61,7 @@ public static class CameraBench
         while (Stopwatch.GetElapsedTime(start) < duration)
         {
             long t = Stopwatch.GetTimestamp();
-            camera.Call<byte[]>("V_get_byte_array_texture");
+            camera.Call<byte[]>(JavaNames.GetFrameBytes);
             if (fetch.Count < fetch.Capacity)
                 fetch.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             Thread.Sleep(16);
@@ -69,7 +69,7 @@ public static class CameraBench
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - startBytes;
         int delivered = Volatile.Read(ref frames) - startFrames;
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        camera.Call("v_release");
+        camera.Call(JavaNames.Release);
 
         fetch.Sort();
         Console.WriteLine($"  library delivery: {delivered / seconds:0.0} fps on its thread, {bytes / (double)Math.Max(1, delivered):0} B allocated per frame (all threads, incl. the once-a-second summary), " +

@@ -7,13 +7,13 @@ internal sealed class BenchCameraApi : JavaObject
 {
     private int _next;
 
-    public BenchCameraApi(byte[][] frames, int width, int height) : base(NativeCameraApi.JavaClassName)
+    public BenchCameraApi(byte[][] frames, int width, int height) : base(JavaNames.CameraApiClass)
     {
-        Define<int, string, int, int, float>("v_capture_photo", (_, _, _, _, _) => { });
-        Define("V_get_byte_array_texture", () => frames[_next++ % frames.Length]);
-        Define("v_get_width", () => width);
-        Define("v_get_height", () => height);
-        Define("v_stop_camera", () => { });
-        Define("v_release", () => { });
+        Define<int, string, int, int, float>(JavaNames.CapturePhoto, (_, _, _, _, _) => { });
+        Define(JavaNames.GetFrameBytes, () => frames[_next++ % frames.Length]);
+        Define(JavaNames.GetWidth, () => width);
+        Define(JavaNames.GetHeight, () => height);
+        Define(JavaNames.StopCamera, () => { });
+        Define(JavaNames.Release, () => { });
     }
 }

@@ -61,7 +61,7 @@ public static class CameraPipelineBench
         var last = scene.CreateObject("probe").AddComponent<StageProbe>();
         (last.Upload, last.Draw, last.ReadBack, last.Capture, last.Partner) = (upload, draw, readBack, capture, first);
 
-        Action getTex = () => native.OnLibraryCallback("GetTex");
+        Action getTex = () => native.OnLibraryCallback(JavaNames.NewFrame);
         for (var f = 0; f < 10; f++) { scene.Post(getTex); scene.Step(); }
         capture.SetUp(1280);
         for (var f = 0; f < 30; f++) { scene.Post(getTex); scene.Step(); }
@@ -102,7 +102,7 @@ public static class CameraPipelineBench
     private static NativeCameraView BuildCamera(Scene scene, byte[][] cameraFrames)
     {
         var library = new CameraLibrary(new CameraLibraryOptions(), scene.Clock);
-        library.Classes.Register(NativeCameraApi.JavaClassName, () => new BenchCameraApi(cameraFrames, FrameW, FrameH));
+        library.Classes.Register(JavaNames.CameraApiClass, () => new BenchCameraApi(cameraFrames, FrameW, FrameH));
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);
         return native;

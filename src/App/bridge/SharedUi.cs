@@ -1,5 +1,4 @@
 using Morvale.Engine.Core;
-using Morvale.Engine.UI;
 
 namespace Morvale.App.Bridge;
 
@@ -7,11 +6,5 @@ namespace Morvale.App.Bridge;
 public sealed class SharedUi : Component
 {
     public GameObject? PanelVideoShow;
-    public GameObject? IconPlayVideoPlayer;
-    public Text? TextSaveOrOpen;
-    public Image? ImageSaveOrOpen;
-    public Sprite? SpriteSave;
-    public Sprite? SpriteOpen;
     public GameObject? ButtonTimer;
-    public RawImage? RawImageVideoPlayer;
 }

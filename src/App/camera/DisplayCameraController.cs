@@ -1,5 +1,4 @@
 using System.Numerics;
-using Morvale.App.Recording;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 
@@ -16,17 +15,9 @@ public sealed class DisplayCameraController : Component
 
     public Engine.Rendering.Camera? ThisCam;
     public Transform? Quad;
-    public MeshRenderer? Quadren;
-    public RecordManager? RecordManager;
     public WebCamView? WebCamRun;
 
     public override void Awake() => ThisCam = GetComponent<Engine.Rendering.Camera>();
-
-    public override void Start()
-    {
-        Quadren ??= Quad?.GameObject.GetComponent<MeshRenderer>();
-        RecordManager ??= FindObjectOfType<RecordManager>();
-    }
 
     /// <summary>Fits the quad to a camera frame shown turned by a quarter turn: its height runs across the screen.</summary>
     public void SetCamYuv(int width, int height, Vector3 coefficientScale, Vector3 angle)
@@ -49,16 +40,6 @@ public sealed class DisplayCameraController : Component
             Quad.LocalScale = new Vector3(width / Div, height / Div, 1);
         }
         if (ThisCam != null) ThisCam.OrthographicSize = CoverSize(width, height);
-    }
-
-    /// <summary>
-    /// Maps a position in half-view units (-1 to 1 from the centre to the edges) to scene coordinates of
-    /// the main camera.
-    /// </summary>
-    public static Vector3 GetStateScene(Scene scene, Vector2 v)
-    {
-        var size = Engine.Rendering.Camera.Main(scene)?.OrthographicSize ?? 0f;
-        return new Vector3(v.X * size * scene.Screen.Width / scene.Screen.Height, v.Y * size, 0);
     }
 
     /// <summary>

@@ -18,9 +18,6 @@ namespace Morvale.App.Camera;
 /// </summary>
 public sealed class NativeCameraView : Component, INativeCamera
 {
-    public const string CameraPermission = PermissionService.Camera;
-    public const string MicrophonePermission = PermissionService.Microphone;
-
     private static readonly WaitForSeconds WatchStep = new(0.05f);
     private const int WatchSteps = 20;
     private const float ReleaseSeconds = 1f;
@@ -59,14 +56,13 @@ public sealed class NativeCameraView : Component, INativeCamera
 
     public Texture2D? Texture2DOut;
     public bool EveryOtherFrame;
-    public int IdTargetEffect;
 
     /// <summary>The beauty strengths the display shader applies; the beauty settings panel sets them.</summary>
     public float PowerBeauty = 0.6f;
     public float PowerBrighten = 0.4f;
 
     /// <summary>Frame-rate summary text from the camera library, added to uploaded clip details.</summary>
-    public static string FrameRateSummary = "";
+    public string FrameRateSummary = "";
 
     private Coroutine? _watchdog;
 
@@ -93,8 +89,8 @@ public sealed class NativeCameraView : Component, INativeCamera
         }
         try
         {
-            JavaClass = CameraLibrary.New(NativeCameraApi.JavaClassName);
-            JavaClass.Call("v_capture_photo", idCamera, "-1", 2, 5, (float)Scene.Screen.Height / Scene.Screen.Width);
+            JavaClass = CameraLibrary.New(JavaNames.CameraApiClass);
+            JavaClass.Call(JavaNames.CapturePhoto, idCamera, "-1", 2, 5, (float)Scene.Screen.Height / Scene.Screen.Width);
         }
         catch (JavaException e)
         {
@@ -114,45 +110,31 @@ public sealed class NativeCameraView : Component, INativeCamera
     {
         if (JavaClass == null) return;
         ActiveTry = false;
-        CallLibrary("v_stop_camera");
+        CallLibrary(JavaNames.StopCamera);
         CameraOpen = false;
     }
-
-    public void SetAutoExposure(bool b) => CallLibrary("SetAutoExposure", b);
-
-    public void SetCameraFPS() => CallLibrary("v_SetCameraFPS");
-
-    public void SetEffect()
-    {
-        CallLibrary("v_set_effect", IdTargetEffect);
-        IdTargetEffect = IdTargetEffect >= 8 ? 0 : IdTargetEffect + 1;
-    }
-
-    public byte[]? LatestFrame() => FrameData;
-
-    public bool IsCameraOpen() => CameraOpen;
 
     /// <summary>Delivers a library callback by its name, as the library addresses the scene's camera object.</summary>
     public void SendMessage(string method, string arg)
     {
         switch (method)
         {
-            case "v_call_from_java": OnLibraryCallback(arg); break;
-            case "sum_fps": OnFrameRateSummary(arg); break;
-            case "v_Post_log_error": OnCameraProblem(arg); break;
+            case JavaNames.CallFromJava: OnLibraryCallback(arg); break;
+            case JavaNames.FrameRateSummary: OnFrameRateSummary(arg); break;
+            case JavaNames.PostLogError: OnCameraProblem(arg); break;
             default: Debug.LogWarning($"Camera library sent unknown callback \"{method}\"."); break;
         }
     }
 
-    /// <summary>Frame notification from the library: only "GetTex" means a new frame.</summary>
+    /// <summary>Frame notification from the library: only <see cref="JavaNames.NewFrame"/> means a new frame.</summary>
     public void OnLibraryCallback(string id)
     {
-        if (id != "GetTex") return;
+        if (id != JavaNames.NewFrame) return;
         FrameOk = true;
         CameraOpen = true;
-        FrameData = CallLibrary<byte[]>("V_get_byte_array_texture") ?? FrameData;
-        if (TexWidth == 0) TexWidth = CallLibrary<int>("v_get_width");
-        if (TexHeight == 0) TexHeight = CallLibrary<int>("v_get_height");
+        FrameData = CallLibrary<byte[]>(JavaNames.GetFrameBytes) ?? FrameData;
+        if (TexWidth == 0) TexWidth = CallLibrary<int>(JavaNames.GetWidth);
+        if (TexHeight == 0) TexHeight = CallLibrary<int>(JavaNames.GetHeight);
         if (TexWidth <= 0 || TexHeight <= 0) return;
 
         if (!FirstFrameShown) FirstFrame();
@@ -269,16 +251,16 @@ public sealed class NativeCameraView : Component, INativeCamera
     {
         var permissions = CameraLibrary?.Permissions;
         if (permissions == null) yield break;
-        if (!permissions.HasUserAuthorizedPermission(CameraPermission))
+        if (!permissions.HasUserAuthorizedPermission(PermissionService.Camera))
         {
-            permissions.RequestUserPermission(CameraPermission);
-            yield return new WaitUntil(() => permissions.HasUserAuthorizedPermission(CameraPermission));
+            permissions.RequestUserPermission(PermissionService.Camera);
+            yield return new WaitUntil(() => permissions.HasUserAuthorizedPermission(PermissionService.Camera));
             yield return new WaitForSeconds(0.01f);
         }
-        if (!permissions.HasUserAuthorizedPermission(MicrophonePermission))
+        if (!permissions.HasUserAuthorizedPermission(PermissionService.Microphone))
         {
-            permissions.RequestUserPermission(MicrophonePermission);
-            yield return new WaitUntil(() => permissions.HasUserAuthorizedPermission(MicrophonePermission));
+            permissions.RequestUserPermission(PermissionService.Microphone);
+            yield return new WaitUntil(() => permissions.HasUserAuthorizedPermission(PermissionService.Microphone));
         }
         OpenCamera(1);
     }
@@ -305,7 +287,7 @@ public sealed class NativeCameraView : Component, INativeCamera
     private IEnumerator DelayChangeCamera()
     {
         ActiveTry = false;
-        CallLibrary("v_release");
+        CallLibrary(JavaNames.Release);
         var released = Time.RealtimeSinceStartupAsDouble;
         CameraOpen = false;
         yield return new WaitForSeconds(ReleaseSeconds);

@@ -7,8 +7,7 @@ namespace Morvale.App.Camera;
 
 /// <summary>
 /// Opens the engine's camera texture (platforms other than Android) with the requested device, size and
-/// frame rate, waits for its first picture and reports when it is ready, when it was let go and what
-/// went wrong.
+/// frame rate, waits for its first picture and reports when it is ready and what went wrong.
 /// </summary>
 public sealed class WebCamTextureOpener : Component
 {
@@ -40,7 +39,6 @@ public sealed class WebCamTextureOpener : Component
     public int RequestedWidth = 640;
     public int RequestedHeight = 480;
     public int TimeoutFrameCount = 300;
-    public bool AvoidAndroidFrontCameraLowLightIssue;
 
     private bool _requestedIsFrontFacing;
     private float _requestedFPS = 30;
@@ -49,13 +47,11 @@ public sealed class WebCamTextureOpener : Component
     public WebCamDevice? WebCamDevice;
     public bool HasInitDone;
     public bool IsInitWaiting;
-    public bool IsUserRequestingPermission;
     public bool ScreenIsPortrait;
     public int ScreenWidth;
     public int ScreenHeight;
 
     public event Action? OnInitialized;
-    public event Action? OnDisposed;
     public event Action<ErrorCode>? OnErrorOccurred;
 
     private Coroutine? _initCoroutine;
@@ -99,11 +95,6 @@ public sealed class WebCamTextureOpener : Component
         if (HasInitDone) WebCamTexture?.Pause();
     }
 
-    public void Stop()
-    {
-        if (HasInitDone) WebCamTexture?.Stop();
-    }
-
     public bool IsPlaying() => HasInitDone && WebCamTexture is { IsPlaying: true };
 
     public bool DidUpdateThisFrame() => HasInitDone && WebCamTexture is { DidUpdateThisFrame: true };
@@ -118,7 +109,6 @@ public sealed class WebCamTextureOpener : Component
         var portrait = IsPortrait();
         if (portrait != ScreenIsPortrait && (ScreenWidth != Scene.Screen.Width || ScreenHeight != Scene.Screen.Height))
         {
-            OnDisposed?.Invoke();
             RecordScreen();
             OnInitialized?.Invoke();
         }
@@ -131,34 +121,20 @@ public sealed class WebCamTextureOpener : Component
 
     public override void OnDestroy()
     {
-        if (IsInitWaiting)
-        {
-            StopCoroutine(_initCoroutine);
-            ReleaseResources();
-        }
-        else if (HasInitDone)
-        {
-            ReleaseResources();
-            OnDisposed?.Invoke();
-        }
+        if (IsInitWaiting) StopCoroutine(_initCoroutine);
+        if (IsInitWaiting || HasInitDone) ReleaseResources();
     }
 
     private IEnumerator DelayInitialize()
     {
-        if (HasInitDone)
-        {
-            ReleaseResources();
-            OnDisposed?.Invoke();
-        }
+        if (HasInitDone) ReleaseResources();
         IsInitWaiting = true;
 
         if (Permissions != null && !Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
         {
-            IsUserRequestingPermission = true;
             Permissions.RequestUserPermission(PermissionService.Camera);
             // The device's prompt is answered as the app gets its focus back, which counts one frame later.
             yield return null;
-            IsUserRequestingPermission = false;
             if (!Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
             {
                 IsInitWaiting = false;
@@ -175,8 +151,7 @@ public sealed class WebCamTextureOpener : Component
             yield break;
         }
         WebCamDevice = device;
-        var fps = AvoidAndroidFrontCameraLowLightIssue && device.IsFrontFacing ? 15f : RequestedFPS;
-        WebCamTexture = new WebCamTexture(Scene, device, RequestedWidth, RequestedHeight, fps);
+        WebCamTexture = new WebCamTexture(Scene, device, RequestedWidth, RequestedHeight, RequestedFPS);
         WebCamTexture.Play();
 
         var waited = 0;

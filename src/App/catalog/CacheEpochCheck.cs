@@ -10,8 +10,6 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public sealed class CacheEpochCheck : Component
 {
-    public const string VersionAllKey = "VersionAll";
-
     public ContentLoader? AssetDownloader;
 
     /// <summary>True once the epoch check has ended (the clean-up runs on afterwards).</summary>
@@ -60,14 +58,14 @@ public sealed class CacheEpochCheck : Component
             Debug.LogWarning($"catalog: cache epoch \"{reply.Trim()}\" is not a number; cache kept");
             return;
         }
-        var stored = Scene.Prefs.GetInt(VersionAllKey);
+        var stored = Scene.Prefs.GetInt(SettingsKeys.CacheEpoch);
         if (epoch == stored)
         {
             Debug.Log($"catalog: cache epoch {epoch} unchanged");
             return;
         }
         SceneBundles.Cache(Scene).ClearCache();
-        Scene.Prefs.SetInt(VersionAllKey, epoch);
+        Scene.Prefs.SetInt(SettingsKeys.CacheEpoch, epoch);
         Debug.Log($"catalog: cache epoch {stored} -> {epoch}: bundle cache cleared");
     }
 

@@ -8,7 +8,6 @@ namespace Morvale.App.Catalog;
 /// <summary>The effect catalogue bundle: version check and download, and reading it from the cache.</summary>
 public sealed class EffectCatalogLoader : Component, IRelativeAddresses
 {
-    public const string VersionKey = "version_effect_manager";
     public const int CacheVersion = 50;
 
     public string BaseUrl { get; set; } = "";
@@ -45,7 +44,7 @@ public sealed class EffectCatalogLoader : Component, IRelativeAddresses
         }
         var reply = "";
         yield return TextFetch.Get(Scene, UrlVersion, text => reply = text);
-        CatalogueVersion.Apply(Scene, Cache, reply, VersionKey, NameAssetbundleManager);
+        CatalogueVersion.Apply(Scene, Cache, reply, SettingsKeys.EffectCatalogueVersion, NameAssetbundleManager);
 
         if (Cache.IsCached(CatalogueAddress, CacheVersion))
         {

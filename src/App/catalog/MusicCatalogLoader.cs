@@ -8,7 +8,6 @@ namespace Morvale.App.Catalog;
 /// <summary>The music catalogue bundle: version check and download at start, and the read that makes the lasting instance.</summary>
 public sealed class MusicCatalogLoader : Component, IRelativeAddresses
 {
-    public const string VersionKey = "version_music_manager";
     public const string CatalogueName = ContentLayout.MusicCatalogue;
     public const int CacheVersion = 500;
 
@@ -53,7 +52,7 @@ public sealed class MusicCatalogLoader : Component, IRelativeAddresses
         }
         var reply = "";
         yield return TextFetch.Get(Scene, UrlVersion, text => reply = text);
-        CatalogueVersion.Apply(Scene, Cache, reply, VersionKey, CatalogueName);
+        CatalogueVersion.Apply(Scene, Cache, reply, SettingsKeys.MusicCatalogueVersion, CatalogueName);
 
         if (!Cache.IsCached(Url, CacheVersion))
         {

@@ -7,7 +7,7 @@ public static class NewBadge
 {
     public const string UsedValue = "use";
 
-    public static string Key(int idAssetBundle) => "Asset" + idAssetBundle;
+    public static string Key(int idAssetBundle) => SettingsKeys.UsedAssetPrefix + idAssetBundle;
 
     public static bool Show(bool isNew, int idAssetBundle, PlayerPrefs prefs) => isNew && !prefs.HasKey(Key(idAssetBundle));
 

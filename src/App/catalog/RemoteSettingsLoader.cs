@@ -12,9 +12,6 @@ namespace Morvale.App.Catalog;
 /// </summary>
 public sealed class RemoteSettingsLoader : Component
 {
-    public const string MaxMoveFilterKey = "MaxMoveFilterForShowAds";
-    public const string DefaultCategoryKey = "DefualtCategoryId";
-
     /// <summary>The settings bundle's address inside a content root.</summary>
     public const string SettingsAddress = ContentLayout.SettingsFolder + "/" + ContentLayout.Settings + ContentLayout.BundleExtension;
 
@@ -39,13 +36,13 @@ public sealed class RemoteSettingsLoader : Component
     public void ApplyStoredSettings()
     {
         var prefs = Scene.Prefs;
-        if (prefs.HasKey(MaxMoveFilterKey) && FilterChangeCounter is not null)
+        if (prefs.HasKey(SettingsKeys.MaxMoveFilter) && FilterChangeCounter is not null)
         {
-            FilterChangeCounter.MaxMoveFilterForShowAds = prefs.GetInt(MaxMoveFilterKey);
+            FilterChangeCounter.MaxMoveFilterForShowAds = prefs.GetInt(SettingsKeys.MaxMoveFilter);
         }
-        if (prefs.HasKey(DefaultCategoryKey) && SetCategoryAll is not null)
+        if (prefs.HasKey(SettingsKeys.DefaultCategory) && SetCategoryAll is not null)
         {
-            SetCategoryAll.ItemCurrent = prefs.GetInt(DefaultCategoryKey);
+            SetCategoryAll.ItemCurrent = prefs.GetInt(SettingsKeys.DefaultCategory);
         }
     }
 
@@ -82,9 +79,9 @@ public sealed class RemoteSettingsLoader : Component
         {
             if (setting.MaxMoveFilterForShowAds != 0)
             {
-                Scene.Prefs.SetInt(MaxMoveFilterKey, setting.MaxMoveFilterForShowAds);
+                Scene.Prefs.SetInt(SettingsKeys.MaxMoveFilter, setting.MaxMoveFilterForShowAds);
             }
-            Scene.Prefs.SetInt(DefaultCategoryKey, setting.DefaultCategoryId);
+            Scene.Prefs.SetInt(SettingsKeys.DefaultCategory, setting.DefaultCategoryId);
             Debug.Log($"catalog: remote settings stored for the next start ({setting.MaxMoveFilterForShowAds}, {setting.DefaultCategoryId})");
         }
         else

@@ -70,32 +70,32 @@ public sealed class HostCommandRunner : Component
         var bridge = FlutterBridge;
         switch (verb)
         {
-            case "v_back": return NoArgument(verb, words, () => bridge?.Back());
-            case "v_end_touch": return NoArgument(verb, words, () => bridge?.EndTouch());
-            case "V_CheckExit": return NoArgument(verb, words, () => bridge?.CheckExit());
-            case "V_requestAds": return NoArgument(verb, words, () => bridge?.RequestAds());
-            case "v_sendPosy": return NoArgument(verb, words, () => bridge?.SendRecordButtonPosition());
-            case "V_ExitUnity": return NoArgument(verb, words, () => bridge?.Exit());
-            case "v_run_webcam_in_unity":
+            case HostProtocol.Commands.Back: return NoArgument(verb, words, () => bridge?.Back());
+            case HostProtocol.Commands.EndTouch: return NoArgument(verb, words, () => bridge?.EndTouch());
+            case HostProtocol.Commands.CheckExit: return NoArgument(verb, words, () => bridge?.CheckExit());
+            case HostProtocol.Commands.RequestAds: return NoArgument(verb, words, () => bridge?.RequestAds());
+            case HostProtocol.Commands.SendRecordButtonPosition: return NoArgument(verb, words, () => bridge?.SendRecordButtonPosition());
+            case HostProtocol.Commands.ExitUnity: return NoArgument(verb, words, () => bridge?.Exit());
+            case HostProtocol.Commands.RunWebcamInUnity:
                 bridge?.RunCamera(rest);
                 return null;
-            case "v_country":
-                if (rest.Length == 0) return "v_country needs a country name";
+            case HostProtocol.Commands.Country:
+                if (rest.Length == 0) return $"{verb} needs a country name";
                 bridge?.SetCountry(rest);
                 return null;
-            case "v_stateAds":
-                if (rest.Length == 0) return "v_stateAds needs a value";
+            case HostProtocol.Commands.AdsState:
+                if (rest.Length == 0) return $"{verb} needs a value";
                 bridge?.SetAdsState(rest);
                 return null;
-            case "press": return Pointer(words, PointerEventKind.Down);
-            case "release": return Pointer(words, PointerEventKind.Up);
-            case "tap": return Tap(words);
-            case "frames": return Frames(words);
-            case "screenshot":
+            case HostProtocol.Automation.Press: return Pointer(words, PointerEventKind.Down);
+            case HostProtocol.Automation.Release: return Pointer(words, PointerEventKind.Up);
+            case HostProtocol.Automation.Tap: return Tap(words);
+            case HostProtocol.Automation.Frames: return Frames(words);
+            case HostProtocol.Automation.Screenshot:
                 if (rest.Length == 0) return "screenshot needs a file path";
                 StartCoroutine(Screenshot(rest));
                 return null;
-            case "quit":
+            case HostProtocol.Automation.Quit:
                 Scene.Quit(0);
                 return null;
         }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Morvale.App.Bridge;
 using Morvale.Engine.Core;
 
@@ -6,7 +7,10 @@ namespace Morvale.App.Quiz;
 /// <summary>Maps the host's country name to the regional music category that the music screen lists first.</summary>
 public sealed class CountryMusicCategory : Component
 {
-    private static readonly Dictionary<string, int> CategoryByCountry = Build();
+    private static readonly FrozenDictionary<string, int> CategoryByCountry = Build().ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>The bridge that keeps the host's country name. Set in the scene.</summary>
+    public HostBridge? Bridge;
 
     /// <summary>The music category list whose first entry gets the regional id (filled by the music screen).</summary>
     public List<int> ListDataIds = new();
@@ -14,7 +18,7 @@ public sealed class CountryMusicCategory : Component
     public void Apply()
     {
         if (ListDataIds.Count == 0) return;
-        ListDataIds[0] = IdForCountry(HostBridge.CountryName);
+        ListDataIds[0] = IdForCountry(Bridge?.CountryName ?? "");
     }
 
     /// <summary>Exact, case-sensitive match; any other name is the general category 20.</summary>

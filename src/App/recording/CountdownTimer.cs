@@ -39,7 +39,7 @@ public sealed class CountdownTimer : Component
         if (RecordManager is { KeyLock: true }) return;
         StateTimer = !StateTimer;
         ShowTimerState();
-        HostBridge.SendEvent(HostBridge.MsgBTNTimer);
+        RecordManager?.Bridge?.SendEvent(HostProtocol.Events.MsgBTNTimer);
     }
 
     public void ShowTimerState()

@@ -267,7 +267,7 @@ public sealed class RecordManager : Component
         Recording = false;
         SumTimeRecord += Now - TimeStartStepRecord;
         ShowEditButtons(true);
-        HostBridge.SendEvent(HostBridge.MsgCameraRecordPause);
+        Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordPause);
         StartCoroutine(DelayEndStepRecord());
     }
 
@@ -297,9 +297,9 @@ public sealed class RecordManager : Component
     {
         switch (state)
         {
-            case 0: HostBridge.RequestCloseUi(); break;
-            case 1: HostBridge.RequestShowUiCircleQuad(); break;
-            case 2: HostBridge.RequestShowUiCircle(); break;
+            case 0: Bridge?.RequestCloseUi(); break;
+            case 1: Bridge?.RequestShowUiCircleQuad(); break;
+            case 2: Bridge?.RequestShowUiCircle(); break;
         }
         SharedUi?.ButtonTimer?.SetActive(state == 0);
         if (BtnStartRecord?.GetComponent<Image>() is { } record) record.Enabled = state == 0;
@@ -369,7 +369,7 @@ public sealed class RecordManager : Component
             SetStateUI(0);
             EndStep();
             EndRecord(true);
-            HostBridge.RequestCloseUi();
+            Bridge?.RequestCloseUi();
         }
     }
 
@@ -399,7 +399,7 @@ public sealed class RecordManager : Component
 
         LoadingIcon?.SetActive(false);
         Capture.SetUp(ReferenceHeight());
-        HostBridge.SendEvent(HostBridge.MsgCameraStart);
+        Bridge?.SendEvent(HostProtocol.Events.MsgCameraStart);
         yield return WaitForEndOfFrame.Instance;
 
         SetResolution(ScreenWidthNative, ScreenHeightNative);
@@ -469,7 +469,7 @@ public sealed class RecordManager : Component
         Recording = true;
         if (!first)
         {
-            HostBridge.SendEvent(HostBridge.MsgCameraRecordUnPause);
+            Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordUnPause);
             if (Clock != null) Clock.Paused = false;
             AttachAudio(mic);
         }
@@ -481,7 +481,7 @@ public sealed class RecordManager : Component
                 yield break;
             }
             TimeStartRecord = Now;
-            HostBridge.SendEvent(HostBridge.MsgCameraRecordStart);
+            Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordStart);
         }
         TimeStartStepRecord = Now;
     }
@@ -588,13 +588,13 @@ public sealed class RecordManager : Component
         StartCoroutine(DelayCompleteClip());
         AudioMode?.StopRecordAudio();
         if (Bridge != null) Bridge.State = 1;
-        HostBridge.SendEvent(HostBridge.MsgCameraRecordEnd);
+        Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordEnd);
     }
 
     private IEnumerator DelayCompleteClip()
     {
         var finishing = Recorder!;
-        HostBridge.SendEvent(HostBridge.MsgStartGenerateRecord);
+        Bridge?.SendEvent(HostProtocol.Events.MsgStartGenerateRecord);
         var task = finishing.FinishWriting();
         yield return task;
         var path = task.IsCompletedSuccessfully ? task.Result : (task.Exception?.InnerException as RecordingException)?.SalvagedPath;
@@ -607,7 +607,7 @@ public sealed class RecordManager : Component
         }
         if (!task.IsCompletedSuccessfully)
             Debug.LogWarning($"The clip was cut short: {task.Exception?.InnerException?.Message}");
-        HostBridge.SendEvent(HostBridge.MsgEndGenerateRecord);
+        Bridge?.SendEvent(HostProtocol.Events.MsgEndGenerateRecord);
         ReRecord(false);
         var fps = SumTimeRecord > 0 ? (int)(FrameCount / SumTimeRecord) : 0;
         string final;

@@ -107,10 +107,10 @@ public sealed class CameraRig
         native.CameraControllerVideoMaker = controller;
         // Library callbacks come from its camera thread; they are delivered on the main thread between frames.
         // The frame notification, sent 30 times a second, reuses one message.
-        Action getTex = () => native.OnLibraryCallback("GetTex");
+        Action getTex = () => native.OnLibraryCallback(JavaNames.NewFrame);
         library.CameraReceiver = (method, arg) =>
         {
-            if (method == "v_call_from_java" && arg == "GetTex") scene.Post(getTex);
+            if (method == JavaNames.CallFromJava && arg == JavaNames.NewFrame) scene.Post(getTex);
             else scene.Post(() => native.SendMessage(method, arg));
         };
         return native;

@@ -32,6 +32,7 @@ public static class MorvaleScene
         var uiCore = shell.AddComponent<SharedUi>();
         bridge.CanvasSwitcher = switcher;
         bridge.CountryMusicCategory = shell.AddComponent<CountryMusicCategory>();
+        bridge.CountryMusicCategory.Bridge = bridge;
 
         var canvasDefault = UiFactory.Canvas(scene, "m_CanvasDefualt", 0, ReferenceResolution);
         switcher.CanvasDefault = canvasDefault;
@@ -68,7 +69,7 @@ public static class MorvaleScene
         var runner = ctx.Scene.CreateObject("HostChannel").AddComponent<HostCommandRunner>();
         runner.FlutterBridge = ctx.Bridge;
         runner.Output = output;
-        runner.RegisterVerb("camera", words =>
+        runner.RegisterVerb(HostProtocol.Automation.Camera, words =>
             words.Length == 1 && ctx.CameraLibrary.Automate(words[0]) ? null : "camera takes stall or resume");
         return runner;
     }

@@ -11,7 +11,4 @@ public static class SyncMark
 
     /// <summary>Seconds since the last whole second of <paramref name="now"/>.</summary>
     public static double SinceMark(double now) => now - Math.Floor(now);
-
-    /// <summary>True when a whole second lies in (<paramref name="previous"/>, <paramref name="now"/>]: the frame to flash.</summary>
-    public static bool Crossed(double previous, double now) => Math.Floor(now) > Math.Floor(previous);
 }

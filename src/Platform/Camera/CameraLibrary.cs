@@ -21,9 +21,9 @@ public sealed class CameraLibrary
         Camera = new CameraDevice(options.Camera, options.Format, clock);
         Permissions = new PermissionService(options.DeniedPermissions);
         var media = options.Media ?? MediaFolders.Xdg();
-        Classes.Register(NativeCameraApi.JavaClassName, () => new NativeCameraApi(Camera, SendToCamera));
-        Classes.Register(GalleryLibrary.JavaClassName, () => new GalleryLibrary(media, SendToGallery));
-        Classes.Register(SongLibrary.JavaClassName, () => new SongLibrary(media));
+        Classes.Register(JavaNames.CameraApiClass, () => new NativeCameraApi(Camera, SendToCamera));
+        Classes.Register(JavaNames.GalleryClass, () => new GalleryLibrary(media, SendToGallery));
+        Classes.Register(JavaNames.SongsClass, () => new SongLibrary(media));
     }
 
     public CameraLibraryOptions Options { get; }

@@ -18,9 +18,6 @@ public abstract class JavaObject
 
     public T Call<T>(string method, params object?[] args) => (T)Invoke(method, typeof(T), args)!;
 
-    /// <summary>Whether a method of that name exists, whatever its signature.</summary>
-    public bool HasMethod(string method) => _methods.ContainsKey(method);
-
     protected void Define(string name, Action body) =>
         Add(name, [], typeof(void), _ => { body(); return null; });
 

@@ -3,9 +3,6 @@ namespace Morvale.Platform.Camera;
 /// <summary>JNI type descriptors for the few argument and result types the bridge carries.</summary>
 internal static class JavaSignature
 {
-    public static string Of(IReadOnlyList<Type> parameters, Type result) =>
-        "(" + string.Concat(parameters.Select(Descriptor)) + ")" + Descriptor(result);
-
     public static string OfArguments(object?[] args, Type result) =>
         "(" + string.Concat(args.Select(a => a is null ? "Ljava/lang/Object;" : Descriptor(a.GetType()))) + ")" + Descriptor(result);
 

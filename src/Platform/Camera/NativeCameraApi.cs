@@ -8,26 +8,24 @@ namespace Morvale.Platform.Camera;
 /// </summary>
 public sealed class NativeCameraApi : JavaObject
 {
-    public const string JavaClassName = "com.brightweaver.camera_library._camera_api";
-
     private readonly CameraDevice _device;
     private readonly Action<string, string> _send;
     private FrameSource? _source;
     private CameraColorEffect _effect;
 
-    internal NativeCameraApi(CameraDevice device, Action<string, string> send) : base(JavaClassName)
+    internal NativeCameraApi(CameraDevice device, Action<string, string> send) : base(JavaNames.CameraApiClass)
     {
         _device = device;
         _send = send;
-        Define<int, string, int, int, float>("v_capture_photo", CapturePhoto);
-        Define("V_get_byte_array_texture", GetFrameBytes);
-        Define("v_get_width", () => _device.Format.Width);
-        Define("v_get_height", () => _device.Format.Height);
-        Define("v_stop_camera", () => Close(release: false));
-        Define("v_release", () => Close(release: true));
-        Define<bool>("SetAutoExposure", on => AutoExposure = on);
-        Define("v_SetCameraFPS", () => FrameRateApplied = true);
-        Define<int>("v_set_effect", SetEffect);
+        Define<int, string, int, int, float>(JavaNames.CapturePhoto, CapturePhoto);
+        Define(JavaNames.GetFrameBytes, GetFrameBytes);
+        Define(JavaNames.GetWidth, () => _device.Format.Width);
+        Define(JavaNames.GetHeight, () => _device.Format.Height);
+        Define(JavaNames.StopCamera, () => Close(release: false));
+        Define(JavaNames.Release, () => Close(release: true));
+        Define<bool>(JavaNames.SetAutoExposure, on => AutoExposure = on);
+        Define(JavaNames.SetCameraFps, () => FrameRateApplied = true);
+        Define<int>(JavaNames.SetEffect, SetEffect);
     }
 
     /// <summary>Camera id of the latest opening; -1 before the first.</summary>
@@ -59,7 +57,7 @@ public sealed class NativeCameraApi : JavaObject
         var source = _device.Open(cameraId, out string? problem);
         if (source is null)
         {
-            _send("v_Post_log_error", problem!);
+            _send(JavaNames.PostLogError, problem!);
             return;
         }
         var meter = new FrameRateMeter();
@@ -67,12 +65,12 @@ public sealed class NativeCameraApi : JavaObject
         source.Effect = _effect;
         source.FrameArrived = () =>
         {
-            _send("v_call_from_java", "GetTex");
+            _send(JavaNames.CallFromJava, JavaNames.NewFrame);
             double now = clock.Now;
             if (meter.Tick(now))
-                _send("sum_fps", meter.Summary(now));
+                _send(JavaNames.FrameRateSummary, meter.Summary(now));
         };
-        source.Error = problemText => _send("v_Post_log_error", problemText);
+        source.Error = problemText => _send(JavaNames.PostLogError, problemText);
         _source = source;
         source.Start();
     }

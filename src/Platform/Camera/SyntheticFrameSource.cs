@@ -37,9 +37,6 @@ public sealed class SyntheticFrameSource : FrameSource
 
     public int CameraId { get; }
 
-    /// <summary>Clock time of the latest frame drawn.</summary>
-    public double LastFrameTime { get; private set; }
-
     /// <summary>True when the latest frame drawn was a flash frame.</summary>
     public bool LastFrameWasFlash { get; private set; }
 
@@ -86,7 +83,6 @@ public sealed class SyntheticFrameSource : FrameSource
         double t = _clock.Now;
         if (t < _frameDue)
             t = _frameDue;
-        LastFrameTime = t;
         long second = (long)Math.Floor(t);
         if (_lastSecond == long.MinValue)
             _lastSecond = (long)Math.Ceiling(t) - 1; // the very first frame flashes only when it lands on a whole second

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Morvale.Platform.Host;
 
 /// <summary>
-/// The emulated host activity: it keeps every call it receives and reports it as one line
-/// ("call FireBaseEvent unity_camera_start", "call GetBtnRecordSize 123 45") to whoever listens.
+/// The emulated host activity (the host app's "com.company.product.OverrideUnityActivity"): it keeps every
+/// call it receives and reports it as one line ("call FireBaseEvent unity_camera_start",
+/// "call GetBtnRecordSize 123 45") to whoever listens.
 /// </summary>
 public sealed class RecordingHostActivity : IHostActivity
 {

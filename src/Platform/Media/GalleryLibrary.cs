@@ -9,20 +9,18 @@ namespace Morvale.Platform.Media;
 /// </summary>
 public sealed class GalleryLibrary : JavaObject
 {
-    public const string JavaClassName = "com.brightweaver.camera_library.get_all_videos_pictures";
-
     private readonly MediaFolders _folders;
     private readonly Action<string, string> _send;
     private volatile byte[] _lastThumb = [];
 
-    internal GalleryLibrary(MediaFolders folders, Action<string, string> send) : base(JavaClassName)
+    internal GalleryLibrary(MediaFolders folders, Action<string, string> send) : base(JavaNames.GalleryClass)
     {
         _folders = folders;
         _send = send;
-        Define("v_get_all_videos", ListVideos);
-        Define("v_get_all_pictures", ListPictures);
-        Define<string>("v_getThumb", RequestThumbnail);
-        Define("v_getThumbArr", () => _lastThumb);
+        Define(JavaNames.GetAllVideos, ListVideos);
+        Define(JavaNames.GetAllPictures, ListPictures);
+        Define<string>(JavaNames.GetThumbnail, RequestThumbnail);
+        Define(JavaNames.GetThumbnailBytes, () => _lastThumb);
     }
 
     /// <summary>The latest thumbnail request's work; completed when its callback has been sent.</summary>
@@ -63,6 +61,6 @@ public sealed class GalleryLibrary : JavaObject
         var size = png is null ? null : ThumbnailMaker.PngSize(png);
         _lastThumb = size is null ? [] : png!;
         LastProblem = problem;
-        _send("v_get_w_h_thumb", size is { } s ? $"{s.Width},{s.Height}" : "0,0");
+        _send(JavaNames.ThumbnailSize, size is { } s ? $"{s.Width},{s.Height}" : "0,0");
     }
 }

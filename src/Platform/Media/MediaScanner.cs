@@ -1,14 +1,16 @@
+using System.Collections.Frozen;
+
 namespace Morvale.Platform.Media;
 
 /// <summary>Finds media files of one kind under a folder, by file extension.</summary>
 public static class MediaScanner
 {
-    private static readonly Dictionary<MediaKind, string[]> Extensions = new()
+    private static readonly FrozenDictionary<MediaKind, FrozenSet<string>> Extensions = new Dictionary<MediaKind, FrozenSet<string>>
     {
-        [MediaKind.Video] = [".mp4", ".mov", ".mkv", ".webm", ".3gp", ".avi", ".m4v"],
-        [MediaKind.Picture] = [".jpg", ".jpeg", ".png", ".webp", ".bmp", ".gif"],
-        [MediaKind.Song] = [".mp3", ".ogg", ".wav", ".m4a", ".aac", ".flac", ".opus"],
-    };
+        [MediaKind.Video] = FrozenSet.Create(".mp4", ".mov", ".mkv", ".webm", ".3gp", ".avi", ".m4v"),
+        [MediaKind.Picture] = FrozenSet.Create(".jpg", ".jpeg", ".png", ".webp", ".bmp", ".gif"),
+        [MediaKind.Song] = FrozenSet.Create(".mp3", ".ogg", ".wav", ".m4a", ".aac", ".flac", ".opus"),
+    }.ToFrozenDictionary();
 
     public static bool IsKind(string path, MediaKind kind) =>
         Extensions[kind].Contains(Path.GetExtension(path).ToLowerInvariant());

@@ -6,14 +6,12 @@ namespace Morvale.Platform.Media;
 /// <summary>The library's song class: lists the device's songs.</summary>
 public sealed class SongLibrary : JavaObject
 {
-    public const string JavaClassName = "com.brightweaver.camera_library.get_all_song";
-
     private readonly MediaFolders _folders;
 
-    internal SongLibrary(MediaFolders folders) : base(JavaClassName)
+    internal SongLibrary(MediaFolders folders) : base(JavaNames.SongsClass)
     {
         _folders = folders;
-        Define("v_get_all_song", ListSongs);
+        Define(JavaNames.GetAllSongs, ListSongs);
     }
 
     /// <summary>Groups of four: title (file name without extension), full path, duration in ms, modification time ("yyyy-MM-dd HH:mm", local).</summary>

@@ -64,7 +64,9 @@ public class FlutterBridgeTests
         f.Context.Bridge.Back();
         f.Steps(10);
         Assert.Equal(expectedState, f.Context.Bridge.State);
-        Assert.Empty(f.Host.Calls);
+        // The camera may finish opening meanwhile and say so; what must not happen is leaving the scene.
+        Assert.DoesNotContain(Back, f.Host.Calls);
+        Assert.DoesNotContain(Close, f.Host.Calls);
     }
 
     [Theory]
@@ -86,12 +88,12 @@ public class FlutterBridgeTests
     [Fact]
     public void EventNamesAreExactAndOnlyThePauseEventIsCapitalised()
     {
-        var names = typeof(HostBridge).GetFields().Where(fi => fi.Name.StartsWith("Msg")).Select(fi => (string)fi.GetValue(null)!).ToList();
+        var names = typeof(HostProtocol.Events).GetFields().Select(fi => (string)fi.GetValue(null)!).ToList();
         Assert.Equal(26, names.Count);
         Assert.Equal(26, names.Distinct().Count());
-        Assert.Equal("Unity_camera_record_pause", HostBridge.MsgCameraRecordPause);
-        Assert.Equal("unity_music_asset_bundle_download_field", HostBridge.MsgMusicAssetBundleDownloadField);
-        Assert.Equal("unity_share_Insta", HostBridge.MsgShareInsta);
+        Assert.Equal("Unity_camera_record_pause", HostProtocol.Events.MsgCameraRecordPause);
+        Assert.Equal("unity_music_asset_bundle_download_field", HostProtocol.Events.MsgMusicAssetBundleDownloadField);
+        Assert.Equal("unity_share_Insta", HostProtocol.Events.MsgShareInsta);
         Assert.All(names.Where(n => n != "Unity_camera_record_pause"), n => Assert.StartsWith("unity_", n));
     }
 
@@ -118,18 +120,33 @@ public class FlutterBridgeTests
         bridge.SendRecordButtonPosition();
         bridge.SetAdsState("maybe");
         bridge.SetCountry("iran");
-        HostBridge.RequestShowUiCircle();
+        bridge.RequestShowUiCircle();
         f.Steps(10);
         Assert.True(bridge.ExitRequested);
-        Assert.Equal("iran", HostBridge.CountryName);
+        Assert.Equal("iran", bridge.CountryName);
+    }
+
+    [Fact]
+    public void EachSceneKeepsItsOwnHostAndCountry()
+    {
+        using var first = new ShellFixture();
+        using var second = new ShellFixture();
+        foreach (var f in new[] { first, second }) f.Context.Bridge.CountryMusicCategory!.ListDataIds.AddRange([0, 5]);
+        first.Context.Bridge.SetCountry("iran");
+        second.Context.Bridge.SetCountry("turkey");
+        first.Context.Bridge.RequestAds();
+        Assert.Equal([22, 5], first.Context.Bridge.CountryMusicCategory!.ListDataIds);
+        Assert.Equal([27, 5], second.Context.Bridge.CountryMusicCategory!.ListDataIds);
+        Assert.Equal(new[] { "call ShowBannerAd" }, first.Host.Calls);
+        Assert.Empty(second.Host.Calls);
     }
 
     [Fact]
     public void HostFailuresAreSwallowed()
     {
         using var f = new ShellFixture();
-        Morvale.Platform.Host.OverrideUnityActivity.Instance = new ThrowingHost();
-        HostBridge.SendEvent(HostBridge.MsgCameraStart);
+        f.Context.Bridge.HostActivity = new ThrowingHost();
+        f.Context.Bridge.SendEvent(HostProtocol.Events.MsgCameraStart);
         f.Context.Bridge.Exit();
         f.Steps(10);
         Assert.True(f.Context.Bridge.ExitRequested);

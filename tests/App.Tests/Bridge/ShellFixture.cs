@@ -32,7 +32,7 @@ internal sealed class ShellFixture : IDisposable
             // moment that depends on the camera thread.
             DenyPermission = new HashSet<string> { "camera" },
         });
-        OverrideUnityActivity.Instance = withHost ? Host : null;
+        Context.Bridge.HostActivity = withHost ? Host : null;
         Scene.Step();
         Steps(StartUpFrames);
         Host.Clear();
@@ -60,7 +60,6 @@ internal sealed class ShellFixture : IDisposable
 
     public void Dispose()
     {
-        OverrideUnityActivity.Instance = null;
         Scene.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

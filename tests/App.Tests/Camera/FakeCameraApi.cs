@@ -8,7 +8,7 @@ namespace Morvale.App.Tests.Camera;
 /// </summary>
 internal sealed class FakeCameraApi : JavaObject
 {
-    public FakeCameraApi(FakeCameraLog log) : base(NativeCameraApi.JavaClassName)
+    public FakeCameraApi(FakeCameraLog log) : base(JavaNames.CameraApiClass)
     {
         Define<int, string, int, int, float>("v_capture_photo", (id, size, a, b, aspect) => log.Calls.Add($"v_capture_photo {id}"));
         Define("V_get_byte_array_texture", () =>
@@ -20,9 +20,6 @@ internal sealed class FakeCameraApi : JavaObject
         Define("v_get_height", () => { log.Calls.Add("v_get_height"); return log.Height; });
         Define("v_stop_camera", () => log.Calls.Add("v_stop_camera"));
         Define("v_release", () => log.Calls.Add("v_release"));
-        Define<bool>("SetAutoExposure", on => log.Calls.Add($"SetAutoExposure {on}"));
-        Define("v_SetCameraFPS", () => log.Calls.Add("v_SetCameraFPS"));
-        Define<int>("v_set_effect", e => log.Calls.Add($"v_set_effect {e}"));
     }
 }
 

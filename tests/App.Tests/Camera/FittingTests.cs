@@ -22,14 +22,6 @@ public class FittingTests
         Assert.Equal(new Rect(437.5f / 1280, 0, 405f / 1280, 1), ScreenRects.FillRawImage(1280, 720, 720, 1280));
 
     [Theory]
-    [InlineData(1280, 720, 100f, 100f, 280f, 0, 720, 720)]
-    [InlineData(720, 1280, 300f, 200f, 0, 400f, 720, 480)]
-    // Truncation, not rounding: 100 x 2 / 3 = 66.67 -> 66.
-    [InlineData(100, 100, 300f, 200f, 0, 17f, 100, 66)]
-    public void UiImageRectangle(int tw, int th, float x, float y, float ex, float ey, float ew, float eh) =>
-        Assert.Equal(new Rect(ex, ey, ew, eh), AspectCrop.GetRectTextureOfScreen(tw, th, x, y));
-
-    [Theory]
     // 720/720 = 1 is not wider than 1280/1280: (i_width x 0.5) / 80.
     [InlineData(720, 1280, 1280, 720, 8f)]
     // 720/480 > 1280/1600: (H x i_height / W x 0.5) / 80.
@@ -57,16 +49,6 @@ public class FittingTests
         controller.SetCam(w, h);
         Assert.Equal(ortho, controller.ThisCam!.OrthographicSize, 4);
         Assert.Equal(new Vector3(w / 80f, h / 80f, 1), quad.LocalScale);
-    }
-
-    [Fact]
-    public void HalfViewPositionMapsToSceneCoordinatesOfTheMainCamera()
-    {
-        using var scene = CameraScenes.Headless(width: 720, height: 1280);
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Engine.Rendering.Camera>().OrthographicSize = 8;
-        Assert.Equal(new Vector3(-4.5f, 4f, 0), DisplayCameraController.GetStateScene(scene, new Vector2(-1, 0.5f)));
     }
 
     private static DisplayCameraController Controller(Engine.Core.Scene scene, out Engine.Core.Transform quad)

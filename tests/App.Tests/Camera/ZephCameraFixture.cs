@@ -13,7 +13,7 @@ internal sealed class ZephCameraFixture : IDisposable
     {
         Scene = CameraScenes.Headless();
         Library = new CameraLibrary(new CameraLibraryOptions { DeniedPermissions = denied?.ToArray() ?? [] }, Scene.Clock);
-        Library.Classes.Register(NativeCameraApi.JavaClassName, () => new FakeCameraApi(Log));
+        Library.Classes.Register(JavaNames.CameraApiClass, () => new FakeCameraApi(Log));
         if (withRecorder) Recorder = Scene.CreateObject("RecordManager").AddComponent<RecordManager>();
         var quad = Scene.CreateObject("Quad").AddComponent<MeshRenderer>();
         quad.Material = new Material(Scene.Shaders.Get("Camera/Display"));

@@ -183,7 +183,7 @@ public class ZephCameraTests
     }
 
     [Fact]
-    public void LibraryProblemsAreLoggedWithTheCameraProblemPrefixAndEffectsWrapAfter8()
+    public void LibraryProblemsAreLoggedWithTheCameraProblemPrefixAndTheRateSummaryKept()
     {
         using var f = new ZephCameraFixture();
         f.OpenWithFirstFrame();
@@ -192,8 +192,6 @@ public class ZephCameraTests
         f.Camera.SendMessage("v_Post_log_error", "no such file");
         f.Camera.SendMessage("sum_fps", "fps 30");
         Assert.Equal(["camera_problem: no such file"], uploaded);
-        Assert.Equal("fps 30", NativeCameraView.FrameRateSummary);
-        for (var i = 0; i < 10; i++) f.Camera.SetEffect();
-        Assert.Equal(Enumerable.Range(0, 9).Concat([0]).Select(i => $"v_set_effect {i}"), f.Log.Calls.Where(c => c.StartsWith("v_set_effect")));
+        Assert.Equal("fps 30", f.Camera.FrameRateSummary);
     }
 }

@@ -47,7 +47,7 @@ internal sealed class RecordingFixture : IDisposable
             Recorders.Add(r);
             return r;
         };
-        OverrideUnityActivity.Instance = Host;
+        Context.Bridge.HostActivity = Host;
         Step();
 
         // The camera's first frame: 1280x720 frames shown turned, so the clip is portrait.
@@ -127,7 +127,6 @@ internal sealed class RecordingFixture : IDisposable
 
     public void Dispose()
     {
-        OverrideUnityActivity.Instance = null;
         Scene.Dispose();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }

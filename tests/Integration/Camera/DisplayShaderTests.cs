@@ -91,7 +91,7 @@ public class DisplayShaderTests
             AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
         });
         var library = new CameraLibrary(new CameraLibraryOptions(), scene.Clock);
-        library.Classes.Register(NativeCameraApi.JavaClassName, () => new StillCameraApi(frame, FrameW, FrameH));
+        library.Classes.Register(JavaNames.CameraApiClass, () => new StillCameraApi(frame, FrameW, FrameH));
 
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);

@@ -46,7 +46,7 @@ public class CameraApiTests
     public void AnOpenedCameraAnnouncesEachFrameAndHandsOutTheNewestNv21Frame()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         Assert.Empty(camera.Call<byte[]>("V_get_byte_array_texture"));
 
         Open(camera, 1);
@@ -66,7 +66,7 @@ public class CameraApiTests
     public void FetchingTheNewestFrameAllocatesNothing()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         Open(camera, 1);
         Assert.True(receiver.WaitFor("v_call_from_java"));
         camera.Call<byte[]>("V_get_byte_array_texture");
@@ -82,7 +82,7 @@ public class CameraApiTests
     public void TheFrameRateSummaryIsSentOnceASecond()
     {
         var (library, receiver) = Library(new SystemClock());
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         Open(camera, 0);
         Assert.True(receiver.WaitFor("sum_fps"));
         camera.Call("v_release");
@@ -97,12 +97,12 @@ public class CameraApiTests
     {
         var clock = new ManualClock(10);
         var (library, receiver) = Library(clock);
-        var first = library.New(NativeCameraApi.JavaClassName);
+        var first = library.New(JavaNames.CameraApiClass);
         Open(first, 1);
         first.Call("v_release");
 
         clock.Advance(after);
-        var second = library.New(NativeCameraApi.JavaClassName);
+        var second = library.New(JavaNames.CameraApiClass);
         Open(second, 0);
         Assert.Equal(opens, ((NativeCameraApi)second).Open);
         Assert.Equal(opens ? 0 : 1, receiver.Errors.Length);
@@ -113,8 +113,8 @@ public class CameraApiTests
     public void ANewOpeningTakesTheCameraOverFromThePreviousObject()
     {
         var (library, _) = Library(new ManualClock());
-        var first = library.New(NativeCameraApi.JavaClassName);
-        var second = library.New(NativeCameraApi.JavaClassName);
+        var first = library.New(JavaNames.CameraApiClass);
+        var second = library.New(JavaNames.CameraApiClass);
         Open(first, 1);
         Open(second, 1);
         Assert.False(((NativeCameraApi)first).Open);
@@ -135,7 +135,7 @@ public class CameraApiTests
             _ => CameraSourceSpec.Synthetic,
         };
         var (library, receiver) = Library(new SystemClock(), source);
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         Open(camera, kind == "id" ? 2 : 1);
         Assert.True(receiver.WaitFor("v_Post_log_error"));
         camera.Call("v_release");
@@ -148,12 +148,12 @@ public class CameraApiTests
     public void StallAndResumeApplyToTheRunningCameraAndToLaterOpenings()
     {
         var (library, _) = Library(new ManualClock());
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         Open(camera, 1);
         Assert.True(library.Automate("stall"));
         Assert.True(library.Camera.Active!.Stalled);
 
-        Open(library.New(NativeCameraApi.JavaClassName), 0); // e.g. the watchdog reopening
+        Open(library.New(JavaNames.CameraApiClass), 0); // e.g. the watchdog reopening
         Assert.True(library.Camera.Active!.Stalled);
 
         Assert.True(library.Automate("resume"));
@@ -166,7 +166,7 @@ public class CameraApiTests
     public void TheChosenEffectAppliesToThisAndLaterOpeningsOfTheObject()
     {
         var (library, _) = Library(new ManualClock());
-        var camera = library.New(NativeCameraApi.JavaClassName);
+        var camera = library.New(JavaNames.CameraApiClass);
         camera.Call("v_set_effect", 4);
         Open(camera, 1);
         Assert.Equal(CameraColorEffect.Sepia, library.Camera.Active!.Effect);

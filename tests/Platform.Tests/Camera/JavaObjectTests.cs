@@ -6,7 +6,7 @@ namespace Morvale.Platform.Tests.Camera;
 public class JavaObjectTests
 {
     private static JavaObject NewCamera() =>
-        new CameraLibrary(new CameraLibraryOptions { Format = new CameraFormat(64, 48, 30) }, new ManualClock()).New(NativeCameraApi.JavaClassName);
+        new CameraLibrary(new CameraLibraryOptions { Format = new CameraFormat(64, 48, 30) }, new ManualClock()).New(JavaNames.CameraApiClass);
 
     [Fact]
     public void MethodsAreCalledByNameWithMatchingArgumentAndResultTypes()
@@ -54,8 +54,8 @@ public class JavaObjectTests
         Assert.Equal("java.lang.ClassNotFoundException",
             Assert.Throws<JavaException>(() => library.New("com.brightweaver.camera_library.nothing")).JavaClass);
         Assert.Equal("java.lang.NoSuchMethodError",
-            Assert.Throws<JavaException>(() => library.New(NativeCameraApi.JavaClassName, 1)).JavaClass);
-        Assert.All(new[] { NativeCameraApi.JavaClassName, "com.brightweaver.camera_library.get_all_videos_pictures", "com.brightweaver.camera_library.get_all_song" },
+            Assert.Throws<JavaException>(() => library.New(JavaNames.CameraApiClass, 1)).JavaClass);
+        Assert.All(new[] { "com.brightweaver.camera_library._camera_api", "com.brightweaver.camera_library.get_all_videos_pictures", "com.brightweaver.camera_library.get_all_song" },
             name => Assert.True(library.Classes.Exists(name)));
     }
 }

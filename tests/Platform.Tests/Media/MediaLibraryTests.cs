@@ -24,7 +24,7 @@ public sealed class MediaLibraryTests : IDisposable
         string video = Make("clip.mp4", "-f", "lavfi", "-i", "testsrc=s=96x64:r=30:d=0.5", "-pix_fmt", "yuv420p", "-c:v", "libx264");
         string picture = Make("photo.png", "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not media");
-        var gallery = _library.New(GalleryLibrary.JavaClassName);
+        var gallery = _library.New(JavaNames.GalleryClass);
 
         var videos = gallery.Call<string[]>("v_get_all_videos");
         Assert.Equal(2, videos.Length);
@@ -47,7 +47,7 @@ public sealed class MediaLibraryTests : IDisposable
         string file = name.EndsWith(".mp4")
             ? Make(name, "-f", "lavfi", "-i", "testsrc=s=64x48:r=30:d=0.3", "-pix_fmt", "yuv420p", "-c:v", "libx264")
             : Make(name, "-f", "lavfi", "-i", "color=c=blue:s=40x30", "-frames:v", "1");
-        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(JavaNames.GalleryClass);
         gallery.Call("v_getThumb", file + marker);
         await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
 
@@ -62,7 +62,7 @@ public sealed class MediaLibraryTests : IDisposable
     [InlineData("")]
     public async Task AThumbnailThatCannotBeMadeIsAnnouncedAs00WithNoBytes(string request)
     {
-        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(JavaNames.GalleryClass);
         gallery.Call("v_getThumb", request);
         await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal([("v_get_w_h_thumb", "0,0")], _gallery);
@@ -74,7 +74,7 @@ public sealed class MediaLibraryTests : IDisposable
     public async Task ALargerPictureIsReducedToTheThumbnailSizeKeepingItsAspect()
     {
         string file = Make("big.png", "-f", "lavfi", "-i", "color=c=red:s=640x480", "-frames:v", "1");
-        var gallery = (GalleryLibrary)_library.New(GalleryLibrary.JavaClassName);
+        var gallery = (GalleryLibrary)_library.New(JavaNames.GalleryClass);
         gallery.Call("v_getThumb", file + "$");
         await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal([("v_get_w_h_thumb", "320,240")], _gallery);
@@ -84,7 +84,7 @@ public sealed class MediaLibraryTests : IDisposable
     public void SongsAreListedInGroupsOfFour()
     {
         string song = Make("tune.wav", "-f", "lavfi", "-i", "sine=f=440:d=1.5");
-        var songs = _library.New(SongLibrary.JavaClassName).Call<string[]>("v_get_all_song");
+        var songs = _library.New(JavaNames.SongsClass).Call<string[]>("v_get_all_song");
         Assert.Equal(4, songs.Length);
         Assert.Equal("tune", songs[0]);
         Assert.Equal(song, songs[1]);
@@ -96,8 +96,8 @@ public sealed class MediaLibraryTests : IDisposable
     public void AMissingMediaFolderListsNothing()
     {
         var library = new CameraLibrary(new CameraLibraryOptions { Media = MediaFolders.Single(Path.Combine(_dir, "absent")) }, new ManualClock());
-        Assert.Empty(library.New(GalleryLibrary.JavaClassName).Call<string[]>("v_get_all_videos"));
-        Assert.Empty(library.New(SongLibrary.JavaClassName).Call<string[]>("v_get_all_song"));
+        Assert.Empty(library.New(JavaNames.GalleryClass).Call<string[]>("v_get_all_videos"));
+        Assert.Empty(library.New(JavaNames.SongsClass).Call<string[]>("v_get_all_song"));
     }
 
     [Fact]

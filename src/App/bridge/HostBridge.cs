@@ -142,7 +142,7 @@ public sealed class HostBridge : Component
     private IEnumerator DelayExitUnity()
     {
         CanvasSwitcher?.PauseCamera(true);
-        SendEvent(HostProtocol.Events.MsgBtNBackToFlutter);
+        SendEvent(HostProtocol.Events.BackToHost);
         yield return new WaitForSeconds(0.2f);
         HostCall(HostProtocol.Calls.CloseUnity);
     }

@@ -41,32 +41,32 @@ public static class HostProtocol
     /// <summary>Event names reported through <see cref="Calls.FirebaseEvent"/>.</summary>
     public static class Events
     {
-        public const string MsgCameraStart = "unity_camera_start";
-        public const string MsgCameraRecordStart = "unity_camera_record_start";
-        public const string MsgCameraRecordPause = "Unity_camera_record_pause";
-        public const string MsgCameraRecordUnPause = "unity_camera_record_un_pause";
-        public const string MsgCameraRecordEnd = "unity_camera_record_end";
-        public const string MsgStartGenerateRecord = "unity_start_generate_record";
-        public const string MsgEndGenerateRecord = "unity_end_generate_record";
-        public const string MsgSaveStart = "unity_save_start";
-        public const string MsgSaveEnd = "unity_save_end";
-        public const string MsgShareInsta = "unity_share_Insta";
-        public const string MsgShareOther = "unity_share_other";
-        public const string MsgReqAdsChangeFilter = "unity_req_ads_chenge_filter";
-        public const string MsgCameraChangeFilter = "unity_camera_chenge_filter";
-        public const string MsgCameraChangeCategory = "unity_camera_chenge_category";
-        public const string MsgBTNTimer = "unity_btn_timer";
-        public const string MsgBTNMusic = "unity_btn_music";
-        public const string MsgMusicSelect = "unity_music_select";
-        public const string MsgMusicPlay = "unity_music_play";
-        public const string MsgMusicAssetBundleDownloadSuccess = "unity_music_asset_bundle_download_success";
-        public const string MsgMusicAssetBundleDownloadField = "unity_music_asset_bundle_download_field";
-        public const string MsgBtNBackToFlutter = "unity_btn_back_to_flutter";
-        public const string MsgStartUpload = "unity_start_upload";
-        public const string MsgSuccessUpload = "unity_success_upload";
-        public const string MsgUploadClipDetailStartTest = "unity_upload_clip_detail_start_test";
-        public const string MsgUploadClipDetailEndTest = "unity_upload_clip_detail_end_test";
-        public const string MsgFieldUpload = "unity_field_upload";
+        public const string CameraStart = "unity_camera_start";
+        public const string CameraRecordStart = "unity_camera_record_start";
+        public const string CameraRecordPause = "Unity_camera_record_pause";
+        public const string CameraRecordUnPause = "unity_camera_record_un_pause";
+        public const string CameraRecordEnd = "unity_camera_record_end";
+        public const string StartGenerateRecord = "unity_start_generate_record";
+        public const string EndGenerateRecord = "unity_end_generate_record";
+        public const string SaveStart = "unity_save_start";
+        public const string SaveEnd = "unity_save_end";
+        public const string ShareInstagram = "unity_share_Insta";
+        public const string ShareOther = "unity_share_other";
+        public const string AdsRequestAfterFilterChanges = "unity_req_ads_chenge_filter";
+        public const string CameraChangeFilter = "unity_camera_chenge_filter";
+        public const string CameraChangeCategory = "unity_camera_chenge_category";
+        public const string TimerButton = "unity_btn_timer";
+        public const string MusicButton = "unity_btn_music";
+        public const string MusicSelect = "unity_music_select";
+        public const string MusicPlay = "unity_music_play";
+        public const string MusicDownloadSucceeded = "unity_music_asset_bundle_download_success";
+        public const string MusicDownloadFailed = "unity_music_asset_bundle_download_field";
+        public const string BackToHost = "unity_btn_back_to_flutter";
+        public const string StartUpload = "unity_start_upload";
+        public const string UploadSucceeded = "unity_success_upload";
+        public const string UploadClipDetailStartTest = "unity_upload_clip_detail_start_test";
+        public const string UploadClipDetailEndTest = "unity_upload_clip_detail_end_test";
+        public const string UploadFailed = "unity_field_upload";
     }
 
     /// <summary>Lines of the desktop channel that drive the scene like a user or a test would.</summary>

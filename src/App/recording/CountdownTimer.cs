@@ -39,7 +39,7 @@ public sealed class CountdownTimer : Component
         if (RecordManager is { KeyLock: true }) return;
         StateTimer = !StateTimer;
         ShowTimerState();
-        RecordManager?.Bridge?.SendEvent(HostProtocol.Events.MsgBTNTimer);
+        RecordManager?.Bridge?.SendEvent(HostProtocol.Events.TimerButton);
     }
 
     public void ShowTimerState()

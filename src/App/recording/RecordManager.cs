@@ -267,7 +267,7 @@ public sealed class RecordManager : Component
         Recording = false;
         SumTimeRecord += Now - TimeStartStepRecord;
         ShowEditButtons(true);
-        Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordPause);
+        Bridge?.SendEvent(HostProtocol.Events.CameraRecordPause);
         StartCoroutine(DelayEndStepRecord());
     }
 
@@ -399,7 +399,7 @@ public sealed class RecordManager : Component
 
         LoadingIcon?.SetActive(false);
         Capture.SetUp(ReferenceHeight());
-        Bridge?.SendEvent(HostProtocol.Events.MsgCameraStart);
+        Bridge?.SendEvent(HostProtocol.Events.CameraStart);
         yield return WaitForEndOfFrame.Instance;
 
         SetResolution(ScreenWidthNative, ScreenHeightNative);
@@ -469,7 +469,7 @@ public sealed class RecordManager : Component
         Recording = true;
         if (!first)
         {
-            Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordUnPause);
+            Bridge?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
             if (Clock != null) Clock.Paused = false;
             AttachAudio(mic);
         }
@@ -481,7 +481,7 @@ public sealed class RecordManager : Component
                 yield break;
             }
             TimeStartRecord = Now;
-            Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordStart);
+            Bridge?.SendEvent(HostProtocol.Events.CameraRecordStart);
         }
         TimeStartStepRecord = Now;
     }
@@ -588,13 +588,13 @@ public sealed class RecordManager : Component
         StartCoroutine(DelayCompleteClip());
         AudioMode?.StopRecordAudio();
         if (Bridge != null) Bridge.State = 1;
-        Bridge?.SendEvent(HostProtocol.Events.MsgCameraRecordEnd);
+        Bridge?.SendEvent(HostProtocol.Events.CameraRecordEnd);
     }
 
     private IEnumerator DelayCompleteClip()
     {
         var finishing = Recorder!;
-        Bridge?.SendEvent(HostProtocol.Events.MsgStartGenerateRecord);
+        Bridge?.SendEvent(HostProtocol.Events.StartGenerateRecord);
         var task = finishing.FinishWriting();
         yield return task;
         var path = task.IsCompletedSuccessfully ? task.Result : (task.Exception?.InnerException as RecordingException)?.SalvagedPath;
@@ -607,7 +607,7 @@ public sealed class RecordManager : Component
         }
         if (!task.IsCompletedSuccessfully)
             Debug.LogWarning($"The clip was cut short: {task.Exception?.InnerException?.Message}");
-        Bridge?.SendEvent(HostProtocol.Events.MsgEndGenerateRecord);
+        Bridge?.SendEvent(HostProtocol.Events.EndGenerateRecord);
         ReRecord(false);
         var fps = SumTimeRecord > 0 ? (int)(FrameCount / SumTimeRecord) : 0;
         string final;

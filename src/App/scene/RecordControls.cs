@@ -188,7 +188,7 @@ public static class RecordControls
     {
         ctx.Switcher.Switch(1, false);
         ctx.Bridge.State = 2;
-        ctx.Bridge.SendEvent(HostProtocol.Events.MsgBTNMusic);
+        ctx.Bridge.SendEvent(HostProtocol.Events.MusicButton);
     }
 
     private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color)

@@ -91,9 +91,9 @@ public class FlutterBridgeTests
         var names = typeof(HostProtocol.Events).GetFields().Select(fi => (string)fi.GetValue(null)!).ToList();
         Assert.Equal(26, names.Count);
         Assert.Equal(26, names.Distinct().Count());
-        Assert.Equal("Unity_camera_record_pause", HostProtocol.Events.MsgCameraRecordPause);
-        Assert.Equal("unity_music_asset_bundle_download_field", HostProtocol.Events.MsgMusicAssetBundleDownloadField);
-        Assert.Equal("unity_share_Insta", HostProtocol.Events.MsgShareInsta);
+        Assert.Equal("Unity_camera_record_pause", HostProtocol.Events.CameraRecordPause);
+        Assert.Equal("unity_music_asset_bundle_download_field", HostProtocol.Events.MusicDownloadFailed);
+        Assert.Equal("unity_share_Insta", HostProtocol.Events.ShareInstagram);
         Assert.All(names.Where(n => n != "Unity_camera_record_pause"), n => Assert.StartsWith("unity_", n));
     }
 
@@ -146,7 +146,7 @@ public class FlutterBridgeTests
     {
         using var f = new ShellFixture();
         f.Context.Bridge.HostActivity = new ThrowingHost();
-        f.Context.Bridge.SendEvent(HostProtocol.Events.MsgCameraStart);
+        f.Context.Bridge.SendEvent(HostProtocol.Events.CameraStart);
         f.Context.Bridge.Exit();
         f.Steps(10);
         Assert.True(f.Context.Bridge.ExitRequested);

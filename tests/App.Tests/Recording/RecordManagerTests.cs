@@ -23,7 +23,7 @@ public class RecordManagerTests
         Assert.Equal(tapMode, f.Rm.Recording);
         Assert.Equal(tapMode, f.Rm.ImgRecordingTouch!.Enabled);
         Assert.Equal(tapMode, f.Rm.BtnEndRecordingTouch!.GetComponent<Engine.UI.Image>()!.Enabled);
-        Assert.Equal(tapMode ? 0 : 1, f.Events.Count(e => e == HostProtocol.Events.MsgCameraRecordPause));
+        Assert.Equal(tapMode ? 0 : 1, f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause));
         Assert.Equal(tapMode ? ShowOverlay : HideOverlay, f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
 
         if (!tapMode) return;
@@ -81,7 +81,7 @@ public class RecordManagerTests
         Assert.Equal(RecordManager.BarPixels, f.Rm.TimePixelRead);
 
         // Still holding: the release finds the record key off and ends nothing more; a new press is refused.
-        var pauses = f.Events.Count(e => e == HostProtocol.Events.MsgCameraRecordPause);
+        var pauses = f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause);
         f.Release();
         f.Steps(5);
         f.Press();
@@ -89,7 +89,7 @@ public class RecordManagerTests
         f.Release();
         f.Steps(5);
         Assert.False(f.Rm.Recording);
-        Assert.Equal(pauses, f.Events.Count(e => e == HostProtocol.Events.MsgCameraRecordPause));
+        Assert.Equal(pauses, f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause));
     }
 
     [Theory]
@@ -138,8 +138,8 @@ public class RecordManagerTests
         f.StepSeconds(1);
         Assert.True(f.Rm.Recording);
         Assert.Single(f.Recorders);
-        Assert.Single(f.Events, e => e == HostProtocol.Events.MsgCameraRecordStart);
-        Assert.DoesNotContain(HostProtocol.Events.MsgCameraRecordUnPause, f.Events);
+        Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordStart);
+        Assert.DoesNotContain(HostProtocol.Events.CameraRecordUnPause, f.Events);
     }
 
     [Fact]
@@ -191,13 +191,13 @@ public class RecordManagerTests
         f.Recorder.FinishAtOnce = false;
         f.Tap("m_BtnFinishToVideoEditor");
         f.StepSeconds(0.45);
-        Assert.DoesNotContain(HostProtocol.Events.MsgStartGenerateRecord, f.Events);
+        Assert.DoesNotContain(HostProtocol.Events.StartGenerateRecord, f.Events);
         f.StepSeconds(0.1);
         Assert.Equal(1, f.Recorder.FinishCalls);
         f.Tap("m_BtnFinishToVideoEditor"); // a second finish while completing is ignored
         f.Steps(20);
         Assert.Equal(1, f.Recorder.FinishCalls);
-        Assert.DoesNotContain(HostProtocol.Events.MsgEndGenerateRecord, f.Events);
+        Assert.DoesNotContain(HostProtocol.Events.EndGenerateRecord, f.Events);
         f.Recorder.CompleteFinish();
         f.Steps(3);
 
@@ -256,7 +256,7 @@ public class RecordManagerTests
         f.Steps(5);
         Assert.False(f.Rm.Recording);
         Assert.False(f.Rm.IsStartingStep);
-        Assert.DoesNotContain(HostProtocol.Events.MsgCameraRecordStart, f.Events);
+        Assert.DoesNotContain(HostProtocol.Events.CameraRecordStart, f.Events);
         Assert.Equal(0, f.Rm.SumTimeRecord);
         // The user is told why, and the release of the failed press leaves the controls idle, not in tap mode.
         Assert.True(f.Rm.Toast!.IsShowing);
@@ -323,7 +323,7 @@ public class RecordManagerTests
         Assert.True(f.Rm.PositionSent);
         f.Rm.SetUpFirstRun();
         f.StepSeconds(1.5);
-        Assert.Equal(new[] { HostProtocol.Events.MsgCameraStart }, f.Events);
+        Assert.Equal(new[] { HostProtocol.Events.CameraStart }, f.Events);
         Assert.DoesNotContain(f.Host.Calls, c => c.StartsWith("call GetBtnRecordSize"));
     }
 }

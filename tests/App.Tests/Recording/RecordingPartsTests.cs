@@ -28,7 +28,7 @@ public class RecordingPartsTests
         timer.ToggleTimer();
         Assert.False(timer.StateTimer);
         Assert.Equal("Timer Off", timer.ButtonText.Content);
-        Assert.Equal(new[] { HostProtocol.Events.MsgBTNTimer, HostProtocol.Events.MsgBTNTimer }, f.Events);
+        Assert.Equal(new[] { HostProtocol.Events.TimerButton, HostProtocol.Events.TimerButton }, f.Events);
     }
 
     [Fact]

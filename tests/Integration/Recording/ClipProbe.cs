@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -12,9 +11,9 @@ internal sealed record ClipProbe(string[] Codecs, int Width, int Height, double 
 {
     public static ClipProbe Of(string path)
     {
-        var json = Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,codec_name,width,height,duration,color_space,color_range",
+        var json = MediaTool.Run("ffprobe", "-v", "error", "-show_entries", "stream=codec_type,codec_name,width,height,duration,color_space,color_range",
             "-of", "json", path);
-        var streams = JsonDocument.Parse(Encoding(json)).RootElement.GetProperty("streams").EnumerateArray().ToArray();
+        var streams = JsonDocument.Parse(json).RootElement.GetProperty("streams").EnumerateArray().ToArray();
         var video = streams.First(s => s.GetProperty("codec_type").GetString() == "video");
         string Tag(string key) => video.TryGetProperty(key, out var t) ? t.GetString()! : "untagged";
         return new ClipProbe(
@@ -28,22 +27,6 @@ internal sealed record ClipProbe(string[] Codecs, int Width, int Height, double 
 
     /// <summary>The video frame shown at <paramref name="seconds"/> as RGB bytes, rows top-down, decoded with the matrix and range the clip is tagged with.</summary>
     public byte[] DecodeFrame(string path, double seconds) =>
-        Run("ffmpeg", "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", path, "-map", "0:v:0", "-frames:v", "1",
+        MediaTool.Run("ffmpeg", "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", path, "-map", "0:v:0", "-frames:v", "1",
             "-vf", $"scale=in_color_matrix={Matrix}:in_range={Range},format=rgb24", "-f", "rawvideo", "-");
-
-    private static string Encoding(byte[] output) => System.Text.Encoding.UTF8.GetString(output);
-
-    private static byte[] Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        using var output = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(output);
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {errors.Result}");
-        return output.ToArray();
-    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Morvale.Integration.Tests.Recording;
 
 /// <summary>
@@ -56,14 +54,8 @@ public class FileCameraClipTests
     {
         var boxes = Cells.Select((c, i) =>
             $"drawbox=x={i % 2 * width / 2}:y={i / 2 * height / 3}:w={width / 2}:h={height / 3}:color=0x{c.R:X2}{c.G:X2}{c.B:X2}:t=fill");
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", $"color=c=black:s={width}x{height}:r=30:d=2,format=gbrp,{string.Join(",", boxes)}",
-                     "-c:v", "ffv1", "-pix_fmt", "bgr0", "-y", path })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var errors = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, errors);
+        MediaTool.Run("ffmpeg", "-v", "error", "-f", "lavfi", "-i", $"color=c=black:s={width}x{height}:r=30:d=2,format=gbrp,{string.Join(",", boxes)}",
+            "-c:v", "ffv1", "-pix_fmt", "bgr0", "-y", path);
         return path;
     }
 }

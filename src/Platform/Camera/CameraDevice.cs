@@ -66,7 +66,7 @@ public sealed class CameraDevice
                 return null;
             }
             previous = _active;
-            source = Source.Create(cameraId, Format, Clock);
+            source = Source.CreateForSensor(cameraId, Format, Clock);
             source.Stalled = _stalled;
             _active = source;
         }

@@ -21,11 +21,22 @@ public sealed record CameraSourceSpec(CameraSourceKind Kind, string Location)
         throw new FormatException($"Unknown camera source \"{text}\": use synthetic, file:PATH or v4l2:/dev/videoN.");
     }
 
-    /// <summary>A new, not yet started source for the given camera id.</summary>
-    public FrameSource Create(int cameraId, CameraFormat format, IClock clock) => Kind switch
+    /// <summary>A new, not yet started source for the given camera id, delivering the picture upright (a camera texture's feed).</summary>
+    public FrameSource Create(int cameraId, CameraFormat format, IClock clock) =>
+        Create(cameraId, format, clock, FrameOrientation.Upright);
+
+    /// <summary>
+    /// A new, not yet started source for the emulated phone's camera <paramref name="cameraId"/>: a video or
+    /// webcam picture lies as that camera's sensor would deliver it, so the display shows it upright, and
+    /// mirrored for camera 1, the front camera. The synthetic pattern is drawn in sensor frames already.
+    /// </summary>
+    public FrameSource CreateForSensor(int cameraId, CameraFormat format, IClock clock) =>
+        Create(cameraId, format, clock, cameraId == 1 ? FrameOrientation.FrontSensor : FrameOrientation.RearSensor);
+
+    private FrameSource Create(int cameraId, CameraFormat format, IClock clock, FrameOrientation orientation) => Kind switch
     {
-        CameraSourceKind.File => FfmpegFrameSource.ForFile(Location, format),
-        CameraSourceKind.V4l2 => FfmpegFrameSource.ForDevice(Location, format),
+        CameraSourceKind.File => FfmpegFrameSource.ForFile(Location, format, orientation),
+        CameraSourceKind.V4l2 => FfmpegFrameSource.ForDevice(Location, format, orientation),
         _ => new SyntheticFrameSource(cameraId, format, clock),
     };
 

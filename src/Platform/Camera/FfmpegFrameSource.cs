@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Morvale.Platform.Camera;
 
 /// <summary>
 /// Frames decoded by an ffmpeg child process into raw NV21 at the requested size: a video file
-/// played in real time and looped, or a V4L2 webcam.
+/// played in real time and looped, or a V4L2 webcam. The NV21 is full-range BT.601, as Android cameras
+/// deliver it and as the display decodes it, whatever matrix and range the input is in. In a sensor
+/// orientation the whole picture is fitted into the portrait view the display shows (black bars where
+/// the aspects differ) and turned the way that camera's sensor lies (<see cref="FrameOrientation"/>).
 /// </summary>
 public sealed class FfmpegFrameSource : FrameSource
 {
@@ -16,28 +20,47 @@ public sealed class FfmpegFrameSource : FrameSource
     private Process? _process;
     private Stream? _stdout;
 
-    private FfmpegFrameSource(string input, bool isDevice, CameraFormat format) : base(format)
+    private FfmpegFrameSource(string input, bool isDevice, CameraFormat format, FrameOrientation orientation) : base(format)
     {
         _input = input;
         _isDevice = isDevice;
+        Orientation = orientation;
     }
 
-    public static FfmpegFrameSource ForFile(string path, CameraFormat format) => new(path, false, format);
+    public FrameOrientation Orientation { get; }
 
-    public static FfmpegFrameSource ForDevice(string device, CameraFormat format) => new(device, true, format);
+    public static FfmpegFrameSource ForFile(string path, CameraFormat format, FrameOrientation orientation) =>
+        new(path, false, format, orientation);
+
+    public static FfmpegFrameSource ForDevice(string device, CameraFormat format, FrameOrientation orientation) =>
+        new(device, true, format, orientation);
 
     /// <summary>The ffmpeg arguments; the input is passed as one argument, never through a shell.</summary>
     public IReadOnlyList<string> Arguments()
     {
+        var rate = Format.FramesPerSecond.ToString(CultureInfo.InvariantCulture);
         var args = new List<string> { "-hide_banner", "-loglevel", "error", "-nostdin" };
         if (_isDevice)
-            args.AddRange(["-f", "v4l2", "-framerate", Format.FramesPerSecond.ToString(), "-i", _input]);
+            args.AddRange(["-f", "v4l2", "-framerate", rate, "-i", _input]);
         else
             // "file:" keeps a path that looks like a URL or an option a plain file name.
             args.AddRange(["-re", "-stream_loop", "-1", "-i", "file:" + Path.GetFullPath(_input)]);
-        args.AddRange(["-an", "-vf", $"scale={Format.Width}:{Format.Height},fps={Format.FramesPerSecond}",
+        // The input's own matrix and range are read from its tags; the frames leave in the camera's full range.
+        args.AddRange(["-an", "-vf", $"fps={rate},{Geometry()},scale=out_color_matrix=bt601:out_range=full",
             "-pix_fmt", "nv21", "-f", "rawvideo", "pipe:1"]);
         return args;
+    }
+
+    /// <summary>Sizes the picture and turns it as the orientation says; the colours are converted after it.</summary>
+    private string Geometry()
+    {
+        int w = Format.Width, h = Format.Height;
+        if (Orientation == FrameOrientation.Upright)
+            return $"scale={w}:{h}";
+        // The display shows the landscape frame turned a quarter, as an h x w portrait view. Fitting and
+        // padding work in planar RGB, where the fitted picture may have any size and the bars are exact black.
+        var turn = Orientation == FrameOrientation.RearSensor ? "cclock" : "clock";
+        return $"scale={h}:{w}:force_original_aspect_ratio=decrease,format=gbrp,pad={h}:{w}:(ow-iw)/2:(oh-ih)/2,transpose={turn}";
     }
 
     protected override bool Open()

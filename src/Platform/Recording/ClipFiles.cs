@@ -49,8 +49,9 @@ internal sealed class ClipFiles
     public bool HasVideo => File.Exists(VideoPath) && new FileInfo(VideoPath).Length > 0;
 
     /// <summary>
-    /// Muxes video and audio into the final file (AAC, index at the front). With <paramref name="shortest"/>
-    /// the longer track is cut, for parts whose lengths no longer agree after a crash.
+    /// Muxes video and audio into the final file (AAC, index at the front). The video is copied, so it keeps
+    /// the encoder's colour tags. With <paramref name="shortest"/> the longer track is cut, for parts whose
+    /// lengths no longer agree after a crash.
     /// </summary>
     public async Task<string> MuxAsync(string ffmpeg, bool shortest)
     {

@@ -4,12 +4,14 @@ using System.Runtime.InteropServices;
 namespace Morvale.Platform.Recording;
 
 /// <summary>
-/// Records an MP4 (H.264 yuv420p + AAC, index at the front) through ffmpeg. Frames become a constant-rate
-/// stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts with the recording clock (the first
-/// frame also fills the whole periods before it), a source at the clip's rate keeps every frame through
-/// timestamp jitter, an empty slot repeats the previous frame and extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer thread
-/// feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the pool is
-/// warm, never allocates.
+/// Records an MP4 (H.264 yuv420p + AAC, index at the front) through ffmpeg. The picture is converted to
+/// BT.709 limited range and tagged so, in every file it writes, so players show the captured colours.
+/// Frames become a constant-rate stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts
+/// with the recording clock (the first frame also fills the whole periods before it), a source at the
+/// clip's rate keeps every frame through timestamp jitter, an empty slot repeats the previous frame and
+/// extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer
+/// thread feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the
+/// pool is warm, never allocates.
 /// </summary>
 public sealed class Mp4Recorder : IMediaRecorder
 {

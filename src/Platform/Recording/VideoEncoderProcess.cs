@@ -95,11 +95,16 @@ internal sealed class VideoEncoderProcess : IDisposable
         var filter = "vflip";
         if (s.Width % 2 != 0 || s.Height % 2 != 0)
             filter += ",crop=trunc(iw/2)*2:trunc(ih/2)*2";
+        // The colours are converted with one stated matrix and range, and the stream says which: an untagged
+        // clip is decoded with whatever a player guesses (BT.709 for HD sizes), which shifts saturated
+        // colours. BT.709 limited range is what players assume for video anyway.
+        filter += ",scale=out_color_matrix=bt709:out_range=tv";
         return
         [
             "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{s.Width}x{s.Height}", "-framerate", rate, "-i", "pipe:0",
             "-vf", filter,
             "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p",
+            "-colorspace", "bt709", "-color_primaries", "bt709", "-color_trc", "bt709", "-color_range", "tv",
             "-b:v", s.VideoBitRate.ToString(CultureInfo.InvariantCulture),
             "-g", s.KeyFrameFrames.ToString(CultureInfo.InvariantCulture),
             "-movflags", "+frag_keyframe+empty_moov+default_base_moof", "-frag_duration", "1000000", "-flush_packets", "1",

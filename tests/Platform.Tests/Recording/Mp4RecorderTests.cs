@@ -8,6 +8,7 @@ namespace Morvale.Platform.Tests.Recording;
 public sealed class Mp4RecorderTests
 {
     private const double Frame = 1 / 30.0;
+    private static readonly (string, string, string, string) Bt709LimitedRange = ("bt709", "tv", "bt709", "bt709");
 
     [Fact]
     public async Task TwoStepsWithALongPauseJoinWithoutAGap()
@@ -28,6 +29,7 @@ public sealed class Mp4RecorderTests
         var probe = FfprobeResult.Of(path);
         Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
         Assert.Equal((ClipDriver.Width, ClipDriver.Height), (probe.Width, probe.Height));
+        Assert.Equal(Bt709LimitedRange, probe.Colour);
         Assert.InRange(probe.VideoDuration, 2.5 - Frame, 2.5 + Frame);
         Assert.InRange(probe.VideoFrames, 74, 76);
         Assert.InRange(probe.AudioDuration, 2.5 - Frame, 2.5 + 2 * Frame);
@@ -39,6 +41,39 @@ public sealed class Mp4RecorderTests
         {
             var rms = Math.Sqrt(audio.Skip(start).Take(window).Average(s => s * s));
             Assert.True(rms > 0.1, $"silence at {start / 8000.0:0.00} s (rms {rms:0.000})");
+        }
+    }
+
+    [Fact]
+    public async Task SolidColoursComeBackWhenTheClipIsDecodedWithTheMatrixItsTagsName()
+    {
+        using var clip = new ClipDriver();
+        const int w = ClipDriver.Width, h = ClipDriver.Height;
+        // The quadrants as the picture shows them: top-left, top-right, bottom-left, bottom-right.
+        (byte R, byte G, byte B)[] quadrants = [(255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 255, 255)];
+        var frame = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+        for (var x = 0; x < w; x++)
+        {
+            // Captured rows go bottom-up: the first rows are the bottom of the picture.
+            var (r, g, b) = quadrants[(x < w / 2 ? 0 : 1) + (row < h / 2 ? 2 : 0)];
+            var at = (row * w + x) * 4;
+            (frame[at], frame[at + 1], frame[at + 2], frame[at + 3]) = (r, g, b, 255);
+        }
+        for (var i = 0; i < 10; i++)
+            clip.CommitFrame(frame, (long)(i * Frame * 1e9));
+        var path = await clip.Recorder.FinishWriting();
+
+        var probe = FfprobeResult.Of(path);
+        Assert.Equal(Bt709LimitedRange, probe.Colour);
+        var rgb = FfprobeResult.DecodeFirstFrame(path, probe.Colour.Space, probe.Colour.Range);
+        for (var q = 0; q < quadrants.Length; q++)
+        {
+            int x = w / 4 + q % 2 * w / 2, y = h / 4 + q / 2 * h / 2;
+            var shown = rgb.AsSpan((y * w + x) * 3, 3).ToArray();
+            byte[] expected = [quadrants[q].R, quadrants[q].G, quadrants[q].B];
+            Assert.True(shown.Zip(expected).All(p => Math.Abs(p.First - p.Second) <= 3),
+                $"quadrant {q}: decoded {string.Join(",", shown)}, recorded {string.Join(",", expected)}");
         }
     }
 
@@ -164,6 +199,7 @@ public sealed class Mp4RecorderTests
         Assert.True(error.SalvagedPath != null, error.Message);
         var probe = FfprobeResult.Of(error.SalvagedPath!);
         Assert.Equal("h264", probe.Codecs[0]);
+        Assert.Equal(Bt709LimitedRange, probe.Colour);
         Assert.InRange(probe.VideoFrames, 30, 90);
     }
 
@@ -185,6 +221,7 @@ public sealed class Mp4RecorderTests
         var probe = FfprobeResult.Of(path);
         Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
         Assert.InRange(probe.VideoFrames, 30, 90);
+        Assert.Equal(Bt709LimitedRange, probe.Colour);
     }
 
     [Theory]

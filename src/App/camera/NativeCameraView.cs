@@ -46,7 +46,7 @@ public sealed class NativeCameraView : Component, INativeCamera
     public bool FirstFrameShown;
     public int TexWidth;
     public int TexHeight;
-    public byte[]? _latestFrame;
+    public byte[]? FrameData;
     public byte[]? TempDataCamera;
     public byte[] DataY = [];
     public byte[] DataU = [];
@@ -128,7 +128,7 @@ public sealed class NativeCameraView : Component, INativeCamera
         IdTargetEffect = IdTargetEffect >= 8 ? 0 : IdTargetEffect + 1;
     }
 
-    public byte[]? LatestFrame() => _latestFrame;
+    public byte[]? LatestFrame() => FrameData;
 
     public bool IsCameraOpen() => CameraOpen;
 
@@ -150,14 +150,14 @@ public sealed class NativeCameraView : Component, INativeCamera
         if (id != "GetTex") return;
         FrameOk = true;
         CameraOpen = true;
-        _latestFrame = CallLibrary<byte[]>("V_get_byte_array_texture") ?? _latestFrame;
+        FrameData = CallLibrary<byte[]>("V_get_byte_array_texture") ?? FrameData;
         if (TexWidth == 0) TexWidth = CallLibrary<int>("v_get_width");
         if (TexHeight == 0) TexHeight = CallLibrary<int>("v_get_height");
         if (TexWidth <= 0 || TexHeight <= 0) return;
 
         if (!FirstFrameShown) FirstFrame();
         RecordManager?.RequestFrame();
-        TempDataCamera ??= _latestFrame;
+        TempDataCamera ??= FrameData;
     }
 
     public void OnFrameRateSummary(string s) => FrameRateSummary = s;

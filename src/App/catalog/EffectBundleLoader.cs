@@ -16,7 +16,7 @@ public sealed class EffectBundleLoader : Component, IRelativeAddresses
     public string FileType = ".unity3d";
     public string BaseUrl { get; set; } = "";
     public GameObject? Obj;
-    public BundleFetch? _request;
+    public BundleFetch? Request;
     public bool DisposeThis;
 
     /// <summary>Set when the request has ended, with or without an instance.</summary>
@@ -35,7 +35,7 @@ public sealed class EffectBundleLoader : Component, IRelativeAddresses
     public void Release()
     {
         DisposeThis = true;
-        if (_request is null)
+        if (Request is null)
         {
             Scene.Destroy(GameObject);
         }
@@ -49,14 +49,14 @@ public sealed class EffectBundleLoader : Component, IRelativeAddresses
         }
         if (!DisposeThis)
         {
-            _request = BundleFetch.Start(Cache, Address(id), id, AssetName + id);
-            yield return _request.Task;
+            Request = BundleFetch.Start(Cache, Address(id), id, AssetName + id);
+            yield return Request.Task;
             if (!DisposeThis)
             {
-                Obj = _request.Instantiate(Scene);
+                Obj = Request.Instantiate(Scene);
             }
         }
-        _request = null;
+        Request = null;
         End = true;
         if (DisposeThis)
         {

@@ -49,7 +49,7 @@ public class ZephCameraTests
         f.Deliver(second);
         f.Scene.Steps(1);
         Assert.Equal(first[..32], f.Camera.TexY!.RawData);
-        Assert.Same(second, f.Camera._latestFrame);
+        Assert.Same(second, f.Camera.FrameData);
         Assert.Null(f.Camera.TempDataCamera);
     }
 
@@ -61,7 +61,7 @@ public class ZephCameraTests
         f.Camera.OnLibraryCallback("GetTexture");
         Assert.False(f.Camera.FrameOk);
         Assert.False(f.Camera.CameraOpen);
-        Assert.Null(f.Camera._latestFrame);
+        Assert.Null(f.Camera.FrameData);
         Assert.Equal(0, f.Log.Count("V_get_byte_array_texture"));
     }
 

@@ -31,7 +31,7 @@ public sealed class EffectLoaderTests : CatalogTestBase
         var loader = Loader(run);
 
         loader.StartDownloadEffect(13);
-        Assert.NotNull(loader._request);
+        Assert.NotNull(loader.Request);
         loader.Release();
         run.StepUntil(() => loader.GameObject.IsDestroyed, "loader destroyed");
 

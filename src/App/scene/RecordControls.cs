@@ -14,13 +14,13 @@ namespace Morvale.App.Scenes;
 /// The recording part of the camera screen: the record controller's peers and audio, the record circle at
 /// the bottom with the tap-mode stop button and the hold ring, re-record and finish beside it, the
 /// progress bar along the top, the timer, music and beauty buttons down the side under the camera switch,
-/// the 3-2-1 countdown overlay, and the upload progress on the preview screen. Object names are the
-/// controller's field names, so the host channel can press them.
+/// the 3-2-1 countdown overlay, and the upload progress on the preview screen. The host channel and its
+/// automation press the controls by their object names, so those names never change.
 /// </summary>
 public static class RecordControls
 {
     /// <summary>Width of the progress bar's texture: one texel per bar pixel.</summary>
-    public const int BarTexels = RecordManager.BarPixels;
+    public const int BarTexels = ProgressBar.Length;
 
     private static readonly Color RecordRed = Color.FromBytes(235, 40, 60);
     private static readonly Color SideButton = new(0.1f, 0.1f, 0.12f, 0.6f);
@@ -33,18 +33,18 @@ public static class RecordControls
         var rig = ctx.CameraRig;
 
         rm.Bridge = ctx.Bridge;
-        rm.SharedUi = ctx.UICore;
         rm.CanvasSwitcher = ctx.Switcher;
         rm.VideoShow = ctx.VideoShow;
         rm.Permissions = ctx.CameraLibrary.Permissions;
-        rm.DeviceId = App.DeviceId.Resolve(ctx.Options, scene.Prefs);
-        rm.AppVersion = ctx.Options.AppVersion;
+        rm.UseWebCamTexture = !scene.Application.IsAndroid;
+        rm.Finisher.DeviceId = App.DeviceId.Resolve(ctx.Options, scene.Prefs);
+        rm.Finisher.AppVersion = ctx.Options.AppVersion;
         if (rig != null)
         {
             rm.NativeCamera = rig.NativeCamera;
             rm.WebCamView = rig.WebCamRun;
             rm.CameraController = rig.Controller;
-            rm.BtnChangeCamera = rig.SwitchButton;
+            rm.Buttons.SwitchCamera = rig.SwitchButton;
             rm.Capture.ImgRecording = rig.Marker;
         }
 
@@ -56,31 +56,31 @@ public static class RecordControls
         var disc = CircleSprite(filled: true);
         var ring = CircleSprite(filled: false);
 
-        rm.ProgressBarTexture = ProgressBar(scene, p);
+        rm.Bar.Texture = ProgressBarTexture(scene, p);
 
         var bottom = new Vector2(0.5f, 0);
         // The circle sits in the band below the capture area, so the controls stay out of the clip.
         var circleCentre = new Vector2(0, 52);
-        rm.ImgRecordingHold = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
-        rm.ImgRecordingTouch = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);
+        rm.Buttons.HoldIndicator = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
+        rm.Buttons.TapIndicator = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);
         var record = Picture(scene, "m_btnStartRecord", p, bottom, circleCentre, 96, disc, RecordRed);
-        rm.BtnStartRecord = record.GameObject.AddComponent<HoldButton>();
-        rm.BtnStartRecord.OnDown = rm.StartHold;
+        rm.Buttons.Record = record.GameObject.AddComponent<HoldButton>();
+        rm.Buttons.Record.OnDown = rm.StartHold;
         ctx.Bridge.RecordCircle = record.RectTransform;
-        rm.BtnEndRecordingTouch = UiFactory.Button(scene, "m_btnEndRecordingTouch", p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
+        rm.Buttons.Stop = UiFactory.Button(scene, "m_btnEndRecordingTouch", p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
 
-        rm.BtnRerecord = UiFactory.Button(scene, "m_BtnRerecord", p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
-        rm.BtnFinishToVideoEditor = UiFactory.Button(scene, "m_BtnFinishToVideoEditor", p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
+        rm.Buttons.Rerecord = UiFactory.Button(scene, "m_BtnRerecord", p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
+        rm.Buttons.Finish = UiFactory.Button(scene, "m_BtnFinishToVideoEditor", p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
 
         var side = new Vector2(1, 1);
         rm.Countdown = Countdown(scene, p, rm);
         var timer = UiFactory.Button(scene, "ButtonTimer", p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.Countdown.ToggleTimer);
         rm.Countdown.ButtonText = timer.GameObject.GetComponentInChildren<Text>();
         rm.Countdown.ImageTimer = timer.GetComponent<Image>();
-        ctx.UICore.ButtonTimer = timer.GameObject;
-        rm.BtnSelectMusic = UiFactory.Button(scene, "m_BtnSelectMusic", p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
+        rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.GameObject;
+        rm.Buttons.SelectMusic = UiFactory.Button(scene, "m_BtnSelectMusic", p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
         // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
-        rm.BtnBeauty = UiFactory.Button(scene, "m_BtnBeauty", p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
+        rm.Buttons.Beauty = UiFactory.Button(scene, "m_BtnBeauty", p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
 
         rm.LoadingIcon = LoadingIcon(scene, p);
         rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
@@ -95,8 +95,8 @@ public static class RecordControls
     {
         var scene = ctx.Scene;
         var audio = scene.CreateObject("FFmpegREC");
-        rm.AudioSource = scene.CreateObject("m_AudioSource", audio.Transform).AddComponent<AudioSource>();
-        rm.AudioSourceMic = scene.CreateObject("m_AudioSourceMic", audio.Transform).AddComponent<AudioSource>();
+        rm.Audio.MusicSource = scene.CreateObject("m_AudioSource", audio.Transform).AddComponent<AudioSource>();
+        rm.Audio.MicrophoneSource = scene.CreateObject("m_AudioSourceMic", audio.Transform).AddComponent<AudioSource>();
         audio.AddComponent<AudioListener>();
         var mic = audio.AddComponent<MicrophoneRecorder>();
         mic.RecordManager = rm;
@@ -122,7 +122,7 @@ public static class RecordControls
         }
     }
 
-    private static Texture2D ProgressBar(Scene scene, Transform parent)
+    private static Texture2D ProgressBarTexture(Scene scene, Transform parent)
     {
         var texture = new Texture2D(BarTexels, 1) { FilterMode = FilterMode.Point };
         texture.Fill(Color.White);

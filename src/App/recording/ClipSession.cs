@@ -11,6 +11,10 @@ namespace Morvale.App.Recording;
 /// and the audio capture of the running step, the recorded time, and the delayed steps that start a step
 /// (sound started, pre-roll, recorder opened or resumed) and process its end (clock and sound paused,
 /// resolution restored). Sends the host the step events.
+/// A step takes the camera frames captured from the moment it began, on the camera's own beat, for as
+/// many frame periods as bring the clip to its recorded time; the recording clock runs over
+/// exactly those periods, so each picture and each sound is stamped with the moment it was captured and
+/// the steps join frame to frame. A frame captured before the step ended but shown after it still goes in.
 /// </summary>
 public sealed class ClipSession
 {
@@ -20,12 +24,22 @@ public sealed class ClipSession
 
     private static readonly WaitForSeconds CaptureHoldOff = new(0.01f);
 
+    /// <summary>Real seconds of one picture of the clip.</summary>
+    private const double FramePeriod = 1.0 / FrameRate;
+
+    /// <summary>How long an ended step waits for its last frames to reach the screen (a stalled camera sends none).</summary>
+    private const double LastFramesWait = 0.25;
+
+    /// <summary>How long an ended step waits, beyond the microphone's lag, for the sound of its last moments.</summary>
+    private const double LastSoundWait = 0.25;
+
     private readonly Component _host;
     private readonly Func<HostBridge?> _bridge;
     private readonly ClipAudio _audio;
     private readonly FilmingResolution _resolution;
     private readonly Func<(int Width, int Height)> _clipSize;
     private Coroutine? _stepStart;
+    private Coroutine? _soundEnd;
     private bool _stepOpensClip;
     private bool _stepUsesMicrophone;
     private bool _recordingThisFrame;
@@ -34,6 +48,17 @@ public sealed class ClipSession
     private IMediaRecorder? _recorder;
     private RecordingClock? _clock;
     private AudioCapture? _audioInput;
+
+    // The camera's beat: when the newest frame that reached the scene was captured (real seconds of the scene's clock).
+    private double _newestFrameAt = double.NaN;
+    // The first frame that arrived since the last one was shown: the display shows that one next. NaN when none waits.
+    private double _waitingFrameAt = double.NaN;
+    // The running (or last) step's frames, by capture time: from the first after its start, for its frame periods.
+    private double _stepFrom;
+    private double _stepUntil = double.PositiveInfinity;
+    private long _stepFramesCaptured;
+    private long _clipFrames;
+    private bool _lastFramesComing;
 
     // Real time at which the clip's first step started recording; -1 while no clip is open.
     private float _clipStartedAt = -1;
@@ -85,16 +110,46 @@ public sealed class ClipSession
         State is ClipState.Countdown or ClipState.Finishing or ClipState.Resetting
         || ((State is ClipState.Recording or ClipState.Stopping) && !_stepOpensClip);
 
-    /// <summary>Whether this frame's picture goes into the clip: the step was recording at this frame's update.</summary>
-    public bool CapturesThisFrame => _recordingThisFrame && IsRecording && !_capturesHeldOff;
+    /// <summary>Whether the pictures drawn this frame belong to a step: it records, or its last frames are still coming to the screen.</summary>
+    public bool RecordsThisFrame => _recordingThisFrame;
 
-    /// <summary>Whether a captured frame is written: the recorder is open and its clock runs.</summary>
-    public bool WritesFrames => _recorder != null && _clock is { IsRunning: true };
+    /// <summary>Whether a captured frame is written: the recorder is open and its clock has started.</summary>
+    public bool WritesFrames => _recorder != null && _clock is { Started: true };
 
     private float Now => _host.Time.RealtimeSinceStartup;
 
-    /// <summary>At the frame update: whether a step records now decides whether this frame is captured.</summary>
-    public void BeginFrame() => _recordingThisFrame = IsRecording;
+    private double RealNow => _host.Scene.Clock.Now;
+
+    /// <summary>
+    /// At the frame update: whether a step records now, or an ended step still waits for frames it captured, decides
+    /// whether this frame is captured.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (_lastFramesComing && (AllStepFramesShown || RealNow > _stepUntil + LastFramesWait))
+            _lastFramesComing = false;
+        _recordingThisFrame = IsRecording || _lastFramesComing;
+    }
+
+    /// <summary>A camera frame captured at <paramref name="capturedAt"/> (real seconds of the scene's clock) reached the scene.</summary>
+    public void CameraFrameArrived(double capturedAt)
+    {
+        if (!(capturedAt <= _newestFrameAt)) _newestFrameAt = capturedAt;
+        if (double.IsNaN(_waitingFrameAt)) _waitingFrameAt = capturedAt;
+    }
+
+    /// <summary>
+    /// Whether the picture shown this frame, captured at <paramref name="capturedAt"/>, goes into the clip: a step was
+    /// recording at this frame's update, or it has ended and the picture was captured before its end.
+    /// </summary>
+    public bool CapturesFrame(double capturedAt)
+    {
+        _waitingFrameAt = double.NaN;
+        if (!_recordingThisFrame || _capturesHeldOff) return false;
+        if (!IsRecording && capturedAt >= _stepUntil - FramePeriod / 2) return false;
+        _stepFramesCaptured = Math.Max(_stepFramesCaptured, FramesInto(capturedAt) + 1);
+        return true;
+    }
 
     /// <summary>A press waits out the countdown; the state stays as it is when the press took over a running step.</summary>
     public void BeginCountdown()
@@ -120,6 +175,7 @@ public sealed class ClipSession
         if (State != ClipState.Recording) return false;
         State = ClipState.Stopping;
         RecordedTime += Now - StepStartedAt;
+        CloseStepFrames();
         _bridge()?.SendEvent(HostProtocol.Events.CameraRecordPause);
         _host.StartCoroutine(DelayEndStep());
         return true;
@@ -133,8 +189,12 @@ public sealed class ClipSession
 
     public void CountCapturedFrame() => CapturedFrames++;
 
-    /// <summary>Hands the pixels just read to the recorder at the clock's time; a frame of the wrong size is left out.</summary>
-    public void WriteFrame(ReadOnlySpan<byte> pixels)
+    /// <summary>
+    /// Hands the pixels just read to the recorder, stamped with the moment their camera frame was captured
+    /// (<paramref name="capturedAt"/>, real seconds of the scene's clock); a frame from outside the step's periods
+    /// or of the wrong size is left out.
+    /// </summary>
+    public void WriteFrame(ReadOnlySpan<byte> pixels, double capturedAt)
     {
         if (!WritesFrames) return;
         var recorder = _recorder!;
@@ -145,7 +205,10 @@ public sealed class ClipSession
             _sizeWarned = true;
             return;
         }
-        recorder.CommitFrame(pixels, _clock!.Timestamp);
+        // A camera's beat wanders a little: a frame within half a period of the step's edges belongs to the step.
+        var span = _clock!.Span!;
+        if (capturedAt < span.From - FramePeriod / 2 || capturedAt >= span.Until - FramePeriod / 2) return;
+        recorder.CommitFrame(pixels, span.Stamp(Math.Clamp(capturedAt, span.From, span.Until)));
     }
 
     /// <summary>The user finished the clip: its recorder goes to the finish; null when there is nothing to finish now.</summary>
@@ -164,6 +227,7 @@ public sealed class ClipSession
     public void BeginReset(bool discard)
     {
         if (State is ClipState.PreRoll or ClipState.Recording) InterruptStep();
+        else if (_soundEnd != null) EndSound();
         var old = _recorder;
         if (old != null)
         {
@@ -183,6 +247,7 @@ public sealed class ClipSession
     public void CompleteReset()
     {
         CapturedFrames = 0;
+        _clipFrames = 0;
         _clipStartedAt = -1;
         StepStartedAt = 0;
         RecordedTime = 0;
@@ -191,6 +256,8 @@ public sealed class ClipSession
 
     private IEnumerator DelayStartStep()
     {
+        // A press right after a release: the last step's sound ends now, before the next one starts.
+        if (_soundEnd != null) EndSound();
         _resolution.LowerForFilming();
         _stepOpensClip = _clipStartedAt < 0;
         _stepUsesMicrophone = _audio.BeginStep(_stepOpensClip);
@@ -198,6 +265,7 @@ public sealed class ClipSession
 
         _audio.EndPreRoll();
         _stepStart = null;
+        OpenStepFrames();
         if (_stepOpensClip)
         {
             if (!OpenRecorder(out var problem))
@@ -213,7 +281,7 @@ public sealed class ClipSession
         {
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
-            if (_clock != null) _clock.Paused = false;
+            _clock?.ResumeAt(_stepFrom);
             AttachAudio();
         }
         StepStartedAt = Now;
@@ -235,6 +303,7 @@ public sealed class ClipSession
         recorder.Failed += message => _host.Scene.Post(() => OnRecorderFailed(recorder, message));
         _recorder = recorder;
         _clock = new RecordingClock(_host.Scene.Clock);
+        _clock.ResumeAt(_stepFrom);
         _sizeWarned = false;
         AttachAudio();
         _host.StartCoroutine(HoldOffCaptures());
@@ -270,13 +339,8 @@ public sealed class ClipSession
         DetachAudio();
         if (_recorder == null || _clock == null) return;
         var output = _audio.CapturedOutput(_stepUsesMicrophone);
-        if (output == null)
-        {
-            // Nothing to capture: start the clock at once so the frames are still written.
-            _ = _clock.Timestamp;
-            return;
-        }
-        _audioInput = new AudioCapture(_recorder, _clock, output, mute: _stepUsesMicrophone);
+        if (output == null) return;
+        _audioInput = new AudioCapture(_recorder, _clock, output, mute: _stepUsesMicrophone, _audio.PlayHeadCapturedAt(_stepUsesMicrophone));
     }
 
     private void DetachAudio()
@@ -297,6 +361,29 @@ public sealed class ClipSession
         yield return new WaitUntil(() => !_recordingThisFrame);
         PauseStep();
         if (State == ClipState.Stopping) State = ClipState.Paused;
+        _soundEnd = _host.StartCoroutine(DelayEndSound());
+    }
+
+    /// <summary>
+    /// The sound of the step's last moments comes through after its source's lag (the microphone is read behind its
+    /// writing): the capture stays attached, and the sound playing, until it is in.
+    /// </summary>
+    private IEnumerator DelayEndSound()
+    {
+        var capture = _audioInput;
+        var deadline = Math.Max(RealNow, _stepUntil) + Platform.Audio.Microphone.SafeLagSeconds + LastSoundWait;
+        yield return new WaitUntil(() => capture is not { PassedPause: false } || RealNow > deadline);
+        _soundEnd = null;
+        EndSound();
+    }
+
+    /// <summary>The step's sound is in (or no longer waited for): the capture goes, the sources are muted and paused.</summary>
+    private void EndSound()
+    {
+        if (_soundEnd != null) _host.StopCoroutine(_soundEnd);
+        _soundEnd = null;
+        DetachAudio();
+        _audio.Pause();
     }
 
     /// <summary>A reset caught a step starting or recording: it stops as an ended step would, without adding its time.</summary>
@@ -304,16 +391,51 @@ public sealed class ClipSession
     {
         if (_stepStart != null) _host.StopCoroutine(_stepStart);
         _stepStart = null;
+        _lastFramesComing = false;
         PauseStep();
+        EndSound();
     }
 
     private void PauseStep()
     {
         if (_clock != null) _clock.Paused = true;
-        DetachAudio();
-        _audio.Pause();
         _resolution.Restore();
     }
+
+    /// <summary>
+    /// The step records from the first camera frame captured after now, on the beat of the frames that came so far
+    /// (each reaches the screen after this moment, so none of them is missed). Without a camera beat (no frames
+    /// yet, or a camera that stalled) it records from now.
+    /// </summary>
+    private void OpenStepFrames()
+    {
+        var now = RealNow;
+        var periods = Math.Floor((now - _newestFrameAt) / FramePeriod) + 1;
+        _stepFrom = double.IsNaN(periods) || periods > 1 / FramePeriod ? now : _newestFrameAt + Math.Max(1, periods) * FramePeriod;
+        _stepUntil = double.PositiveInfinity;
+        _stepFramesCaptured = 0;
+    }
+
+    /// <summary>
+    /// The step ends after the frame periods that bring the clip to its recorded time, to the nearest period (and
+    /// never before a frame it already captured); the clock pauses there, and frames captured before that instant
+    /// are still taken as they reach the screen.
+    /// </summary>
+    private void CloseStepFrames()
+    {
+        var periods = Math.Max((long)Math.Round(RecordedTime * FrameRate) - _clipFrames, _stepFramesCaptured);
+        _clipFrames += periods;
+        _stepUntil = _stepFrom + periods * FramePeriod;
+        _clock?.PauseAt(_stepUntil);
+        _lastFramesComing = _recorder != null;
+    }
+
+    /// <summary>A frame from after the step's end has come, and none from before it still waits to be shown.</summary>
+    private bool AllStepFramesShown =>
+        _newestFrameAt >= _stepUntil - FramePeriod / 2 && !(_waitingFrameAt < _stepUntil - FramePeriod / 2);
+
+    /// <summary>Whole frame periods from the step's start to an instant.</summary>
+    private long FramesInto(double capturedAt) => Math.Max(0, (long)Math.Round((capturedAt - _stepFrom) / FramePeriod));
 
     private static IEnumerator DeleteWhenFinished(IMediaRecorder old)
     {

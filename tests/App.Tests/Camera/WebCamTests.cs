@@ -14,6 +14,7 @@ public class WebCamTests
         public int Width => 4;
         public int Height => 2;
         public bool TryTakeNewFrame(Span<byte> rgba) => delivers;
+        public double TakenFrameCapturedAt => double.NaN;
         public void Dispose() { }
     }
 

@@ -124,7 +124,7 @@ public class RecordingPartsTests
     [Fact]
     public void InMicrophoneModeAPressAsksForThePermissionAndAStepStartsOnlyAfterTheMicrophoneDelivered()
     {
-        using var f = new RecordingFixture();
+        using var f = new RecordingFixture(microphoneGranted: false);
         var rec = f.Rm.AudioMode!;
         var source = new StepMicrophone();
         rec.MicrophoneRecorder!.Microphone = new Platform.Audio.Microphone(source);
@@ -143,9 +143,11 @@ public class RecordingPartsTests
         source.Deliver(441);
         f.StepSeconds(0.2);
         Assert.Equal(ClipState.PreRoll, f.Rm.State); // the microphone pre-roll is 0.25 s
+        Assert.False(f.Rm.Audio.MicrophoneSource!.IsPlaying); // it plays only a safe lag behind the writing
+        source.Deliver(4410);
         f.StepSeconds(0.2);
         Assert.Equal(ClipState.Recording, f.Rm.State);
-        Assert.True(f.Rm.Audio.MicrophoneSource!.IsPlaying);
+        Assert.True(f.Rm.Audio.MicrophoneSource.IsPlaying);
     }
 
     /// <summary>A microphone whose samples arrive only when the test says so.</summary>

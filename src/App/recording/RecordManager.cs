@@ -292,14 +292,17 @@ public sealed class RecordManager : Component
 
     private void CaptureFrame(double capturedAt)
     {
-        if (!Session.CapturesFrame(capturedAt) || !Capture.CaptureFrame()) return;
-        // A frame of an ended step that reached the screen after its end only goes into the file.
-        if (Recording)
+        if (!Session.CapturesFrame(capturedAt)) return;
+        if (Capture.CaptureFrame())
         {
-            HoldCount++;
-            PaintBar();
+            // A frame of an ended step that reached the screen after its end only goes into the file.
+            if (Recording)
+            {
+                HoldCount++;
+                PaintBar();
+            }
+            Session.CountCapturedFrame();
         }
-        Session.CountCapturedFrame();
         if (!Session.WritesFrames) return;
         // The read just asked for runs once this frame is drawn; until then the buffer holds the previous
         // capture. Writing after it gives the clip this frame's pixels, stamped when their camera frame was captured.
@@ -307,8 +310,17 @@ public sealed class RecordManager : Component
         Scene.RenderEvents.Issue(_writeCapturedFrame ??= WriteCapturedFrame, CommitEventId);
     }
 
-    private void WriteCapturedFrame(int eventId) =>
-        Session.WriteFrame(UseWebCamTexture ? Capture.TextureRectFromAllByte?.RawData : Capture.ScreenData, _writtenFrameCapturedAt);
+    private void WriteCapturedFrame(int eventId)
+    {
+        var pixels = UseWebCamTexture ? Capture.TextureRectFromAllByte?.RawData : Capture.ScreenData;
+        // The read has just run, so the marker in these pixels tells about this very frame (the check above saw
+        // the read before, which would leave out the first frame of a clip).
+        if (ShowsRecordingMarker(pixels)) Session.WriteFrame(pixels, _writtenFrameCapturedAt);
+    }
+
+    private bool ShowsRecordingMarker(ReadOnlySpan<byte> pixels) =>
+        Scene.Application.IsEditor
+        || (pixels.Length >= 4 && Color.FromBytes(pixels[0], pixels[1], pixels[2], pixels[3]).ApproximatelyEquals(Capture.ColorRenderTrue));
 
     private void PaintBar()
     {

@@ -19,6 +19,7 @@ internal sealed class RecordingFixture : IDisposable
     public const double Frame = 1.0 / 30;
 
     private readonly AudioMixer _mixer;
+    private int _cameraFrame;
 
     /// <param name="microphoneGranted">
     /// Whether the microphone permission is granted, as the native camera asks for it at start before it opens
@@ -96,6 +97,25 @@ internal sealed class RecordingFixture : IDisposable
         _mixer.Pump();
         Rm.RequestFrame();
         Scene.Step();
+    }
+
+    /// <summary>
+    /// Runs the scene at 60 frames per second for <paramref name="seconds"/> while the camera captures at 30 on its
+    /// own beat (frame k at <paramref name="firstFrameAt"/> + k / 30) and each frame reaches the scene
+    /// <paramref name="delay"/>(k) seconds after it was captured, the way render and delivery jitter hold it up.
+    /// </summary>
+    public void RunCamera(double seconds, double firstFrameAt, Func<int, double> delay)
+    {
+        var end = Clock.Now + seconds;
+        while (Clock.Now < end - 1e-9)
+        {
+            Clock.Advance(1 / 60.0);
+            while (firstFrameAt + _cameraFrame * Frame + delay(_cameraFrame) <= Clock.Now + 1e-9)
+                Rm.RequestFrame(firstFrameAt + _cameraFrame++ * Frame);
+            Microphone.Pump();
+            _mixer.Pump();
+            Scene.Step();
+        }
     }
 
     public void Steps(int n)

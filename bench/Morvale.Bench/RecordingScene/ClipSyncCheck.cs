@@ -5,7 +5,8 @@ namespace Morvale.Bench.RecordingScene;
 
 /// <summary>
 /// Reads a clip of the synthetic camera and microphone back from its file, step by step: the A/V offset between
-/// each whole second's flash (an all-white picture) and click (a loud burst in a quiet tone), camera frames
+/// each whole second's flash (an all-white picture) and click (a loud burst in a quiet tone), the nearest one paired,
+/// camera frames
 /// repeated or lost (told by the camera's sweeping bar, which moves the same distance every frame), and the
 /// longest stretch without sound.
 /// </summary>
@@ -78,7 +79,6 @@ public static class ClipSyncCheck
         var frames = raw.Length / height;
         var flashes = new List<int>();
         var bars = new double[frames];
-        var wasWhite = false;
         for (var i = 0; i < frames; i++)
         {
             var column = raw.AsSpan(i * height, height);
@@ -90,9 +90,9 @@ public static class ClipSyncCheck
                 sum += row;
                 count++;
             }
+            // A flash is one camera frame: two white frames in a row are two whole seconds (a step's last and the next one's first).
             var white = bright / height > 200;
-            if (white && !wasWhite) flashes.Add(i);
-            wasWhite = white;
+            if (white) flashes.Add(i);
             // The bar is 80 rows high: where fewer show it runs off an edge, and its middle is not where it is.
             bars[i] = !white && count is >= 76 and <= 84 ? sum / count : double.NaN;
         }
@@ -117,8 +117,9 @@ public static class ClipSyncCheck
             quiet = level < 0.004f ? quiet + 1 : 0;
             if (quiet > longest) (longest, longestEnd) = (quiet, i);
             if (level < 0.4f) continue;
+            // A click lasts 10 ms; two clicks may lie a fraction of a second apart where a pause joined two steps.
             var t = i / (double)AudioRate;
-            if (t - last > 0.5) clicks.Add(t);
+            if (t - last > 0.05) clicks.Add(t);
             last = t;
         }
         silence = longest / (double)AudioRate;

@@ -11,10 +11,8 @@ namespace Morvale.App.Recording;
 /// and the audio capture of the running step, the recorded time, and the delayed steps that start a step
 /// (sound started, pre-roll, recorder opened or resumed) and process its end (clock and sound paused,
 /// resolution restored). Sends the host the step events.
-/// A step takes the camera frames captured from the moment it began, on the camera's own beat, for as
-/// many frame periods as bring the clip to its recorded time; the recording clock runs over
-/// exactly those periods, so each picture and each sound is stamped with the moment it was captured and
-/// the steps join frame to frame. A frame captured before the step ended but shown after it still goes in.
+/// The recording clock runs over the frame periods each step takes (<see cref="StepFrames"/>), so every
+/// picture and every sound is stamped with the moment it was captured.
 /// </summary>
 public sealed class ClipSession
 {
@@ -23,12 +21,6 @@ public sealed class ClipSession
     public const int KeyFrameInterval = 3;
 
     private static readonly WaitForSeconds CaptureHoldOff = new(0.01f);
-
-    /// <summary>Real seconds of one picture of the clip.</summary>
-    private const double FramePeriod = 1.0 / FrameRate;
-
-    /// <summary>How long an ended step waits for its last frames to reach the screen (a stalled camera sends none).</summary>
-    private const double LastFramesWait = 0.25;
 
     /// <summary>How long an ended step waits, beyond the microphone's lag, for the sound of its last moments.</summary>
     private const double LastSoundWait = 0.25;
@@ -49,16 +41,7 @@ public sealed class ClipSession
     private RecordingClock? _clock;
     private AudioCapture? _audioInput;
 
-    // The camera's beat: when the newest frame that reached the scene was captured (real seconds of the scene's clock).
-    private double _newestFrameAt = double.NaN;
-    // The first frame that arrived since the last one was shown: the display shows that one next. NaN when none waits.
-    private double _waitingFrameAt = double.NaN;
-    // The running (or last) step's frames, by capture time: from the first after its start, for its frame periods.
-    private double _stepFrom;
-    private double _stepUntil = double.PositiveInfinity;
-    private long _stepFramesCaptured;
-    private long _clipFrames;
-    private bool _lastFramesComing;
+    private readonly StepFrames _frames = new();
 
     // Real time at which the clip's first step started recording; -1 while no clip is open.
     private float _clipStartedAt = -1;
@@ -126,17 +109,12 @@ public sealed class ClipSession
     /// </summary>
     public void BeginFrame()
     {
-        if (_lastFramesComing && (AllStepFramesShown || RealNow > _stepUntil + LastFramesWait))
-            _lastFramesComing = false;
-        _recordingThisFrame = IsRecording || _lastFramesComing;
+        _frames.Update(RealNow);
+        _recordingThisFrame = IsRecording || _frames.LastFramesComing;
     }
 
     /// <summary>A camera frame captured at <paramref name="capturedAt"/> (real seconds of the scene's clock) reached the scene.</summary>
-    public void CameraFrameArrived(double capturedAt)
-    {
-        if (!(capturedAt <= _newestFrameAt)) _newestFrameAt = capturedAt;
-        if (double.IsNaN(_waitingFrameAt)) _waitingFrameAt = capturedAt;
-    }
+    public void CameraFrameArrived(double capturedAt) => _frames.Arrived(capturedAt);
 
     /// <summary>
     /// Whether the picture shown this frame, captured at <paramref name="capturedAt"/>, goes into the clip: a step was
@@ -144,11 +122,8 @@ public sealed class ClipSession
     /// </summary>
     public bool CapturesFrame(double capturedAt)
     {
-        _waitingFrameAt = double.NaN;
-        if (!_recordingThisFrame || _capturesHeldOff) return false;
-        if (!IsRecording && capturedAt >= _stepUntil - FramePeriod / 2) return false;
-        _stepFramesCaptured = Math.Max(_stepFramesCaptured, FramesInto(capturedAt) + 1);
-        return true;
+        _frames.Shown();
+        return _recordingThisFrame && !_capturesHeldOff && _frames.Take(capturedAt, IsRecording);
     }
 
     /// <summary>A press waits out the countdown; the state stays as it is when the press took over a running step.</summary>
@@ -175,7 +150,8 @@ public sealed class ClipSession
         if (State != ClipState.Recording) return false;
         State = ClipState.Stopping;
         RecordedTime += Now - StepStartedAt;
-        CloseStepFrames();
+        var end = _frames.Close(RecordedTime, lastFramesComing: _recorder != null);
+        _clock?.PauseAt(end);
         _bridge()?.SendEvent(HostProtocol.Events.CameraRecordPause);
         _host.StartCoroutine(DelayEndStep());
         return true;
@@ -207,7 +183,7 @@ public sealed class ClipSession
         }
         // A camera's beat wanders a little: a frame within half a period of the step's edges belongs to the step.
         var span = _clock!.Span!;
-        if (capturedAt < span.From - FramePeriod / 2 || capturedAt >= span.Until - FramePeriod / 2) return;
+        if (capturedAt < span.From - StepFrames.Period / 2 || capturedAt >= span.Until - StepFrames.Period / 2) return;
         recorder.CommitFrame(pixels, span.Stamp(Math.Clamp(capturedAt, span.From, span.Until)));
     }
 
@@ -247,7 +223,7 @@ public sealed class ClipSession
     public void CompleteReset()
     {
         CapturedFrames = 0;
-        _clipFrames = 0;
+        _frames.Reset();
         _clipStartedAt = -1;
         StepStartedAt = 0;
         RecordedTime = 0;
@@ -265,7 +241,7 @@ public sealed class ClipSession
 
         _audio.EndPreRoll();
         _stepStart = null;
-        OpenStepFrames();
+        _frames.Open(RealNow);
         if (_stepOpensClip)
         {
             if (!OpenRecorder(out var problem))
@@ -281,7 +257,7 @@ public sealed class ClipSession
         {
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
-            _clock?.ResumeAt(_stepFrom);
+            _clock?.ResumeAt(_frames.From);
             AttachAudio();
         }
         StepStartedAt = Now;
@@ -303,7 +279,7 @@ public sealed class ClipSession
         recorder.Failed += message => _host.Scene.Post(() => OnRecorderFailed(recorder, message));
         _recorder = recorder;
         _clock = new RecordingClock(_host.Scene.Clock);
-        _clock.ResumeAt(_stepFrom);
+        _clock.ResumeAt(_frames.From);
         _sizeWarned = false;
         AttachAudio();
         _host.StartCoroutine(HoldOffCaptures());
@@ -371,7 +347,7 @@ public sealed class ClipSession
     private IEnumerator DelayEndSound()
     {
         var capture = _audioInput;
-        var deadline = Math.Max(RealNow, _stepUntil) + Platform.Audio.Microphone.SafeLagSeconds + LastSoundWait;
+        var deadline = Math.Max(RealNow, _frames.Until) + Platform.Audio.Microphone.SafeLagSeconds + LastSoundWait;
         yield return new WaitUntil(() => capture is not { PassedPause: false } || RealNow > deadline);
         _soundEnd = null;
         EndSound();
@@ -391,7 +367,7 @@ public sealed class ClipSession
     {
         if (_stepStart != null) _host.StopCoroutine(_stepStart);
         _stepStart = null;
-        _lastFramesComing = false;
+        _frames.Abandon();
         PauseStep();
         EndSound();
     }
@@ -401,41 +377,6 @@ public sealed class ClipSession
         if (_clock != null) _clock.Paused = true;
         _resolution.Restore();
     }
-
-    /// <summary>
-    /// The step records from the first camera frame captured after now, on the beat of the frames that came so far
-    /// (each reaches the screen after this moment, so none of them is missed). Without a camera beat (no frames
-    /// yet, or a camera that stalled) it records from now.
-    /// </summary>
-    private void OpenStepFrames()
-    {
-        var now = RealNow;
-        var periods = Math.Floor((now - _newestFrameAt) / FramePeriod) + 1;
-        _stepFrom = double.IsNaN(periods) || periods > 1 / FramePeriod ? now : _newestFrameAt + Math.Max(1, periods) * FramePeriod;
-        _stepUntil = double.PositiveInfinity;
-        _stepFramesCaptured = 0;
-    }
-
-    /// <summary>
-    /// The step ends after the frame periods that bring the clip to its recorded time, to the nearest period (and
-    /// never before a frame it already captured); the clock pauses there, and frames captured before that instant
-    /// are still taken as they reach the screen.
-    /// </summary>
-    private void CloseStepFrames()
-    {
-        var periods = Math.Max((long)Math.Round(RecordedTime * FrameRate) - _clipFrames, _stepFramesCaptured);
-        _clipFrames += periods;
-        _stepUntil = _stepFrom + periods * FramePeriod;
-        _clock?.PauseAt(_stepUntil);
-        _lastFramesComing = _recorder != null;
-    }
-
-    /// <summary>A frame from after the step's end has come, and none from before it still waits to be shown.</summary>
-    private bool AllStepFramesShown =>
-        _newestFrameAt >= _stepUntil - FramePeriod / 2 && !(_waitingFrameAt < _stepUntil - FramePeriod / 2);
-
-    /// <summary>Whole frame periods from the step's start to an instant.</summary>
-    private long FramesInto(double capturedAt) => Math.Max(0, (long)Math.Round((capturedAt - _stepFrom) / FramePeriod));
 
     private static IEnumerator DeleteWhenFinished(IMediaRecorder old)
     {

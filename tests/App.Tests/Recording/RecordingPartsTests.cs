@@ -122,6 +122,25 @@ public class RecordingPartsTests
     }
 
     [Fact]
+    public void AClipRecordsTheMicrophoneUntilATrackIsAppliedAndThenTheTrack()
+    {
+        using (var f = new RecordingFixture())
+        {
+            Assert.Equal(ClipAudioSource.Microphone, f.Rm.AudioMode!.AudioSource);
+            f.HoldStep(1.5);
+            Assert.NotEmpty(f.Recorder.Clicks); // the synthetic microphone clicks on each whole second
+        }
+        using (var f = new RecordingFixture())
+        {
+            f.Rm.Audio.MusicSource!.Clip = Engine.Audio.AudioClip.FromSamples("track", Enumerable.Repeat(0.3f, 48000).ToArray(), 1, 48000);
+            f.Rm.AudioMode!.SetMicrophoneOrSystemAudio(true); // what applying a cropped track does
+            f.HoldStep(1.5);
+            Assert.Equal(0.3f, f.Recorder.SoundPeak, 3);
+            Assert.Empty(f.Recorder.Clicks);
+        }
+    }
+
+    [Fact]
     public void InMicrophoneModeAPressAsksForThePermissionAndAStepStartsOnlyAfterTheMicrophoneDelivered()
     {
         using var f = new RecordingFixture(microphoneGranted: false);

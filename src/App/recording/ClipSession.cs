@@ -241,7 +241,6 @@ public sealed class ClipSession
 
         _audio.EndPreRoll();
         _stepStart = null;
-        _frames.Open(RealNow);
         if (_stepOpensClip)
         {
             if (!OpenRecorder(out var problem))
@@ -257,13 +256,15 @@ public sealed class ClipSession
         {
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
-            _clock?.ResumeAt(_frames.From);
-            AttachAudio();
         }
+        // The step's frames and its recorded time count from one moment, after the recorder (slow to make) is ready.
+        _frames.Open(RealNow);
+        _clock?.ResumeAt(_frames.From);
+        AttachAudio();
         StepStartedAt = Now;
     }
 
-    /// <summary>Makes the clip's recorder, clock and audio capture; false, with the reason, when the recorder cannot run.</summary>
+    /// <summary>Makes the clip's recorder and clock; false, with the reason, when the recorder cannot run.</summary>
     private bool OpenRecorder(out string problem)
     {
         var (width, height) = _clipSize();
@@ -279,9 +280,7 @@ public sealed class ClipSession
         recorder.Failed += message => _host.Scene.Post(() => OnRecorderFailed(recorder, message));
         _recorder = recorder;
         _clock = new RecordingClock(_host.Scene.Clock);
-        _clock.ResumeAt(_frames.From);
         _sizeWarned = false;
-        AttachAudio();
         _host.StartCoroutine(HoldOffCaptures());
         return true;
     }

@@ -9,6 +9,8 @@ namespace Morvale.Engine.Settings;
 /// </summary>
 public sealed class PlayerPrefs : IDisposable
 {
+    private const string DamagedReason = "it is damaged or not a settings file";
+
     private readonly SqliteConnection? _db;
     private readonly Dictionary<string, (string type, string value)> _values = new();
 
@@ -19,21 +21,24 @@ public sealed class PlayerPrefs : IDisposable
     /// <summary>Settings that live only in memory (tests, throw-away runs).</summary>
     public static PlayerPrefs InMemory() => new(null);
 
-    /// <summary>Opens (or creates) the settings file. A file that is locked or not a settings store is reported, never reset.</summary>
+    /// <summary>Opens (or creates) the settings file. A file that is locked or damaged is reported, never reset or rewritten.</summary>
     public static PlayerPrefs Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        SqliteConnection? db = null;
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString());
         try
         {
-            db = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-                DefaultTimeout = 2,
-            }.ToString());
             db.Open();
+            if (!IsIntact(db))
+            {
+                throw new SettingsStoreException(path, DamagedReason, null);
+            }
             Execute(db, "PRAGMA journal_mode=WAL;");
             Execute(db, "PRAGMA synchronous=FULL;");
             Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
@@ -43,14 +48,33 @@ public sealed class PlayerPrefs : IDisposable
         }
         catch (SqliteException e)
         {
-            db?.Dispose();
+            db.Dispose();
             throw new SettingsStoreException(path, e.SqliteErrorCode switch
             {
                 5 or 6 => "it is locked by another program",
-                11 or 26 => "it is damaged or not a settings file",
+                11 or 26 => DamagedReason,
                 _ => e.Message,
             }, e);
         }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes the write lock and reads every page before anything is written, so that a file another program
+    /// is writing, or one damaged anywhere (not only in its header), is refused while it is still byte for byte
+    /// as it was found. Switching the journal to WAL rewrites the header: it must come after this.
+    /// </summary>
+    private static bool IsIntact(SqliteConnection db)
+    {
+        using var writeLock = db.BeginTransaction(deferred: false);
+        using var cmd = db.CreateCommand();
+        cmd.Transaction = writeLock;
+        cmd.CommandText = "PRAGMA integrity_check;";
+        return cmd.ExecuteScalar() as string == "ok";
     }
 
     private static void Execute(SqliteConnection db, string sql)

@@ -60,6 +60,8 @@ table('Persistent settings keys', 'src/App/SettingsKeys.cs')
 table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
       'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
 table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
-for extra in ['src/App/scene/SceneNames.cs']:
+table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
+      'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
+for extra in ['src/App/SceneNames.cs']:
     if (ROOT / extra).exists():
         table('Scene object names', extra, 'The host channel\'s `press`/`tap`/`release` lines address these.')

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Morvale.Sqlite;
 
 namespace Morvale.ContentServer;
 
@@ -33,8 +34,8 @@ public sealed class UploadStore
             Pooling = true,
         }.ToString();
         using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, """
+        connection.Execute("PRAGMA journal_mode=WAL;");
+        connection.Execute("""
             CREATE TABLE IF NOT EXISTS uploads (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 endpoint TEXT NOT NULL,
@@ -127,18 +128,5 @@ public sealed class UploadStore
         return Guid.NewGuid().ToString("N") + extension.ToLowerInvariant();
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA busy_timeout=5000;");
-        return connection;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private SqliteConnection Open() => SqliteDatabase.OpenShared(_connectionString);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Morvale.Sqlite;
 
 namespace Morvale.Engine.Settings;
 
@@ -39,9 +40,9 @@ public sealed class PlayerPrefs : IDisposable
             {
                 throw new SettingsStoreException(path, DamagedReason, null);
             }
-            Execute(db, "PRAGMA journal_mode=WAL;");
-            Execute(db, "PRAGMA synchronous=FULL;");
-            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
+            db.Execute("PRAGMA journal_mode=WAL;");
+            db.Execute("PRAGMA synchronous=FULL;");
+            db.Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
             var prefs = new PlayerPrefs(db) { FilePath = path };
             prefs.LoadAll();
             return prefs;
@@ -75,13 +76,6 @@ public sealed class PlayerPrefs : IDisposable
         cmd.Transaction = writeLock;
         cmd.CommandText = "PRAGMA integrity_check;";
         return cmd.ExecuteScalar() as string == "ok";
-    }
-
-    private static void Execute(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     private void LoadAll()
@@ -121,7 +115,7 @@ public sealed class PlayerPrefs : IDisposable
     public void DeleteAll()
     {
         _values.Clear();
-        if (_db != null) Execute(_db, "DELETE FROM prefs;");
+        if (_db != null) _db.Execute("DELETE FROM prefs;");
     }
 
     private void Set(string key, string type, string value)

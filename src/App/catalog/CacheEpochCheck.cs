@@ -48,7 +48,7 @@ public sealed class CacheEpochCheck : Component
 
     private void ApplyEpoch(string reply)
     {
-        if (reply == TextFetch.Erorr)
+        if (reply == TextFetch.ErrorReply)
         {
             Debug.LogWarning("catalog: cache epoch unknown (server not reached); cache kept");
             return;

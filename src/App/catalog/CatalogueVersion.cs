@@ -9,7 +9,7 @@ public static class CatalogueVersion
     /// <summary>Applies a version file reply; failures and non-numbers keep the stored version and the cache.</summary>
     public static void Apply(Scene scene, BundleCache cache, string reply, string key, string bundleName)
     {
-        if (reply == TextFetch.Erorr)
+        if (reply == TextFetch.ErrorReply)
         {
             Debug.LogWarning($"catalog: {bundleName} version unknown; using the cached catalogue");
             return;

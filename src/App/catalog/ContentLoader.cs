@@ -62,7 +62,7 @@ public sealed class ContentLoader : Component
         if (address is null)
         {
             Debug.LogWarning($"catalog: no text file for key \"{key}\"");
-            StringInServer = TextFetch.Erorr;
+            StringInServer = TextFetch.ErrorReply;
             return;
         }
         StartCoroutine(TextFetch.Get(Scene, UrlBase + address, reply => StringInServer = reply, TimeoutSeconds));

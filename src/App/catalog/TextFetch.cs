@@ -9,7 +9,7 @@ namespace Morvale.App.Catalog;
 public static class TextFetch
 {
     /// <summary>The reply every failed text fetch yields.</summary>
-    public const string Erorr = "Erorr";
+    public const string ErrorReply = "Erorr";
 
     public const float DefaultTimeoutSeconds = 30f;
 
@@ -26,13 +26,13 @@ public static class TextFetch
         if (request.Error is not null)
         {
             Debug.LogWarning($"catalog: text fetch {address} failed: {request.Error}");
-            done(Erorr);
+            done(ErrorReply);
         }
         else if (request.Text.Trim().Length == 0)
         {
             // Callers wait for a non-empty reply; an empty file would keep them waiting for good.
             Debug.LogWarning($"catalog: text fetch {address} returned nothing");
-            done(Erorr);
+            done(ErrorReply);
         }
         else
         {

@@ -23,7 +23,7 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
     public override void Start()
     {
         RecordManager ??= FindObjectOfType<RecordManager>();
-        if (RecordManager?.AudioSourceMic is { } source) source.Mute = true;
+        if (RecordManager?.Audio.MicrophoneSource is { } source) source.Mute = true;
     }
 
     /// <summary>Samples the microphone has written into its clip; 0 until the first ones arrived.</summary>
@@ -39,13 +39,13 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
 
     public void StopRecording()
     {
-        RecordManager?.AudioSourceMic?.Stop();
+        RecordManager?.Audio.MicrophoneSource?.Stop();
         Microphone?.End(null);
     }
 
     private IEnumerator DelayStart()
     {
-        var source = RecordManager?.AudioSourceMic;
+        var source = RecordManager?.Audio.MicrophoneSource;
         if (Microphone == null || source == null)
         {
             Debug.LogError("Microphone recording needs a microphone and the microphone source; the clip will have no sound.");
@@ -61,7 +61,7 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
 
     private IEnumerator DelayPause()
     {
-        if (RecordManager?.AudioSourceMic is { } source)
+        if (RecordManager?.Audio.MicrophoneSource is { } source)
         {
             source.Mute = true;
             source.Stop();

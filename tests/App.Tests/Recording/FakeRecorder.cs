@@ -52,6 +52,12 @@ internal sealed class FakeRecorder : IMediaRecorder
         _finish.SetResult(_path);
     }
 
+    /// <summary>A finish that leaves no file, as a crashed muxer does.</summary>
+    public void FailFinish(string message)
+    {
+        if (!_finish.Task.IsCompleted) _finish.SetException(new RecordingException(message));
+    }
+
     public void Fail(string message)
     {
         Error = message;

@@ -1,13 +1,13 @@
 using Morvale.App.Bridge;
 using Morvale.App.Recording;
 using Morvale.Engine.Rendering;
+using Morvale.Engine.UI;
 
 namespace Morvale.App.Tests.Recording;
 
 public class RecordManagerTests
 {
-    private const string ShowOverlay = "call ShowBtnRecord 1";
-    private const string HideOverlay = "call ShowBtnRecord 0";
+    private const string Finish = "m_BtnFinishToVideoEditor";
 
     [Theory]
     [InlineData(5, true)]
@@ -20,18 +20,19 @@ public class RecordManagerTests
         Assert.Equal(frames, f.Rm.HoldCount);
         f.Release();
         f.Step();
-        Assert.Equal(tapMode, f.Rm.Recording);
-        Assert.Equal(tapMode, f.Rm.ImgRecordingTouch!.Enabled);
-        Assert.Equal(tapMode, f.Rm.BtnEndRecordingTouch!.GetComponent<Engine.UI.Image>()!.Enabled);
+        Assert.Equal(tapMode ? ClipState.Recording : ClipState.Paused, f.Rm.State);
+        Assert.Equal(tapMode, f.ImageEnabled("m_imgRecordingTouch"));
+        Assert.Equal(tapMode, f.ImageEnabled("m_btnEndRecordingTouch"));
+        Assert.Equal(!tapMode, f.ImageEnabled("m_btnStartRecord"));
         Assert.Equal(tapMode ? 0 : 1, f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause));
-        Assert.Equal(tapMode ? ShowOverlay : HideOverlay, f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
+        Assert.Equal(tapMode ? "1" : "0", f.Overlay);
 
         if (!tapMode) return;
         f.Steps(20);
-        Assert.True(f.Rm.Recording, "tap mode keeps recording after the release");
+        Assert.Equal(ClipState.Recording, f.Rm.State);
         f.Tap("m_btnEndRecordingTouch");
         f.Step();
-        Assert.False(f.Rm.Recording);
+        Assert.Equal(ClipState.Paused, f.Rm.State);
         Assert.True(f.Rm.SumTimeRecord > 0.6f);
     }
 
@@ -49,20 +50,20 @@ public class RecordManagerTests
         Assert.Equal("3", timer.CountdownText!.Content);
         f.StepSeconds(1.5);
         Assert.Equal("2", timer.CountdownText.Content);
-        Assert.False(f.Rm.IsStartingStep);
+        Assert.Equal(ClipState.Countdown, f.Rm.State);
         f.StepSeconds(1.6);
         Assert.False(timer.Animator.GameObject.ActiveSelf);
         f.StepUntil(() => f.Rm.Recording, 30);
         f.Steps(30);
-        Assert.True(f.Rm.Recording, "the lifted finger leaves the step running in tap mode");
-        Assert.True(f.Rm.ImgRecordingTouch!.Enabled);
-        Assert.Equal(ShowOverlay, f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        Assert.True(f.ImageEnabled("m_imgRecordingTouch"), "the lifted finger leaves the step running in tap mode");
+        Assert.Equal("1", f.Overlay);
     }
 
     [Theory]
     [InlineData(null, 17f)]
     [InlineData(12f, 12f)]
-    public void TheMaximumLengthReachedMidStepEndsItDisablesRecordingAndShowsFinish(float? crop, float limit)
+    public void TheMaximumLengthReachedMidStepEndsItFillsTheBarAndLeavesOnlyTheFinish(float? crop, float limit)
     {
         using var f = new RecordingFixture();
         if (crop is { } c) f.Rm.MaxClipLength = c;
@@ -73,14 +74,16 @@ public class RecordManagerTests
         f.StepUntil(() => !f.Rm.Recording, 30 * 20);
         Assert.InRange(f.Rm.SumTimeRecord, limit - 0.001f, limit + 2 * (float)RecordingFixture.Frame);
         Assert.True(f.Rm.SumTimeRecord > before);
-        Assert.True(f.Rm.DisableRecordKey);
-        Assert.False(f.Rm.BtnStartRecord!.Interactable);
-        Assert.True(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
-        Assert.True(f.Rm.BtnFinishToVideoEditor.Interactable);
-        Assert.Equal(HideOverlay, f.Host.Calls.Last(call => call.StartsWith("call ShowBtnRecord")));
-        Assert.Equal(RecordManager.BarPixels, f.Rm.TimePixelRead);
+        Assert.Equal(ClipState.Full, f.Rm.State);
+        Assert.False(f.Component<HoldButton>("m_btnStartRecord").Interactable);
+        Assert.True(f.Shows(Finish));
+        Assert.True(f.Component<Button>(Finish).Interactable);
+        Assert.Equal("0", f.Overlay);
+        var bar = f.Rm.Bar;
+        Assert.Equal(ProgressBar.Length, bar.PaintedPixels);
+        Assert.Equal(bar.RecordedColor, bar.Texture!.GetPixel(ProgressBar.Length - 1, 0));
 
-        // Still holding: the release finds the record key off and ends nothing more; a new press is refused.
+        // Still holding: the release finds the clip full and ends nothing more; a new press is refused.
         var pauses = f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause);
         f.Release();
         f.Steps(5);
@@ -88,8 +91,9 @@ public class RecordManagerTests
         f.Steps(30);
         f.Release();
         f.Steps(5);
-        Assert.False(f.Rm.Recording);
+        Assert.Equal(ClipState.Full, f.Rm.State);
         Assert.Equal(pauses, f.Events.Count(e => e == HostProtocol.Events.CameraRecordPause));
+        Assert.Single(f.Recorders);
     }
 
     [Theory]
@@ -99,29 +103,44 @@ public class RecordManagerTests
     {
         using var f = new RecordingFixture();
         f.HoldStep(seconds);
-        Assert.True(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
-        Assert.Equal(usable, f.Rm.BtnFinishToVideoEditor.Interactable);
-        Assert.False(f.Rm.BtnSelectMusic!.GameObject.ActiveSelf, "music and beauty hide once time is recorded");
-        Assert.False(f.Rm.BtnBeauty!.GameObject.ActiveSelf);
-        Assert.True(f.Rm.BtnRerecord!.GameObject.ActiveSelf);
+        Assert.True(f.Shows(Finish));
+        Assert.Equal(usable, f.Component<Button>(Finish).Interactable);
+        Assert.False(f.Shows("m_BtnSelectMusic"), "music and beauty hide once time is recorded");
+        Assert.False(f.Shows("m_BtnBeauty"));
+        Assert.False(f.Shows("m_BtnChengeCamera"));
+        Assert.True(f.Shows("m_BtnRerecord"));
+    }
+
+    [Fact]
+    public void WhileAStepRecordsOnlyTheRecordCircleShows()
+    {
+        using var f = new RecordingFixture();
+        Assert.True(f.Shows("m_BtnChengeCamera"));
+        f.Press();
+        f.StepUntil(() => f.Rm.Recording);
+        f.Step();
+        Assert.All(new[] { Finish, "m_BtnRerecord", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnChengeCamera", "ButtonTimer" },
+            name => Assert.False(f.Shows(name), name));
+        Assert.True(f.ImageEnabled("m_imgRecordingHold"));
     }
 
     [Fact]
     public void TheBarOfATwoStepClipIsRedWithOneWhiteSeamWhereTheSecondStepBegins()
     {
         using var f = new RecordingFixture();
-        var bar = f.Rm.ProgressBarTexture!;
+        var bar = f.Rm.Bar;
+        var texture = bar.Texture!;
         f.HoldStep(2);
-        var seam = f.Rm.TimePixelRead;
+        var seam = bar.PaintedPixels;
         Assert.InRange(seam, 18, 22); // 2 s of 17 over 170 pixels
         f.HoldStep(2);
-        var end = f.Rm.TimePixelRead;
+        var end = bar.PaintedPixels;
         Assert.True(end > seam + 15);
 
-        Assert.Equal(f.Rm.ColorRed, bar.GetPixel(0, 0));
-        var white = Enumerable.Range(0, end).Where(x => bar.GetPixel(x, 0) == f.Rm.Colorwhite).ToList();
+        Assert.Equal(Color.Red, texture.GetPixel(0, 0));
+        var white = Enumerable.Range(0, end).Where(x => texture.GetPixel(x, 0) == Color.White).ToList();
         Assert.Equal(new[] { seam }, white);
-        Assert.All(Enumerable.Range(end, bar.Width - end), x => Assert.Equal(f.Rm.Colorwhite, bar.GetPixel(x, 0)));
+        Assert.All(Enumerable.Range(end, texture.Width - end), x => Assert.Equal(Color.White, texture.GetPixel(x, 0)));
     }
 
     [Fact]
@@ -130,16 +149,33 @@ public class RecordManagerTests
         using var f = new RecordingFixture();
         f.Press();
         f.Step();
-        Assert.True(f.Rm.IsStartingStep);
-        Assert.False(f.Rm.Recording);
+        Assert.Equal(ClipState.PreRoll, f.Rm.State);
         f.Press();
         f.Step();
         f.Press();
         f.StepSeconds(1);
-        Assert.True(f.Rm.Recording);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
         Assert.Single(f.Recorders);
         Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordStart);
         Assert.DoesNotContain(HostProtocol.Events.CameraRecordUnPause, f.Events);
+    }
+
+    [Fact]
+    public void APressDuringTheFirstStepInTapModeTakesTheStepOverAndItsReleaseEndsIt()
+    {
+        using var f = new RecordingFixture();
+        f.Press();
+        f.StepUntil(() => f.Rm.Recording);
+        f.Release();
+        f.Steps(10);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        f.Press();
+        f.Steps(3);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        f.Release();
+        f.Step();
+        Assert.Equal(ClipState.Paused, f.Rm.State);
+        Assert.Single(f.Recorders);
     }
 
     [Fact]
@@ -151,17 +187,18 @@ public class RecordManagerTests
         recorder.FinishAtOnce = false;
         f.Tap("m_BtnRerecord");
         f.Steps(2);
+        Assert.Equal(ClipState.Resetting, f.Rm.State);
         Assert.Equal(1, recorder.FinishCalls);
         recorder.CompleteFinish();
         f.StepSeconds(0.5);
         Assert.False(File.Exists(recorder.FilePath));
+        Assert.Equal(ClipState.Idle, f.Rm.State);
         Assert.Equal(0, f.Rm.SumTimeRecord);
         Assert.Equal(0, f.Rm.FrameCount);
-        Assert.Equal(-1, f.Rm.TimeStartRecord);
-        Assert.Equal(0, f.Rm.TimePixelRead);
-        Assert.Equal(f.Rm.Colorwhite, f.Rm.ProgressBarTexture!.GetPixel(0, 0));
-        Assert.False(f.Rm.BtnFinishToVideoEditor!.GameObject.ActiveSelf);
-        Assert.True(f.Rm.BtnSelectMusic!.GameObject.ActiveSelf);
+        Assert.All(Enumerable.Range(0, ProgressBar.Length), x => Assert.Equal(Color.White, f.Rm.Bar.Texture!.GetPixel(x, 0)));
+        Assert.False(f.Shows(Finish));
+        Assert.True(f.Shows("m_BtnSelectMusic"));
+        Assert.True(f.Shows("m_BtnChengeCamera"));
     }
 
     [Fact]
@@ -177,7 +214,44 @@ public class RecordManagerTests
         f.Rm.ReRecord(true);
         f.StepSeconds(0.5);
         Assert.True(File.Exists(recorder.FilePath));
-        Assert.Equal(-1, f.Rm.TimeStartRecord);
+        Assert.Equal(1, recorder.FinishCalls);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+    }
+
+    [Fact]
+    public void ReRecordDuringALaterStepStopsItAndLeavesAnEmptyClipAtTheScreenResolution()
+    {
+        using var f = new RecordingFixture();
+        // A camera whose pictures are narrower than the screen, so filming lowers the resolution.
+        var camera = f.Context.CameraRig!.NativeCamera!;
+        camera.TexHeight = 480;
+        f.Rm.SetUpFirstRun();
+        f.StepSeconds(1.5);
+        f.HoldStep(1);
+        f.Press();
+        f.StepUntil(() => f.Rm.Recording);
+        f.Steps(10);
+        Assert.Equal((480, 853), (f.Scene.Screen.Width, f.Scene.Screen.Height));
+        var frames = f.Recorder.FrameTimestamps.Count;
+        f.Context.Bridge.Back(); // the back key with time recorded discards the clip
+        f.Step();
+        Assert.Equal(ClipState.Resetting, f.Rm.State);
+        f.StepSeconds(0.5);
+        f.Release();
+        f.Steps(5);
+
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+        Assert.Equal((720, 1280), (f.Scene.Screen.Width, f.Scene.Screen.Height));
+        Assert.Equal(0, f.Rm.SumTimeRecord);
+        Assert.Equal(0, f.Rm.Bar.PaintedPixels);
+        Assert.Equal(frames, f.Recorder.FrameTimestamps.Count);
+        Assert.Equal(1, f.Recorder.FinishCalls);
+        Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordPause);
+        Assert.Equal("0", f.Overlay);
+        Assert.True(f.Shows("m_BtnChengeCamera"));
+        f.HoldStep(1);
+        Assert.Equal(2, f.Recorders.Count);
+        Assert.Equal(2, f.Events.Count(e => e == HostProtocol.Events.CameraRecordStart));
     }
 
     [Fact]
@@ -189,12 +263,13 @@ public class RecordManagerTests
         var recorded = f.Rm.SumTimeRecord;
         var frames = f.Rm.FrameCount;
         f.Recorder.FinishAtOnce = false;
-        f.Tap("m_BtnFinishToVideoEditor");
+        f.Tap(Finish);
         f.StepSeconds(0.45);
+        Assert.Equal(ClipState.Finishing, f.Rm.State);
         Assert.DoesNotContain(HostProtocol.Events.StartGenerateRecord, f.Events);
         f.StepSeconds(0.1);
         Assert.Equal(1, f.Recorder.FinishCalls);
-        f.Tap("m_BtnFinishToVideoEditor"); // a second finish while completing is ignored
+        f.Tap(Finish); // a second finish while completing is ignored
         f.Steps(20);
         Assert.Equal(1, f.Recorder.FinishCalls);
         Assert.DoesNotContain(HostProtocol.Events.EndGenerateRecord, f.Events);
@@ -223,7 +298,26 @@ public class RecordManagerTests
         // The reset 0.3 s later empties the clip for the next one.
         f.StepSeconds(0.5);
         Assert.Equal(0, f.Rm.SumTimeRecord);
-        Assert.False(f.Rm.Finishing);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+    }
+
+    [Fact]
+    public void AClipTheRecorderCannotCompleteIsResetWithoutAPreview()
+    {
+        using var f = new RecordingFixture();
+        LogCapture.Current.Expect("The clip could not be completed: the muxer crashed");
+        f.HoldStep(2.5);
+        f.Recorder.FinishAtOnce = false;
+        f.Rm.FinishClip();
+        f.StepSeconds(0.6);
+        f.Recorder.FailFinish("the muxer crashed");
+        f.Steps(3);
+        Assert.DoesNotContain(HostProtocol.Events.EndGenerateRecord, f.Events);
+        Assert.Equal(0, f.Context.Bridge.State);
+        Assert.False(f.Context.Switcher.CanvasVideoShare!.ActiveSelf);
+        f.StepSeconds(0.5);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+        Assert.Empty(Directory.GetFiles(f.Scene.Application.TemporaryCachePath, "morvale_*"));
     }
 
     [Fact]
@@ -254,19 +348,37 @@ public class RecordManagerTests
         f.Steps(10);
         f.Release();
         f.Steps(5);
-        Assert.False(f.Rm.Recording);
-        Assert.False(f.Rm.IsStartingStep);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
         Assert.DoesNotContain(HostProtocol.Events.CameraRecordStart, f.Events);
         Assert.Equal(0, f.Rm.SumTimeRecord);
+        Assert.Equal((720, 1280), (f.Scene.Screen.Width, f.Scene.Screen.Height));
         // The user is told why, and the release of the failed press leaves the controls idle, not in tap mode.
         Assert.True(f.Rm.Toast!.IsShowing);
         Assert.Contains("ffmpeg was not found on PATH", f.Rm.Toast.CurrentText);
-        Assert.Equal("call ShowBtnRecord 0", f.Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord")));
+        Assert.Equal("0", f.Overlay);
 
         f.NextError = null;
         f.HoldStep(1);
         Assert.True(f.Rm.SumTimeRecord > 0.9f);
         Assert.Equal(2, f.Recorders.Count);
+    }
+
+    [Fact]
+    public void ARecorderFailingMidStepEndsTheStepAndTellsTheUser()
+    {
+        using var f = new RecordingFixture();
+        LogCapture.Current.Expect("Recording failed: ffmpeg exited with code 1");
+        f.Press();
+        f.StepUntil(() => f.Rm.Recording);
+        f.Steps(15);
+        f.Recorder.Fail("ffmpeg exited with code 1");
+        f.Step();
+        Assert.Equal(ClipState.Paused, f.Rm.State);
+        Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordPause);
+        f.Step(); // the toast shows from the next frame
+        Assert.Contains("ffmpeg exited with code 1", f.Rm.Toast!.CurrentText);
+        Assert.Equal("0", f.Overlay);
+        Assert.True(f.Rm.SumTimeRecord > 0.4f);
     }
 
     private sealed class NotRecordableEffect : IRecordableEffect
@@ -284,7 +396,7 @@ public class RecordManagerTests
         f.Steps(40);
         f.Release();
         f.Steps(5);
-        Assert.False(f.Rm.Recording);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
         Assert.Equal(0, f.Rm.SumTimeRecord);
         Assert.Empty(f.Recorders);
         effect.CannotBeRecorded = false;
@@ -297,12 +409,56 @@ public class RecordManagerTests
     {
         using var f = new RecordingFixture();
         f.Rm.LoadingTexture();
-        Assert.True(f.Rm.LoadingIcon!.ActiveSelf);
+        Assert.True(f.Shows("m_LoadingIcon"));
         f.Press();
         f.Steps(20);
         f.Release();
-        Assert.False(f.Rm.IsStartingStep);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
         Assert.Empty(f.Recorders);
+    }
+
+    [Theory]
+    [InlineData(ClipState.Finishing)]
+    [InlineData(ClipState.Resetting)]
+    public void PressesAreRefusedWhileTheClipFinishesOrResets(ClipState busy)
+    {
+        using var f = new RecordingFixture();
+        var timer = f.Rm.Countdown!;
+        f.HoldStep(2.5);
+        timer.ToggleTimer();
+        if (busy == ClipState.Finishing) f.Rm.FinishClip();
+        else f.Rm.ReRecord(false);
+        f.Step();
+        Assert.Equal(busy, f.Rm.State);
+        f.Press();
+        f.Steps(3);
+        f.Release();
+        Assert.Equal(busy, f.Rm.State);
+        Assert.False(timer.Animator!.GameObject.ActiveSelf, "no countdown for a refused press");
+        f.StepSeconds(2);
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+        Assert.DoesNotContain(HostProtocol.Events.CameraRecordUnPause, f.Events);
+        Assert.Single(f.Recorders);
+    }
+
+    [Fact]
+    public void ASecondPressDuringTheCountdownStartsNoSecondCountdown()
+    {
+        using var f = new RecordingFixture();
+        var timer = f.Rm.Countdown!;
+        timer.ToggleTimer();
+        f.Rm.StartHold();
+        f.StepSeconds(1);
+        Assert.Equal(ClipState.Countdown, f.Rm.State);
+        f.Rm.StartHold();
+        f.StepSeconds(0.5);
+        Assert.Equal("2", timer.CountdownText!.Content);
+        f.StepSeconds(2);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        // A second countdown would have ended now and, finding the step running, taken it over and ended it.
+        f.StepSeconds(1);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordStart);
     }
 
     [Fact]
@@ -317,10 +473,11 @@ public class RecordManagerTests
     public void TheFirstRunSetUpLowersTheResolutionSetsTheCaptureUpAndReportsTheCameraOnce()
     {
         using var f = new RecordingFixture();
-        Assert.Equal((720, 1280), (f.Rm.ScreenWidthByCam, f.Rm.ScreenHeightByCam));
+        Assert.Equal((720, 1280), (f.Rm.Resolution.FilmingWidth, f.Rm.Resolution.FilmingHeight));
         Assert.Equal((720, 1170), (f.Rm.Capture.ScreenWidthGL, f.Rm.Capture.ScreenHeightGL));
-        Assert.False(f.Rm.LoadingIcon!.ActiveSelf);
-        Assert.True(f.Rm.PositionSent);
+        Assert.False(f.Shows("m_LoadingIcon"));
+        Assert.Single(f.SetUpCalls, c => c.StartsWith("call GetBtnRecordSize"));
+        Assert.Contains("call FireBaseEvent " + HostProtocol.Events.CameraStart, f.SetUpCalls);
         f.Rm.SetUpFirstRun();
         f.StepSeconds(1.5);
         Assert.Equal(new[] { HostProtocol.Events.CameraStart }, f.Events);

@@ -58,6 +58,7 @@ internal sealed class RecordingFixture : IDisposable
         Rm.KeyLock = false;
         Rm.SetUpFirstRun();
         Steps(45);
+        SetUpCalls = Host.Calls.ToList();
         Host.Clear();
     }
 
@@ -67,6 +68,9 @@ internal sealed class RecordingFixture : IDisposable
     public SceneContext Context { get; }
     public RecordManager Rm { get; }
     public RecordingHostActivity Host { get; } = new();
+
+    /// <summary>What the host was called with up to the end of the camera set-up (cleared from <see cref="Host"/>).</summary>
+    public IReadOnlyList<string> SetUpCalls { get; }
     public List<FakeRecorder> Recorders { get; } = new();
     public FakeRecorder Recorder => Recorders.Single();
 
@@ -112,12 +116,24 @@ internal sealed class RecordingFixture : IDisposable
     public void HoldStep(double seconds)
     {
         Press();
-        StepUntil(() => Rm.Recording);
+        StepUntil(() => Rm.State == ClipState.Recording);
         StepSeconds(seconds);
         Release();
-        StepUntil(() => !Rm.IsStartingStep);
+        StepUntil(() => Rm.State is ClipState.Paused or ClipState.Full);
         Step();
     }
+
+    /// <summary>Whether the scene object <paramref name="name"/> is shown (active with all its parents).</summary>
+    public bool Shows(string name) => Scene.Find(name) != null;
+
+    /// <summary>Whether the image of the scene object <paramref name="name"/> is drawn.</summary>
+    public bool ImageEnabled(string name) => Component<Engine.UI.Image>(name).Enabled;
+
+    public T Component<T>(string name) where T : Engine.Core.Component =>
+        Scene.FindIncludingInactive(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
+
+    /// <summary>The host's record overlay as last asked for: "1" shown, "0" closed.</summary>
+    public string Overlay => Host.Calls.Last(c => c.StartsWith("call ShowBtnRecord "))["call ShowBtnRecord ".Length..];
 
     private void Pointer(PointerEventKind kind, string name)
     {

@@ -14,6 +14,32 @@ public class RecordingPartsTests
         Assert.Equal(expected, ProgressView.Label(progress, upload));
 
     [Fact]
+    public void TheBarSpreadsEachStepOverTheTimeLeftMarksSeamsAndClearsItsWholeRow()
+    {
+        var texture = new Texture2D(200, 1);
+        var bar = new ProgressBar { Texture = texture };
+        bar.Clear();
+        bar.BeginStep();
+        bar.Paint(stepElapsed: 1.7f, recordedBefore: 0, maxLength: 17);
+        Assert.Equal(17, bar.PaintedPixels); // a tenth of the time, a tenth of 170
+
+        bar.BeginStep();
+        bar.Paint(stepElapsed: 0.1f, recordedBefore: 1.7f, maxLength: 17);
+        bar.Paint(stepElapsed: 7.65f, recordedBefore: 1.7f, maxLength: 17);
+        Assert.Equal(17 + 76, bar.PaintedPixels); // half the time left, half the bar left
+        Assert.Equal(new[] { 17 }, Enumerable.Range(0, bar.PaintedPixels).Where(x => texture.GetPixel(x, 0) == Color.White));
+
+        bar.BeginStep();
+        bar.Paint(stepElapsed: 0, recordedBefore: 17, maxLength: 17); // no time left: the bar fills
+        Assert.Equal(ProgressBar.Length, bar.PaintedPixels);
+        Assert.All(Enumerable.Range(ProgressBar.Length, 30), x => Assert.Equal(Color.White, texture.GetPixel(x, 0)));
+
+        bar.Clear();
+        Assert.Equal(0, bar.PaintedPixels);
+        Assert.All(Enumerable.Range(0, texture.Width), x => Assert.Equal(Color.White, texture.GetPixel(x, 0)));
+    }
+
+    [Fact]
     public void TheTimerButtonIsIgnoredWhileTheCameraOpensAndTwoTapsToggleItBack()
     {
         using var f = new RecordingFixture();
@@ -109,17 +135,17 @@ public class RecordingPartsTests
         f.Release();
         f.Step();
         Assert.Equal(1, permissions.Requests(Platform.Camera.PermissionService.Microphone));
-        Assert.False(f.Rm.IsStartingStep, "a press without the microphone permission only asks for it");
+        Assert.Equal(ClipState.Idle, f.Rm.State); // a press without the microphone permission only asks for it
         f.Press();
         f.StepSeconds(1);
-        Assert.False(f.Rm.Recording);
+        Assert.Equal(ClipState.PreRoll, f.Rm.State);
         Assert.Empty(f.Recorders);
         source.Deliver(441);
         f.StepSeconds(0.2);
-        Assert.False(f.Rm.Recording, "the microphone pre-roll is 0.25 s");
+        Assert.Equal(ClipState.PreRoll, f.Rm.State); // the microphone pre-roll is 0.25 s
         f.StepSeconds(0.2);
-        Assert.True(f.Rm.Recording);
-        Assert.True(f.Rm.AudioSourceMic!.IsPlaying);
+        Assert.Equal(ClipState.Recording, f.Rm.State);
+        Assert.True(f.Rm.Audio.MicrophoneSource!.IsPlaying);
     }
 
     /// <summary>A microphone whose samples arrive only when the test says so.</summary>

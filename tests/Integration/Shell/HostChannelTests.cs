@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 using Morvale.Engine.Backends;
+using Morvale.Engine.Settings;
 
 namespace Morvale.Integration.Tests.Shell;
 
@@ -39,16 +42,39 @@ public class HostChannelTests
         Assert.Contains("V_requestAds takes no argument; 'now' ignored", errors);
     }
 
-    [Fact]
-    public void ADamagedSettingsFileStopsTheStartNamingTheFileAndIsNotReset()
+    [Theory]
+    [InlineData("damaged", "damaged")]
+    [InlineData("held by another program", "locked")]
+    public void AnUnusableSettingsFileStopsTheStartNamingTheFileAndIsLeftAsItWas(string state, string reason)
     {
         var dataDir = Directory.CreateTempSubdirectory("morvale-bad").FullName;
         var settings = Path.Combine(dataDir, "settings.db");
-        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray();
-        File.WriteAllBytes(settings, garbage);
+        using var holder = state == "damaged" ? WriteGarbage(settings) : HoldAWriteTransaction(settings);
+        var before = SHA256.HashData(File.ReadAllBytes(settings));
+
         var (code, _, errors) = AppProcess.RunIn(dataDir, "quit\n", "--headless");
+
         Assert.Equal(3, code);
         Assert.Contains(settings, errors);
-        Assert.Equal(garbage, File.ReadAllBytes(settings));
+        Assert.Contains(reason, errors);
+        Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(settings)));
+    }
+
+    private static IDisposable? WriteGarbage(string path)
+    {
+        File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray());
+        return null;
+    }
+
+    /// <summary>Another program in the middle of writing the settings: it holds the write lock until disposed.</summary>
+    private static SqliteConnection HoldAWriteTransaction(string path)
+    {
+        using (var prefs = PlayerPrefs.Open(path)) prefs.SetInt("VersionAll", 3);
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('other', 'int', '1');";
+        cmd.ExecuteNonQuery();
+        return other;
     }
 }

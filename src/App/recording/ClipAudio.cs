@@ -1,0 +1,113 @@
+using System.Collections;
+using Morvale.Engine.Audio;
+using Morvale.Engine.Core;
+
+namespace Morvale.App.Recording;
+
+/// <summary>
+/// The clip's sound around each step, by audio mode: in microphone mode the microphone capture is started
+/// or resumed and its source captured; in music mode the chosen track plays (from the crop offset at the
+/// clip's first step) and the music source is captured. Both sources stay muted through the pre-roll that
+/// lets the sound settle before the step records, and the music keeps its place between steps.
+/// </summary>
+public sealed class ClipAudio
+{
+    private int _musicPosition;
+
+    /// <summary>Plays the chosen track. Set in the scene.</summary>
+    public AudioSource? MusicSource { get; set; }
+
+    /// <summary>Plays the live microphone recording. Set in the scene.</summary>
+    public AudioSource? MicrophoneSource { get; set; }
+
+    /// <summary>The audio mode and its sound recorders.</summary>
+    public ClipAudioMode? Modes { get; set; }
+
+    /// <summary>Seconds into the track where the clip's music starts (the music crop's start).</summary>
+    public float MusicStart { get; set; }
+
+    /// <summary>Twice the music pre-roll, in seconds.</summary>
+    public float MusicLeadIn { get; set; } = 0.25f;
+
+    /// <summary>Twice the microphone pre-roll, in seconds, counted once the microphone delivers.</summary>
+    public float MicrophoneLeadIn { get; set; } = 0.5f;
+
+    public bool UsesMicrophone => Modes?.CheckMicrophone() ?? false;
+
+    /// <summary>The source whose output goes into the clip in the given mode.</summary>
+    public IAudioOutput? CapturedOutput(bool microphone) => microphone ? MicrophoneSource : MusicSource;
+
+    /// <summary>Starts (at the clip's first step) or resumes the sound, muted; returns whether the step uses the microphone.</summary>
+    public bool BeginStep(bool firstStep)
+    {
+        var microphone = UsesMicrophone;
+        if (microphone)
+        {
+            if (firstStep) Modes!.StartRecordAudio();
+            else Modes!.PauseRecording(false);
+            if (MicrophoneSource != null) MicrophoneSource.Mute = true;
+        }
+        else if (MusicSource != null)
+        {
+            MusicSource.Mute = true;
+            if (firstStep)
+            {
+                MusicSource.Stop();
+                MusicSource.PlaybackTime = MusicStart;
+                MusicSource.Play();
+                _musicPosition = MusicSource.TimeSamples;
+            }
+            else MusicSource.UnPause();
+        }
+        return microphone;
+    }
+
+    /// <summary>
+    /// Waits out the pre-roll: in microphone mode until the microphone delivered, then half the microphone
+    /// lead-in; in music mode half the music lead-in, after which the music goes back to where the step began.
+    /// </summary>
+    public IEnumerator PreRoll(bool microphone)
+    {
+        if (microphone)
+        {
+            yield return new WaitUntil(() => (Modes?.MicrophoneRecorder?.Position ?? 1) > 0);
+            yield return new WaitForSeconds(MicrophoneLeadIn * 0.5f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(MusicLeadIn * 0.5f);
+            if (MusicSource != null) MusicSource.TimeSamples = _musicPosition;
+        }
+    }
+
+    /// <summary>The step records: both sources are heard again.</summary>
+    public void EndPreRoll() => SetMuted(false);
+
+    /// <summary>Between steps: both sources muted, the microphone capture paused or the music paused where it is.</summary>
+    public void Pause()
+    {
+        SetMuted(true);
+        if (UsesMicrophone) Modes!.PauseRecording(true);
+        else if (MusicSource != null)
+        {
+            _musicPosition = MusicSource.TimeSamples;
+            MusicSource.Pause();
+        }
+    }
+
+    /// <summary>The clip is finished or given up before recording: the sound recorder of the mode stops.</summary>
+    public void StopRecorder() => Modes?.StopRecordAudio();
+
+    /// <summary>For a new clip: the music stops and starts again from the crop offset.</summary>
+    public void Rewind()
+    {
+        MusicSource?.Stop();
+        _musicPosition = 0;
+    }
+
+    private void SetMuted(bool muted)
+    {
+        if (MusicSource != null) MusicSource.Mute = muted;
+        if (MicrophoneSource != null) MicrophoneSource.Mute = muted;
+    }
+}

@@ -1,0 +1,336 @@
+using System.Collections;
+using Morvale.App.Bridge;
+using Morvale.Engine.Audio;
+using Morvale.Engine.Core;
+using Morvale.Platform.Recording;
+
+namespace Morvale.App.Recording;
+
+/// <summary>
+/// One clip from its first press to its finish: the clip's state, its recorder with the recording clock
+/// and the audio capture of the running step, the recorded time, and the delayed steps that start a step
+/// (sound started, pre-roll, recorder opened or resumed) and process its end (clock and sound paused,
+/// resolution restored). Sends the host the step events.
+/// </summary>
+public sealed class ClipSession
+{
+    public const float FrameRate = 30f;
+    public const int VideoBitRate = 5909760;
+    public const int KeyFrameInterval = 3;
+
+    private static readonly WaitForSeconds CaptureHoldOff = new(0.01f);
+
+    private readonly Component _host;
+    private readonly Func<HostBridge?> _bridge;
+    private readonly ClipAudio _audio;
+    private readonly FilmingResolution _resolution;
+    private readonly Func<(int Width, int Height)> _clipSize;
+    private Coroutine? _stepStart;
+    private bool _stepOpensClip;
+    private bool _stepUsesMicrophone;
+    private bool _recordingThisFrame;
+    private bool _capturesHeldOff;
+    private bool _sizeWarned;
+    private IMediaRecorder? _recorder;
+    private RecordingClock? _clock;
+    private AudioCapture? _audioInput;
+
+    // Real time at which the clip's first step started recording; -1 while no clip is open.
+    private float _clipStartedAt = -1;
+
+    /// <param name="host">Runs the delayed steps and gives the scene's time.</param>
+    /// <param name="clipSize">The size of the clip's pictures, asked when a clip's recorder is made.</param>
+    public ClipSession(Component host, ClipAudio audio, FilmingResolution resolution, Func<(int Width, int Height)> clipSize, Func<HostBridge?> bridge)
+    {
+        _host = host;
+        _bridge = bridge;
+        _audio = audio;
+        _resolution = resolution;
+        _clipSize = clipSize;
+    }
+
+    /// <summary>Raised with what to tell the user when the clip's first step could not get a recorder; the clip is empty again.</summary>
+    public event Action<string>? StepAbandoned;
+
+    /// <summary>Raised with what to tell the user when the clip's recorder failed.</summary>
+    public event Action<string>? RecorderFailed;
+
+    public ClipState State { get; private set; } = ClipState.Idle;
+
+    /// <summary>Makes a clip's recorder; the ffmpeg MP4 recorder in the recorder folder unless replaced.</summary>
+    public Func<RecorderSettings, IMediaRecorder>? CreateRecorder { get; set; }
+
+    /// <summary>Seconds recorded in the clip's ended steps. Set directly only by tests of the clip's readers.</summary>
+    public float RecordedTime { get; internal set; }
+
+    /// <summary>Real time at which the running (or last) step started recording.</summary>
+    public float StepStartedAt { get; private set; }
+
+    /// <summary>Frames captured while recording, whether or not the recording clock ran for them.</summary>
+    public int CapturedFrames { get; private set; }
+
+    public bool IsRecording => State == ClipState.Recording;
+
+    /// <summary>From the request for a step until its end has been processed.</summary>
+    public bool StepUnderWay => State is ClipState.PreRoll or ClipState.Recording or ClipState.Stopping;
+
+    public bool IsFull => State == ClipState.Full;
+
+    /// <summary>
+    /// Whether a press of the record button is ignored now: during a countdown, a finish or a reset, and
+    /// while a later step records or ends. A press during the clip's first step is let through: it only
+    /// takes over the step, so that its release ends it.
+    /// </summary>
+    public bool RefusesPresses =>
+        State is ClipState.Countdown or ClipState.Finishing or ClipState.Resetting
+        || ((State is ClipState.Recording or ClipState.Stopping) && !_stepOpensClip);
+
+    /// <summary>Whether this frame's picture goes into the clip: the step was recording at this frame's update.</summary>
+    public bool CapturesThisFrame => _recordingThisFrame && IsRecording && !_capturesHeldOff;
+
+    /// <summary>Whether a captured frame is written: the recorder is open and its clock runs.</summary>
+    public bool WritesFrames => _recorder != null && _clock is { IsRunning: true };
+
+    private float Now => _host.Time.RealtimeSinceStartup;
+
+    /// <summary>At the frame update: whether a step records now decides whether this frame is captured.</summary>
+    public void BeginFrame() => _recordingThisFrame = IsRecording;
+
+    /// <summary>A press waits out the countdown; the state stays as it is when the press took over a running step.</summary>
+    public void BeginCountdown()
+    {
+        if (State is ClipState.Idle or ClipState.Paused) State = ClipState.Countdown;
+    }
+
+    /// <summary>
+    /// Starts a step from an empty or paused clip or at the end of a countdown: the resolution is lowered,
+    /// the sound starts, and after the pre-roll the step records. False when no step can start now.
+    /// </summary>
+    public bool StartStep()
+    {
+        if (State is not (ClipState.Idle or ClipState.Paused or ClipState.Countdown)) return false;
+        State = ClipState.PreRoll;
+        _stepStart = _host.StartCoroutine(DelayStartStep());
+        return true;
+    }
+
+    /// <summary>Ends the recording step: its time is added to the clip, the clock and the sound pause at the next frame update.</summary>
+    public bool EndStep()
+    {
+        if (State != ClipState.Recording) return false;
+        State = ClipState.Stopping;
+        RecordedTime += Now - StepStartedAt;
+        _bridge()?.SendEvent(HostProtocol.Events.CameraRecordPause);
+        _host.StartCoroutine(DelayEndStep());
+        return true;
+    }
+
+    /// <summary>The clip reached its maximum length as its last step ended.</summary>
+    public void MarkFull()
+    {
+        if (State is ClipState.Stopping or ClipState.Paused) State = ClipState.Full;
+    }
+
+    public void CountCapturedFrame() => CapturedFrames++;
+
+    /// <summary>Hands the pixels just read to the recorder at the clock's time; a frame of the wrong size is left out.</summary>
+    public void WriteFrame(ReadOnlySpan<byte> pixels)
+    {
+        if (!WritesFrames) return;
+        var recorder = _recorder!;
+        if (pixels.Length != recorder.Settings.FrameBytes)
+        {
+            // The capture area changed under a running clip (camera reopened at another size).
+            if (!_sizeWarned) Debug.LogWarning($"Captured frame of {pixels.Length} bytes does not fit the clip's {recorder.Settings.Width}x{recorder.Settings.Height}; not recorded.");
+            _sizeWarned = true;
+            return;
+        }
+        recorder.CommitFrame(pixels, _clock!.Timestamp);
+    }
+
+    /// <summary>The user finished the clip: its recorder goes to the finish; null when there is nothing to finish now.</summary>
+    public IMediaRecorder? BeginFinish()
+    {
+        if (_recorder == null || State is not (ClipState.Countdown or ClipState.Stopping or ClipState.Paused or ClipState.Full)) return null;
+        State = ClipState.Finishing;
+        return _recorder;
+    }
+
+    /// <summary>
+    /// Gives the clip up: a running step stops at once, and the recorder is let go. Its encoder is always
+    /// finished so ffmpeg does not linger; with <paramref name="discard"/> a file holding frames is deleted.
+    /// A finishing clip's recorder belongs to its finish and is left to it.
+    /// </summary>
+    public void BeginReset(bool discard)
+    {
+        if (State is ClipState.PreRoll or ClipState.Recording) InterruptStep();
+        var old = _recorder;
+        if (old != null)
+        {
+            _recorder = null;
+            _clock = null;
+            DetachAudio();
+            if (State != ClipState.Finishing)
+            {
+                if (discard && CapturedFrames != 0) _host.StartCoroutine(DeleteWhenFinished(old));
+                else _ = old.FinishWriting().ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            }
+        }
+        if (State != ClipState.Finishing) State = ClipState.Resetting;
+    }
+
+    /// <summary>The reset's delayed end: an empty clip.</summary>
+    public void CompleteReset()
+    {
+        CapturedFrames = 0;
+        _clipStartedAt = -1;
+        StepStartedAt = 0;
+        RecordedTime = 0;
+        State = ClipState.Idle;
+    }
+
+    private IEnumerator DelayStartStep()
+    {
+        _resolution.LowerForFilming();
+        _stepOpensClip = _clipStartedAt < 0;
+        _stepUsesMicrophone = _audio.BeginStep(_stepOpensClip);
+        yield return _audio.PreRoll(_stepUsesMicrophone);
+
+        _audio.EndPreRoll();
+        _stepStart = null;
+        if (_stepOpensClip)
+        {
+            if (!OpenRecorder(out var problem))
+            {
+                Abandon(problem);
+                yield break;
+            }
+            State = ClipState.Recording;
+            _clipStartedAt = Now;
+            _bridge()?.SendEvent(HostProtocol.Events.CameraRecordStart);
+        }
+        else
+        {
+            State = ClipState.Recording;
+            _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
+            if (_clock != null) _clock.Paused = false;
+            AttachAudio();
+        }
+        StepStartedAt = Now;
+    }
+
+    /// <summary>Makes the clip's recorder, clock and audio capture; false, with the reason, when the recorder cannot run.</summary>
+    private bool OpenRecorder(out string problem)
+    {
+        var (width, height) = _clipSize();
+        var settings = new RecorderSettings(width, height, FrameRate, AudioMixer.OutputRate, AudioMixer.OutputChannels, VideoBitRate, KeyFrameInterval);
+        var recorder = (CreateRecorder ?? DefaultRecorder)(settings);
+        if (recorder.Error != null)
+        {
+            problem = $"Recording cannot start: {recorder.Error}";
+            Debug.LogError(problem);
+            return false;
+        }
+        problem = "";
+        recorder.Failed += message => _host.Scene.Post(() => OnRecorderFailed(recorder, message));
+        _recorder = recorder;
+        _clock = new RecordingClock(_host.Scene.Clock);
+        _sizeWarned = false;
+        AttachAudio();
+        _host.StartCoroutine(HoldOffCaptures());
+        return true;
+    }
+
+    private IMediaRecorder DefaultRecorder(RecorderSettings settings)
+    {
+        var application = _host.Scene.Application;
+        return new Mp4Recorder(settings, application.IsEditor ? Environment.CurrentDirectory : application.PersistentDataPath);
+    }
+
+    /// <summary>The first step could not get a recorder: back to an empty clip.</summary>
+    private void Abandon(string problem)
+    {
+        State = ClipState.Idle;
+        _audio.StopRecorder();
+        _audio.Rewind();
+        _resolution.Restore();
+        StepAbandoned?.Invoke(problem);
+    }
+
+    private void OnRecorderFailed(IMediaRecorder failed, string message)
+    {
+        if (failed != _recorder) return;
+        var problem = $"Recording failed: {message}";
+        Debug.LogError(problem);
+        RecorderFailed?.Invoke(problem);
+    }
+
+    private void AttachAudio()
+    {
+        DetachAudio();
+        if (_recorder == null || _clock == null) return;
+        var output = _audio.CapturedOutput(_stepUsesMicrophone);
+        if (output == null)
+        {
+            // Nothing to capture: start the clock at once so the frames are still written.
+            _ = _clock.Timestamp;
+            return;
+        }
+        _audioInput = new AudioCapture(_recorder, _clock, output, mute: _stepUsesMicrophone);
+    }
+
+    private void DetachAudio()
+    {
+        _audioInput?.Dispose();
+        _audioInput = null;
+    }
+
+    private IEnumerator HoldOffCaptures()
+    {
+        _capturesHeldOff = true;
+        yield return CaptureHoldOff;
+        _capturesHeldOff = false;
+    }
+
+    private IEnumerator DelayEndStep()
+    {
+        yield return new WaitUntil(() => !_recordingThisFrame);
+        PauseStep();
+        if (State == ClipState.Stopping) State = ClipState.Paused;
+    }
+
+    /// <summary>A reset caught a step starting or recording: it stops as an ended step would, without adding its time.</summary>
+    private void InterruptStep()
+    {
+        if (_stepStart != null) _host.StopCoroutine(_stepStart);
+        _stepStart = null;
+        PauseStep();
+    }
+
+    private void PauseStep()
+    {
+        if (_clock != null) _clock.Paused = true;
+        DetachAudio();
+        _audio.Pause();
+        _resolution.Restore();
+    }
+
+    private static IEnumerator DeleteWhenFinished(IMediaRecorder old)
+    {
+        var finishing = old.FinishWriting();
+        yield return finishing;
+        if (!finishing.IsCompletedSuccessfully)
+        {
+            Debug.LogWarning($"The discarded clip could not be deleted: {finishing.Exception?.InnerException?.Message}");
+            yield break;
+        }
+        try
+        {
+            File.Delete(finishing.Result);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The discarded clip could not be deleted: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Morvale.App.Bridge;
+using Morvale.Engine.Core;
+using Morvale.Engine.UI;
+
+namespace Morvale.App.Recording;
+
+/// <summary>
+/// Which record controls show when: the record circle and its host overlay for idle, tap mode and holding;
+/// the camera switch, music and beauty buttons of an empty clip; the re-record and finish buttons of the
+/// pauses between steps; and the record button that turns off once the clip is full. The controls are set
+/// in the scene; any of them may be missing.
+/// </summary>
+public sealed class RecordButtons
+{
+    private readonly Func<HostBridge?> _bridge;
+
+    public RecordButtons(Func<HostBridge?> bridge) => _bridge = bridge;
+
+    public HoldButton? Record { get; set; }
+
+    /// <summary>The stop button of tap mode.</summary>
+    public Button? Stop { get; set; }
+
+    public Image? TapIndicator { get; set; }
+    public Image? HoldIndicator { get; set; }
+    public Button? Finish { get; set; }
+    public Button? Rerecord { get; set; }
+    public Button? SelectMusic { get; set; }
+    public Button? SwitchCamera { get; set; }
+    public Button? Beauty { get; set; }
+
+    /// <summary>The countdown switch, shown only while the circle is idle.</summary>
+    public GameObject? Timer { get; set; }
+
+    /// <summary>Shows the record circle in <paramref name="mode"/> and asks the host for the matching overlay.</summary>
+    public void ShowCircle(RecordCircleMode mode)
+    {
+        switch (mode)
+        {
+            case RecordCircleMode.Idle: _bridge()?.RequestCloseUi(); break;
+            case RecordCircleMode.TapMode: _bridge()?.RequestShowUiCircleQuad(); break;
+            case RecordCircleMode.Holding: _bridge()?.RequestShowUiCircle(); break;
+        }
+        Timer?.SetActive(mode == RecordCircleMode.Idle);
+        if (Record?.GetComponent<Image>() is { } record) record.Enabled = mode == RecordCircleMode.Idle;
+        if (TapIndicator != null) TapIndicator.Enabled = mode == RecordCircleMode.TapMode;
+        if (Stop?.GetComponent<Image>() is { } stop) stop.Enabled = mode == RecordCircleMode.TapMode;
+        if (HoldIndicator != null) HoldIndicator.Enabled = mode == RecordCircleMode.Holding;
+    }
+
+    /// <summary>The buttons that belong to an empty clip; the scene checks this every frame.</summary>
+    public void ShowEmptyClipButtons(bool show)
+    {
+        SwitchCamera?.GameObject.SetActive(show);
+        SelectMusic?.GameObject.SetActive(show);
+        Beauty?.GameObject.SetActive(show);
+    }
+
+    /// <summary>Shows the buttons of a pause between steps, the finish usable only when <paramref name="canFinish"/>.</summary>
+    public void ShowPauseButtons(bool canFinish)
+    {
+        SetPauseButtonsActive(true);
+        if (Finish != null) Finish.Interactable = canFinish;
+    }
+
+    /// <summary>Hides the buttons of a pause while a step starts.</summary>
+    public void HidePauseButtons() => SetPauseButtonsActive(false);
+
+    /// <summary>A full clip can only be finished: the record button is off and the finish button shows.</summary>
+    public void ShowFull(bool full)
+    {
+        if (Record != null) Record.Interactable = !full;
+        Finish?.GameObject.SetActive(full);
+    }
+
+    private void SetPauseButtonsActive(bool active)
+    {
+        Rerecord?.GameObject.SetActive(active);
+        SelectMusic?.GameObject.SetActive(active);
+        Beauty?.GameObject.SetActive(active);
+        Finish?.GameObject.SetActive(active);
+    }
+}

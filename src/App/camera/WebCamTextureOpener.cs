@@ -52,6 +52,13 @@ public sealed class WebCamTextureOpener : Component
     public int ScreenHeight;
 
     public event Action? OnInitialized;
+
+    /// <summary>
+    /// The texture handed out when the camera was ready is not to be used any more: it was released (a
+    /// reopening, teardown), or it is handed out again at once after a screen turn.
+    /// </summary>
+    public event Action? OnDisposed;
+
     public event Action<ErrorCode>? OnErrorOccurred;
 
     private Coroutine? _initCoroutine;
@@ -109,6 +116,7 @@ public sealed class WebCamTextureOpener : Component
         var portrait = IsPortrait();
         if (portrait != ScreenIsPortrait && (ScreenWidth != Scene.Screen.Width || ScreenHeight != Scene.Screen.Height))
         {
+            OnDisposed?.Invoke();
             RecordScreen();
             OnInitialized?.Invoke();
         }
@@ -121,13 +129,17 @@ public sealed class WebCamTextureOpener : Component
 
     public override void OnDestroy()
     {
-        if (IsInitWaiting) StopCoroutine(_initCoroutine);
-        if (IsInitWaiting || HasInitDone) ReleaseResources();
+        if (IsInitWaiting)
+        {
+            StopCoroutine(_initCoroutine);
+            ReleaseResources();
+        }
+        else if (HasInitDone) ReleaseOpenCamera();
     }
 
     private IEnumerator DelayInitialize()
     {
-        if (HasInitDone) ReleaseResources();
+        if (HasInitDone) ReleaseOpenCamera();
         IsInitWaiting = true;
 
         if (Permissions != null && !Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
@@ -192,6 +204,12 @@ public sealed class WebCamTextureOpener : Component
         foreach (var d in Devices)
             if (!d.IsColorAndDepth && d.IsFrontFacing == RequestedIsFrontFacing) return d;
         return Devices.Count > 0 ? Devices[0] : null;
+    }
+
+    private void ReleaseOpenCamera()
+    {
+        ReleaseResources();
+        OnDisposed?.Invoke();
     }
 
     private void ReleaseResources()

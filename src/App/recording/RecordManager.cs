@@ -157,6 +157,7 @@ public sealed class RecordManager : Component
         ScreenHeightNative = Scene.Screen.Height;
         PositionSent = false;
         UseWebCamTexture = !IsAndroid;
+        (WebCamView ??= FindObjectOfType<WebCamView>())?.SetCameraEnabled(!IsAndroid);
         Capture ??= new ScreenCapture(Scene);
         Clock = new RecordingClock(Scene.Clock);
         ReRecord(false);

@@ -28,6 +28,9 @@ public sealed class WebCamTextureOpener : Component
         _ => "UNKNOWN",
     };
 
+    /// <summary>Scene seconds a camera permission request may go unanswered while the app has its focus.</summary>
+    public const float PermissionWaitSeconds = 0.25f;
+
     /// <summary>The cameras the engine lists. Set in the scene.</summary>
     public IReadOnlyList<WebCamDevice> Devices = [];
 
@@ -47,6 +50,7 @@ public sealed class WebCamTextureOpener : Component
     public WebCamDevice? WebCamDevice;
     public bool HasInitDone;
     public bool IsInitWaiting;
+    public bool IsUserRequestingPermission;
     public bool ScreenIsPortrait;
     public int ScreenWidth;
     public int ScreenHeight;
@@ -62,6 +66,8 @@ public sealed class WebCamTextureOpener : Component
     public event Action<ErrorCode>? OnErrorOccurred;
 
     private Coroutine? _initCoroutine;
+    private bool _hasFocus = true;
+    private int _focusBackFrame = -1;
 
     /// <summary>Frames per second to ask for; negative means no request. Never below -1.</summary>
     public float RequestedFPS
@@ -110,6 +116,13 @@ public sealed class WebCamTextureOpener : Component
 
     public int GetVideoRotationAngle() => WebCamTexture?.VideoRotationAngle ?? 0;
 
+    /// <summary>The app lost or got back its focus; a permission prompt holds it while it is shown.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        _hasFocus = hasFocus;
+        if (hasFocus && IsUserRequestingPermission) _focusBackFrame = Time.FrameCount;
+    }
+
     public override void Update()
     {
         if (!HasInitDone) return;
@@ -144,9 +157,7 @@ public sealed class WebCamTextureOpener : Component
 
         if (Permissions != null && !Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
         {
-            Permissions.RequestUserPermission(PermissionService.Camera);
-            // The device's prompt is answered as the app gets its focus back, which counts one frame later.
-            yield return null;
+            yield return DelayPermissionAnswer(Permissions);
             if (!Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
             {
                 IsInitWaiting = false;
@@ -186,6 +197,28 @@ public sealed class WebCamTextureOpener : Component
         OnInitialized?.Invoke();
     }
 
+    /// <summary>
+    /// Asks for the camera and waits frame by frame until the request is answered (one frame after the app
+    /// got its focus back) or has gone unanswered for <see cref="PermissionWaitSeconds"/>. Only time with
+    /// the app in focus counts: while the prompt holds the focus a device pauses the app, however long the
+    /// user takes, whereas a request that shows no prompt at all (a permission refused for good) never
+    /// takes the focus and runs into the limit.
+    /// </summary>
+    private IEnumerator DelayPermissionAnswer(PermissionService permissions)
+    {
+        IsUserRequestingPermission = true;
+        _focusBackFrame = -1;
+        permissions.RequestUserPermission(PermissionService.Camera);
+        var unanswered = 0f;
+        while (unanswered < PermissionWaitSeconds)
+        {
+            yield return null;
+            if (_focusBackFrame >= 0 && Time.FrameCount > _focusBackFrame) break;
+            if (_hasFocus) unanswered += Time.DeltaTime;
+        }
+        IsUserRequestingPermission = false;
+    }
+
     /// <summary>The requested index or name first, then the first plain camera facing the requested way, then any camera.</summary>
     private WebCamDevice? ChooseDevice()
     {
@@ -215,6 +248,7 @@ public sealed class WebCamTextureOpener : Component
     private void ReleaseResources()
     {
         IsInitWaiting = false;
+        IsUserRequestingPermission = false;
         HasInitDone = false;
         WebCamTexture?.Dispose();
         WebCamTexture = null;

@@ -128,6 +128,13 @@ public sealed class CameraRig
         opener.OnInitialized += run.OnOpenerReady;
         opener.OnDisposed += run.OnOpenerDisposed;
         opener.OnErrorOccurred += run.OnOpenerError;
+        if (permissions != null)
+        {
+            // The device shows and answers its prompts on its own side; the focus they take and give back
+            // reaches the opener between frames.
+            var scene = quadObject.Scene;
+            permissions.FocusChanged += hasFocus => scene.Post(() => opener.OnApplicationFocus(hasFocus));
+        }
         return run;
     }
 

@@ -163,6 +163,52 @@ public class WebCamTests
         Assert.Equal(2, rig.Initialized);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACameraPromptAnsweredLongAfterTheRequestDecidesOneFrameAfterTheFocusReturns(bool grant)
+    {
+        var permissions = new PermissionService { UserAnswersPrompts = true };
+        using var rig = new Rig(RuntimePlatform.Desktop, permissions, Device("back", false));
+        // While the prompt holds the focus the request stays open, well past the time limit.
+        rig.Scene.StepSeconds(3);
+        Assert.True(permissions.IsPromptOpen(PermissionService.Camera));
+        Assert.True(rig.Opener.IsUserRequestingPermission);
+        Assert.Empty(rig.Errors);
+
+        permissions.Answer(PermissionService.Camera, grant);
+        rig.Scene.Steps(1);
+        Assert.True(rig.Opener.IsUserRequestingPermission);
+        Assert.Equal(0, rig.Initialized);
+        rig.Scene.Steps(1);
+        Assert.False(rig.Opener.IsUserRequestingPermission);
+        Assert.Equal(grant ? 1 : 0, rig.Initialized);
+        Assert.Equal(grant ? [] : [ErrorCode.CameraPermissionDenied], rig.Errors);
+        Assert.Equal(grant ? "back" : null, rig.Opener.WebCamDevice?.Name);
+
+        // A refusal ends the opening: no second request, no camera.
+        rig.Scene.StepSeconds(2);
+        Assert.Equal(1, permissions.Requests(PermissionService.Camera));
+        Assert.Equal(grant ? 1 : 0, rig.Initialized);
+        Assert.Equal(grant ? 0 : 1, rig.Errors.Count);
+        Assert.Equal(!grant, LogCapture.Current.Lines.Any(l => l.Contains("OnWebCamTextureToMatHelperErrorOccurred CAMERA_PERMISSION_DENIED")));
+    }
+
+    [Fact]
+    public void ACameraRequestThatShowsNoPromptIsGivenUpAfterAQuarterSecondOfSceneTime()
+    {
+        // Refused for good: the device shows no prompt, so the focus never leaves and nothing answers.
+        var permissions = new PermissionService([PermissionService.Camera]);
+        using var rig = new Rig(RuntimePlatform.Desktop, permissions, Device("back", false));
+        rig.Scene.Steps(1 + 6);
+        Assert.True(rig.Opener.IsUserRequestingPermission);
+        Assert.Empty(rig.Errors);
+        rig.Scene.Steps(3);
+        Assert.Equal([ErrorCode.CameraPermissionDenied], rig.Errors);
+        Assert.False(rig.Opener.IsInitWaiting);
+        Assert.Null(rig.Opener.WebCamTexture);
+    }
+
     [Fact]
     public void RequestedFrameRateIsNeverBelowMinusOne() =>
         Assert.Equal(-1f, new WebCamTextureOpener { RequestedFPS = -30 }.RequestedFPS);

@@ -42,8 +42,9 @@ public sealed class WebCamView : Component, IWebCamView
     }
 
     /// <summary>
-    /// The camera texture was released. Until the next one is ready there is no picture size, so a set-up
-    /// in between (the one a switch makes at once) keeps the quad at its last size.
+    /// The opener's texture is not to be used any more (released for a reopening or teardown). Until the
+    /// next one is ready there is no picture size, so a set-up in between (the one a switch makes at once)
+    /// keeps the quad at its last size.
     /// </summary>
     public void OnOpenerDisposed() => VideoTexture = null;
 

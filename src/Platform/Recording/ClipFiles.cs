@@ -178,33 +178,37 @@ internal sealed class ClipFiles : IDisposable
     }
 
     /// <summary>
-    /// Removes the parts and lets go of their lock. The lock file goes last, so a recovery that looks in
-    /// meanwhile finds either the lock held or nothing left to take.
+    /// Removes the parts and lets go of their lock; false when some could not be removed (they are then left
+    /// for the next start). The lock file goes last, so a recovery that looks in meanwhile finds either the
+    /// lock held or nothing left to take.
     /// </summary>
-    public void DeleteParts()
+    public bool DeleteParts()
     {
         try
         {
-            if (!Directory.Exists(PartsFolder)) return;
+            if (!Directory.Exists(PartsFolder)) return true;
             foreach (var entry in Directory.EnumerateFileSystemEntries(PartsFolder).Where(e => Path.GetFileName(e) != LockName).ToList())
             {
                 if (Directory.Exists(entry)) Directory.Delete(entry, recursive: true);
                 else File.Delete(entry);
             }
             File.Delete(LockPath);
-            try
-            {
-                Directory.Delete(PartsFolder);
-            }
-            catch (IOException)
-            {
-                // A recovery looked in between and made itself a lock file: it finds nothing and removes the folder.
-            }
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Dispose();
+            return false;
         }
+        try
+        {
+            Directory.Delete(PartsFolder);
+        }
+        catch (IOException)
+        {
+            // A recovery looked in between and made itself a lock file: it finds nothing and removes the folder.
+        }
+        Dispose();
+        return true;
     }
 
     /// <summary>Lets go of the lock and leaves the parts as they are (the next start completes them).</summary>

@@ -26,7 +26,7 @@ public static class ClipRecovery
         string ffmpeg = "ffmpeg", Action<string>? log = null)
     {
         var recovered = new List<string>();
-        foreach (var clip in clipFolders.Select(Path.GetFullPath).Distinct().SelectMany(ClipFiles.FindPartial))
+        foreach (var clip in clipFolders.Where(f => f.Length > 0).Select(Path.GetFullPath).Distinct().SelectMany(ClipFiles.FindPartial))
         {
             if (await RecoverOne(clip, destination, utcNow, ffmpeg, log).ConfigureAwait(false) is { } path)
                 recovered.Add(path);

@@ -67,14 +67,7 @@ public sealed class Mp4Recorder : IMediaRecorder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"Cannot write the clip into '{outputFolder}': {e.Message}");
-            try
-            {
-                _files?.DeleteParts();
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The folder refused the parts in the first place; what is left holds nothing.
-            }
+            _files?.DeleteParts();
             _files = null;
         }
     }
@@ -217,14 +210,20 @@ public sealed class Mp4Recorder : IMediaRecorder
     {
         await _videoDone.Task.ConfigureAwait(false);
         _audio?.Dispose();
-        _files?.DeleteParts();
+        DeletePartsOrThrow();
     }
 
     private async Task DiscardAfterFinish(Task<string> finish)
     {
         await IMediaRecorder.DeleteWhatFinishMade(finish).ConfigureAwait(false);
         // A finish that failed keeps its parts for the next start; a discarded clip keeps nothing.
-        _files?.DeleteParts();
+        DeletePartsOrThrow();
+    }
+
+    private void DeletePartsOrThrow()
+    {
+        if (_files != null && !_files.DeleteParts())
+            throw new IOException($"The discarded clip's parts could not all be removed from {_files.PartsFolder}");
     }
 
     /// <summary>The ffmpeg arguments the recorder encodes with (raw RGBA on stdin), for comparing against ffmpeg alone.</summary>
@@ -351,13 +350,13 @@ public sealed class Mp4Recorder : IMediaRecorder
     {
         if (_files == null)
             return new RecordingException(error);
-        if (!_files.HasFrames)
-        {
-            _files.DeleteParts();
-            return new RecordingException(error);
-        }
         try
         {
+            if (!_files.HasFrames)
+            {
+                _files.DeleteParts();
+                return new RecordingException(error);
+            }
             var path = await _files.MuxAsync(_ffmpeg, shortest: true, _files.FinalPath).ConfigureAwait(false);
             return new RecordingException($"{error}; the part recorded before the failure was saved to {path}", path);
         }

@@ -230,9 +230,10 @@ public sealed class Mp4RecorderTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task ADiscardedClipLeavesNothingBehind(bool finishAskedFirst)
+    [InlineData("recording")]
+    [InlineData("finish asked")]
+    [InlineData("encoder died")]
+    public async Task ADiscardedClipLeavesNothingBehind(string state)
     {
         using var clip = new ClipDriver();
         var failures = new List<string>();
@@ -240,14 +241,19 @@ public sealed class Mp4RecorderTests
         clip.Record(2.0, 30, shade: 80);
         await clip.WaitForFragments(frames: 50);
         using var encoder = Process.GetProcessById(clip.Recorder.EncoderProcessId);
-        var finish = finishAskedFirst ? clip.Recorder.FinishWriting() : null;
+        if (state == "encoder died")
+        {
+            encoder.Kill();
+            SpinWait.SpinUntil(() => failures.Count > 0, TimeSpan.FromSeconds(10));
+        }
+        var finish = state == "finish asked" ? clip.Recorder.FinishWriting() : null;
 
         await clip.Recorder.Discard().WaitAsync(TimeSpan.FromSeconds(20));
         clip.Record(0.5, 30, shade: 10); // frames after the discard are ignored
 
         Assert.Empty(Directory.GetFileSystemEntries(clip.Folder));
         Assert.True(encoder.WaitForExit(5000), "the encoder was left running");
-        Assert.Empty(failures);
+        Assert.Equal(state == "encoder died" ? 1 : 0, failures.Count);
         if (finish == null)
             await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
         else

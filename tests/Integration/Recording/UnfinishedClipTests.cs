@@ -16,7 +16,7 @@ public class UnfinishedClipTests
         var cache = Path.Combine(data, "cache");
         var first = AppProcess.Start(data, []);
         var firstRun = Task.Run(() => AppProcess.Finish(first, StartRecording + string.Join('\n',
-            "frames 450",
+            "frames 300",
             "release m_btnStartRecord",
             "frames 30",
             "tap m_BtnFinishToVideoEditor",
@@ -25,6 +25,7 @@ public class UnfinishedClipTests
         await WaitForFragments(data);
 
         var (secondCode, _, secondErrors) = AppProcess.RunIn(data, "frames 30\nquit\n");
+        Assert.True(Directory.GetDirectories(data, "*.partial").Length == 1, "the first instance stopped recording before the second one ended");
         var (firstCode, _, firstErrors) = await firstRun.WaitAsync(TimeSpan.FromSeconds(120));
 
         Assert.True(secondCode == 0, secondErrors);
@@ -68,7 +69,7 @@ public class UnfinishedClipTests
         while (watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             var video = Directory.GetDirectories(folder, "recording_*.partial").Select(p => new FileInfo(Path.Combine(p, "video.mp4"))).FirstOrDefault();
-            if (video is { Exists: true, Length: > 200_000 })
+            if (video is { Exists: true, Length: > 100_000 })
                 return;
             await Task.Delay(100);
         }

@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 namespace Morvale.Integration.Tests.Recording;
 
 /// <summary>Two instances of the real app on one data folder, and a crash mid-clip, with the real ffmpeg.</summary>
+[Collection("recording app")]
 public class UnfinishedClipTests
 {
     private const string StartRecording = "frames 30\npress m_btnStartRecord\n";

@@ -15,6 +15,12 @@ namespace Morvale.App;
 /// <summary>Puts a run of the app together from its options: settings, backend, host, scene; then runs the loop.</summary>
 public static class MorvaleApp
 {
+    /// <summary>How long a quit waits for the recovery of earlier clips to end.</summary>
+    private static readonly TimeSpan RecoveryExitWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>A recovered clip's toast names a path: it stays up longer than a short message.</summary>
+    private const float RecoveryToastSeconds = 6f;
+
     public static int Main(string[] args) => Run(args, Console.OpenStandardInput(), Console.Out, Console.Error);
 
     public static int Run(string[] args, Stream input, TextWriter output, TextWriter errors)
@@ -87,9 +93,6 @@ public static class MorvaleApp
             }
         }
     }
-
-    private static readonly TimeSpan RecoveryExitWait = TimeSpan.FromSeconds(60);
-    private const float RecoveryToastSeconds = 6f;
 
     /// <summary>
     /// Completes, in the background, the clips a crash of an earlier run left half written: in the data

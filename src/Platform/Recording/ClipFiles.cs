@@ -109,7 +109,7 @@ internal sealed class ClipFiles : IDisposable
 
     /// <summary>
     /// The fragmented video holds at least one whole fragment, that is at least one frame. The encoder
-    /// writes its header at once, so a clip that never got a frame can still have a non-empty video file.
+    /// writes its header even when no frame came, so a non-empty video file may still hold no picture.
     /// </summary>
     public bool HasFrames
     {

@@ -55,14 +55,15 @@ internal sealed class ClipFiles : IDisposable
     private bool TryCreateLocked()
     {
         var staging = PartsFolder + StagingSuffix;
+        var stagingLock = Path.Combine(staging, LockName);
         Directory.CreateDirectory(staging);
         FileStream lockFile;
         try
         {
             // CreateNew claims the name: another writer that picked the same millisecond moves on.
-            lockFile = new FileStream(Path.Combine(staging, LockName), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+            lockFile = new FileStream(stagingLock, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException) when (File.Exists(stagingLock))
         {
             return false;
         }
@@ -70,11 +71,16 @@ internal sealed class ClipFiles : IDisposable
         {
             Directory.Move(staging, PartsFolder);
         }
-        catch (IOException)
+        catch (IOException) when (Directory.Exists(PartsFolder))
         {
             lockFile.Dispose();
             Directory.Delete(staging, recursive: true);
             return false;
+        }
+        catch
+        {
+            lockFile.Dispose();
+            throw;
         }
         _lock = lockFile;
         return true;

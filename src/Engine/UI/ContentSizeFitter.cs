@@ -14,10 +14,9 @@ public sealed class ContentSizeFitter : Component
 
     internal void Fit()
     {
-        if (HorizontalFit == FitMode.Unconstrained && VerticalFit == FitMode.Unconstrained) return;
         if (Transform is not RectTransform rt) return;
-        var preferred = LayoutSizes.Preferred(rt);
-        if (HorizontalFit == FitMode.PreferredSize) LayoutSizes.Resize(rt, 0, preferred.X);
-        if (VerticalFit == FitMode.PreferredSize) LayoutSizes.Resize(rt, 1, preferred.Y);
+        var fitted = LayoutSizes.Fitted(rt);
+        if (HorizontalFit == FitMode.PreferredSize) LayoutSizes.Resize(rt, 0, fitted.X);
+        if (VerticalFit == FitMode.PreferredSize) LayoutSizes.Resize(rt, 1, fitted.Y);
     }
 }

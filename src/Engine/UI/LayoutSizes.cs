@@ -31,6 +31,21 @@ internal static class LayoutSizes
         return size;
     }
 
+    /// <summary>
+    /// The size the element has once its own content size fitter ran: a fitted axis takes the preferred size. A group
+    /// reads this for the children it does not size, so a row of self-fitting labels fits them in the same frame.
+    /// </summary>
+    public static Vector2 Fitted(RectTransform rt)
+    {
+        var size = Size(rt);
+        if (rt.GameObject.GetComponent<ContentSizeFitter>() is not { Enabled: true } fitter) return size;
+        var fitsWidth = fitter.HorizontalFit == FitMode.PreferredSize;
+        var fitsHeight = fitter.VerticalFit == FitMode.PreferredSize;
+        if (!fitsWidth && !fitsHeight) return size;
+        var preferred = Preferred(rt);
+        return new Vector2(fitsWidth ? preferred.X : size.X, fitsHeight ? preferred.Y : size.Y);
+    }
+
     /// <summary>Gives the element a size along one axis (0 = x, 1 = y), whatever its anchors.</summary>
     public static void Resize(RectTransform rt, int axis, float size)
     {

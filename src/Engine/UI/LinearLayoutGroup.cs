@@ -97,10 +97,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
         }
     }
 
-    /// <summary>The child's size before any spare room is shared out: preferred on the controlled axes, its own on the others.</summary>
+    /// <summary>The child's size before any spare room is shared out: preferred on the controlled axes, its own (fitted) on the others.</summary>
     private Vector2 ChildSize(RectTransform child)
     {
-        var own = LayoutSizes.Size(child);
+        var own = LayoutSizes.Fitted(child);
         if (!ChildControlWidth && !ChildControlHeight) return own;
         var preferred = LayoutSizes.Preferred(child);
         return new Vector2(ChildControlWidth ? preferred.X : own.X, ChildControlHeight ? preferred.Y : own.Y);

@@ -96,8 +96,12 @@ public sealed class RaylibBackend : IBackend
         for (var codePoint = RL.GetCharPressed(); codePoint != 0; codePoint = RL.GetCharPressed())
             if (Rune.TryCreate(codePoint, out var rune)) _typed.Append(utf16[..rune.EncodeToUtf16(utf16)]);
         if (_typed.Length > 0) keyboard.InjectText(_typed.ToString());
+        // The queue keeps a press that was released within the same frame; held keys repeat.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            foreach (var (editing, kind) in EditingKeys)
+                if (editing == key) keyboard.InjectKey(kind);
         foreach (var (key, kind) in EditingKeys)
-            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) keyboard.InjectKey(kind);
+            if (RL.IsKeyPressedRepeat(key)) keyboard.InjectKey(kind);
     }
 
     public void Render(Scene scene)

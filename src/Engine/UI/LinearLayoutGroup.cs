@@ -26,17 +26,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public override Vector2 PreferredSize()
     {
         int main = MainAxis, cross = 1 - main;
-        float along = 0, across = 0;
-        var count = 0;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (!IsLaidOut(children[i])) continue;
-            var size = ChildSize((RectTransform)children[i]);
-            along += LayoutSizes.Along(size, main);
-            across = MathF.Max(across, LayoutSizes.Along(size, cross));
-            count++;
-        }
+        var (along, across, count) = Measure(planned: true);
         if (count > 1) along += Spacing * (count - 1);
         return LayoutSizes.Compose(main, along + TotalPadding(main), across + TotalPadding(cross));
     }
@@ -45,20 +35,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
     {
         if (!ChildControlWidth && !ChildControlHeight) return;
         int main = MainAxis, cross = 1 - main;
-        var inner = InnerSize();
-        float used = 0;
-        var count = 0;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (!IsLaidOut(children[i])) continue;
-            used += LayoutSizes.Along(ChildSize((RectTransform)children[i]), main);
-            count++;
-        }
+        var (used, _, count) = Measure(planned: true);
         if (count == 0) return;
+        var inner = InnerSize();
         var spare = Controls(main) && Expands(main)
             ? MathF.Max(0, LayoutSizes.Along(inner, main) - used - Spacing * (count - 1)) / count
             : 0;
+        var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (!IsLaidOut(children[i])) continue;
@@ -72,19 +55,12 @@ public abstract class LinearLayoutGroup : LayoutGroup
     internal override void SetChildPositions()
     {
         int main = MainAxis, cross = 1 - main;
-        var inner = InnerSize();
-        float used = 0;
-        var count = 0;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (!IsLaidOut(children[i])) continue;
-            used += LayoutSizes.Along(LayoutSizes.Size((RectTransform)children[i]), main);
-            count++;
-        }
+        var (used, _, count) = Measure(planned: false);
         if (count == 0) return;
         used += Spacing * (count - 1);
+        var inner = InnerSize();
         var along = LeadingPadding(main) + (LayoutSizes.Along(inner, main) - used) * AlignmentAlong(main);
+        var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (!IsLaidOut(children[i])) continue;
@@ -95,6 +71,28 @@ public abstract class LinearLayoutGroup : LayoutGroup
             LayoutSizes.Place(child, corner.X, corner.Y, size);
             along += LayoutSizes.Along(size, main) + Spacing;
         }
+    }
+
+    /// <summary>
+    /// The children's total length along the line (spacing left out), the largest of them across it, and how many
+    /// there are: at the sizes the group is about to give them (planned), or at the sizes they now have.
+    /// </summary>
+    private (float Along, float Across, int Count) Measure(bool planned)
+    {
+        int main = MainAxis, cross = 1 - main;
+        float along = 0, across = 0;
+        var count = 0;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!IsLaidOut(children[i])) continue;
+            var child = (RectTransform)children[i];
+            var size = planned ? ChildSize(child) : LayoutSizes.Size(child);
+            along += LayoutSizes.Along(size, main);
+            across = MathF.Max(across, LayoutSizes.Along(size, cross));
+            count++;
+        }
+        return (along, across, count);
     }
 
     /// <summary>The child's size before any spare room is shared out: preferred on the controlled axes, its own (fitted) on the others.</summary>

@@ -3,8 +3,6 @@ using Morvale.Engine.UI;
 
 namespace Morvale.Engine.Tests.UI;
 
-using Text = Morvale.Engine.UI.Text;
-
 public class ContentSizeFitterTests
 {
     [Fact]
@@ -38,10 +36,8 @@ public class ContentSizeFitterTests
     public void ALabelTakesTheSizeOfItsTextAndGrowsWithIt()
     {
         using var scene = TestScenes.Headless();
-        var rt = WidgetScene.Rect(WidgetScene.Canvas(scene), "label", new Vector2(10, 10));
-        var label = rt.GameObject.AddComponent<Text>();
-        label.FontSize = 40;
-        label.Content = "Short";
+        var label = WidgetScene.Label(WidgetScene.Canvas(scene), "label", "Short", 40);
+        var rt = label.RectTransform;
         var fitter = rt.GameObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
@@ -72,10 +68,8 @@ public class ContentSizeFitterTests
         row.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         var labels = new[] { "Pop", "Hip hop", "Classical" }.Select(word =>
         {
-            var rt = WidgetScene.Rect(row, word, new Vector2(10, 60));
-            var text = rt.GameObject.AddComponent<Text>();
-            text.Content = word;
-            rt.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+            var text = WidgetScene.Label(row, word, word);
+            text.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
             return text;
         }).ToList();
         scene.Step();
@@ -100,9 +94,7 @@ public class ContentSizeFitterTests
         group.ChildControlHeight = true;
         group.ChildControlWidth = true;
         column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var title = WidgetScene.Rect(column, "title", new Vector2(10, 10)).GameObject.AddComponent<Text>();
-        title.Content = "Title";
-        title.FontSize = 48;
+        var title = WidgetScene.Label(column, "title", "Title", 48);
         var spacer = WidgetScene.Rect(column, "spacer", new Vector2(10, 10)).GameObject.AddComponent<LayoutElement>();
         spacer.PreferredHeight = 30;
         spacer.PreferredWidth = 120;

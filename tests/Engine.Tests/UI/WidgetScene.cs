@@ -5,6 +5,8 @@ using Morvale.Engine.UI;
 
 namespace Morvale.Engine.Tests.UI;
 
+using Text = Morvale.Engine.UI.Text;
+
 /// <summary>UI objects on a headless scene's canvas (one canvas unit is one pixel of the 720x1280 screen), and taps.</summary>
 internal static class WidgetScene
 {
@@ -23,6 +25,15 @@ internal static class WidgetScene
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
         return rt;
+    }
+
+    /// <summary>A 10x10 text element; a fitter or a group gives it its real size.</summary>
+    public static Text Label(Transform parent, string name, string content, int fontSize = 36)
+    {
+        var text = Rect(parent, name, new Vector2(10, 10)).GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        return text;
     }
 
     /// <summary>The element's rectangle as (left, top, width, height), measured from its parent's top-left corner.</summary>

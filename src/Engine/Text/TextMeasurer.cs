@@ -14,7 +14,7 @@ public sealed class TextMeasurer : IDisposable
     public const float LineSpacing = 1.25f;
 
     private readonly Typefaces _typefaces;
-    private readonly SKFont _font = new();
+    private SKFont? _font;
     private readonly ConditionalWeakTable<UI.Text, Measured> _measured = new();
 
     public TextMeasurer(string fontsFolder) => _typefaces = new Typefaces(fontsFolder);
@@ -23,6 +23,8 @@ public sealed class TextMeasurer : IDisposable
     public float LineWidth(ReadOnlySpan<char> line, string font, bool bold, float fontSize)
     {
         if (line.IsEmpty || fontSize <= 0) return 0;
+        // Made on first use, so a scene that never measures text never loads the font engine.
+        _font ??= new SKFont();
         _font.Typeface = _typefaces.Get(font, bold);
         _font.Size = fontSize;
         return _font.MeasureText(line);
@@ -61,7 +63,7 @@ public sealed class TextMeasurer : IDisposable
 
     public void Dispose()
     {
-        _font.Dispose();
+        _font?.Dispose();
         _typefaces.Dispose();
     }
 

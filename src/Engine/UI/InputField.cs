@@ -69,7 +69,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     public void SetValueWithoutNotify(string value) => Replace(value, notify: false);
 
-    /// <summary>Takes the keyboard (from any other field that had it); the caret starts at the end of the text.</summary>
+    /// <summary>Takes the keyboard (from any other field that had it) when interactable; the caret starts at the end of the text.</summary>
     public void Focus()
     {
         if (!IsActiveAndEnabled || !Interactable) return;
@@ -88,17 +88,14 @@ public sealed class InputField : Component, IPointerClickHandler
         if (_caretImage != null) _caretImage.Enabled = false;
     }
 
-    public void OnPointerClick(PointerEventData data)
-    {
-        if (Interactable) Focus();
-    }
+    public void OnPointerClick(PointerEventData data) => Focus();
 
     public override void OnDisable() => Unfocus();
 
     public override void Update()
     {
         if (!_focused) return;
-        if (Scene.Keyboard.Focus != this)
+        if (Scene.Keyboard.Focus != this || !Interactable)
         {
             Unfocus();
             return;

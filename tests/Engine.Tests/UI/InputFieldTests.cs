@@ -164,7 +164,12 @@ public class InputFieldTests
         Assert.False(second.Field.IsFocused);
         Assert.Null(scene.Keyboard.Focus);
 
+        // A field made read-only lets go of the keyboard and taps no longer focus it.
+        WidgetScene.Tap(scene, secondBox);
+        scene.Step();
         second.Field.Interactable = false;
+        scene.Step();
+        Assert.False(second.Field.IsFocused);
         WidgetScene.Tap(scene, secondBox);
         scene.Step();
         Assert.False(second.Field.IsFocused);

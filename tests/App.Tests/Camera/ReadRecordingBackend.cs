@@ -27,6 +27,8 @@ internal sealed class ReadRecordingBackend : IBackend
 
     public void PollInput(PointerInput input) => _inner.PollInput(input);
 
+    public void PollKeyboard(KeyboardInput keyboard) => _inner.PollKeyboard(keyboard);
+
     public void Render(Scene scene) => _inner.Render(scene);
 
     public void Present(Scene scene) => _inner.Present(scene);

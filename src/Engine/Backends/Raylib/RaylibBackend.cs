@@ -61,6 +61,8 @@ public sealed class RaylibBackend : IBackend
         _hasBack = true;
     }
 
+    private const int WindowAttempts = 3;
+
     private void EnsureOpen()
     {
         if (_open) return;
@@ -69,7 +71,12 @@ public sealed class RaylibBackend : IBackend
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var scale = Math.Min(1f, MaxWindowHeight / (float)_height);
-        RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
+        // A busy X server now and then refuses the first GL context; a moment later the same request succeeds.
+        for (var attempt = 0; attempt < WindowAttempts && !RL.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
+        }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 display?). Use --headless.");
         RL.SetExitKey(KeyboardKey.Null);
         _open = true;

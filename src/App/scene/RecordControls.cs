@@ -59,7 +59,7 @@ public static class RecordControls
         rm.Bar.Texture = ProgressBarTexture(scene, p);
 
         var bottom = new Vector2(0.5f, 0);
-        // The circle sits in the band below the capture area, so the controls stay out of the clip.
+        // The circle sits in the band below the capture area; like every control it is drawn after the capture.
         var circleCentre = new Vector2(0, 52);
         rm.Buttons.HoldIndicator = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
         rm.Buttons.TapIndicator = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);

@@ -7,11 +7,13 @@ namespace Morvale.Engine.Backends;
 /// <summary>
 /// The headless backend's stand-in for drawing: the camera background and the plain colour UI images
 /// (those without a sprite) painted into a picture on the processor, so read-back and screenshots show
-/// the markers and panels a test looks for.
+/// the markers and panels a test looks for. Read-back during the render events leaves out the canvases
+/// drawn after them, as a real frame would; screenshots show them.
 /// </summary>
 internal sealed class SolidPainter
 {
     private readonly List<(Rect rect, Color color)> _rects = new();
+    private int _firstAfterRenderEvents;
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
@@ -23,16 +25,26 @@ internal sealed class SolidPainter
         scene.FindObjectsOfType(_cameras);
         _background = _cameras.Where(c => c.Enabled && c.TargetTexture == null)
             .OrderBy(c => c.Depth).Select(c => c.BackgroundColor).DefaultIfEmpty(Color.Black).First();
-        UiDrawOrder.Collect(scene, _canvases, _graphics);
-        foreach (var g in _graphics)
-            if (g is Image { Sprite: null } && g.Color.A > 0) _rects.Add((g.ScreenRect(), g.Color));
+        var firstAfter = UiDrawOrder.Collect(scene, _canvases, _graphics);
+        AddSolidImages(0, firstAfter);
+        _firstAfterRenderEvents = _rects.Count;
+        AddSolidImages(firstAfter, _graphics.Count);
     }
 
-    public void Paint(int x0, int y0, int width, int height, Span<byte> rgba)
+    private void AddSolidImages(int from, int to)
+    {
+        for (var i = from; i < to; i++)
+            if (_graphics[i] is Image { Sprite: null } g && g.Color.A > 0) _rects.Add((g.ScreenRect(), g.Color));
+    }
+
+    /// <summary>Paints the frame; with <paramref name="afterRenderEvents"/> also the canvases drawn after the render events.</summary>
+    public void Paint(int x0, int y0, int width, int height, Span<byte> rgba, bool afterRenderEvents)
     {
         FillRows(rgba, width, 0, height, 0, width, _background);
-        foreach (var (rect, c) in _rects)
+        var count = afterRenderEvents ? _rects.Count : _firstAfterRenderEvents;
+        for (var i = 0; i < count; i++)
         {
+            var (rect, c) = _rects[i];
             var left = Math.Max((int)MathF.Floor(rect.X) - x0, 0);
             var right = Math.Min((int)MathF.Ceiling(rect.XMax) - x0, width);
             var bottom = Math.Max((int)MathF.Floor(rect.Y) - y0, 0);

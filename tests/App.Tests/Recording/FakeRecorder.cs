@@ -21,6 +21,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     public event Action<string>? Failed;
 
     public List<long> FrameTimestamps { get; } = new();
+
+    /// <summary>The pixels of the latest frame committed.</summary>
+    public byte[] LastFrame { get; private set; } = [];
     public int SampleBuffers { get; private set; }
     public int FinishCalls { get; private set; }
 
@@ -31,6 +34,8 @@ internal sealed class FakeRecorder : IMediaRecorder
     {
         Assert.Equal(Settings.FrameBytes, rgbaBottomUp.Length);
         FrameTimestamps.Add(timestampNs);
+        if (LastFrame.Length != rgbaBottomUp.Length) LastFrame = new byte[rgbaBottomUp.Length];
+        rgbaBottomUp.CopyTo(LastFrame);
     }
 
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>

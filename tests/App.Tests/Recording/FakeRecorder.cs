@@ -57,10 +57,12 @@ internal sealed class FakeRecorder : IMediaRecorder
         _finish.SetResult(_path);
     }
 
-    /// <summary>A finish that leaves no file, as a crashed muxer does.</summary>
-    public void FailFinish(string message)
+    /// <summary>A finish that leaves no file, as a crashed muxer does; or, <paramref name="salvaged"/>, the part written before a failure.</summary>
+    public void FailFinish(string message, bool salvaged = false)
     {
-        if (!_finish.Task.IsCompleted) _finish.SetException(new RecordingException(message));
+        if (_finish.Task.IsCompleted) return;
+        if (salvaged) File.WriteAllBytes(_path, []);
+        _finish.SetException(new RecordingException(message, salvaged ? _path : null));
     }
 
     public void Fail(string message)

@@ -55,4 +55,41 @@ public class FinishAndResetTests
         Assert.True(f.Context.Switcher.CanvasVideoShare.ActiveSelf, "the next clip finishes into the preview");
         Assert.Equal(1, f.Context.Bridge.State);
     }
+
+    [Theory]
+    [InlineData("countdown", false)]
+    [InlineData("countdown", true)]
+    [InlineData("pre-roll", false)]
+    [InlineData("recording", false)]
+    [InlineData("pre-roll", true)]
+    [InlineData("recording", true)]
+    public void AResetEndsTheStepUnderWaySoNothingRecordsAfterIt(string phase, bool laterStep)
+    {
+        using var f = new RecordingFixture();
+        if (laterStep) f.HoldStep(1);
+        var timer = f.Rm.Countdown!;
+        if (phase == "countdown") timer.ToggleTimer();
+        f.Press();
+        f.Step();
+        if (phase == "recording") f.StepUntil(() => f.Rm.Recording);
+        Assert.Equal(phase switch { "countdown" => ClipState.Countdown, "pre-roll" => ClipState.PreRoll, _ => ClipState.Recording }, f.Rm.State);
+        var recorders = f.Recorders.Count;
+        var frames = f.Recorders.Sum(r => r.FrameTimestamps.Count);
+        var starts = f.Events.Count(e => e is HostProtocol.Events.CameraRecordStart or HostProtocol.Events.CameraRecordUnPause);
+
+        f.Rm.ReRecord(true);
+        // Well past the countdown and the clip's length limit, with the finger still down.
+        f.StepSeconds(20);
+
+        Assert.Equal(ClipState.Idle, f.Rm.State);
+        Assert.Equal(0, f.Rm.SumTimeRecord);
+        Assert.Equal(0, f.Rm.Bar.PaintedPixels);
+        Assert.False(f.Shows(Finish));
+        Assert.False(timer.Animator!.GameObject.ActiveSelf);
+        Assert.Equal(recorders, f.Recorders.Count);
+        Assert.Equal(frames, f.Recorders.Sum(r => r.FrameTimestamps.Count));
+        Assert.Equal(starts, f.Events.Count(e => e is HostProtocol.Events.CameraRecordStart or HostProtocol.Events.CameraRecordUnPause));
+        Assert.Equal("0", f.Overlay);
+        Assert.True(f.Component<HoldButton>("m_btnStartRecord").Interactable);
+    }
 }

@@ -84,8 +84,6 @@ public sealed class ClipSession
     /// <summary>From the request for a step until its end has been processed.</summary>
     public bool StepUnderWay => State is ClipState.PreRoll or ClipState.Recording or ClipState.Stopping;
 
-    public bool IsFull => State == ClipState.Full;
-
     /// <summary>No further step can start: the clip is full or cut short; only finishing or re-recording is left.</summary>
     public bool IsClosed => State is ClipState.Full or ClipState.CutShort;
 
@@ -160,9 +158,8 @@ public sealed class ClipSession
         {
             if (_lossReported) return;
             _lossReported = true;
-            var problem = $"Frames of this step are missing from the clip: the capture gave {pixels.Length} bytes for a {width}x{height} picture.";
-            Debug.LogError(problem);
-            FramesLost?.Invoke(problem);
+            Debug.LogError($"Captured frames are left out of the clip: the capture gave {pixels.Length} bytes for a {width}x{height} picture.");
+            FramesLost?.Invoke("Frames are missing from this clip: the screen could not be captured.");
             return;
         }
         if ((width, height) != (clipWidth, clipHeight) && !_scalingReported)
@@ -187,7 +184,7 @@ public sealed class ClipSession
     /// <summary>
     /// Gives the clip up: a running step stops at once, and the recorder is let go. Its encoder is always
     /// finished so ffmpeg does not linger; with <paramref name="discard"/> a file holding frames is deleted.
-    /// A finishing clip's recorder is its finish's, which is called off apart.
+    /// A clip being finished has no recorder here any more: its finish is called off on its own.
     /// </summary>
     public void BeginReset(bool discard)
     {

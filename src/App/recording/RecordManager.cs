@@ -314,10 +314,10 @@ public sealed class RecordManager : Component
         Bridge?.RequestCloseUi();
     }
 
-    /// <summary>The clip's first step could not get a recorder: the controls go back to an empty clip's.</summary>
+    /// <summary>A step could not start (no recorder, or a silent microphone): the controls go back to those of the clip as it was.</summary>
     private void OnStepAbandoned(string problem)
     {
-        Toast?.Show(problem);
+        Tell(problem);
         // The finger may still be down: its release must not turn the failed press into tap mode.
         _pressHeld = false;
         SetStateUI(0);

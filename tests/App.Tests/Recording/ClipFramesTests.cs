@@ -51,4 +51,19 @@ public class ClipFramesTests
         // The marker at the picture's bottom-left corner is still there, scaled with the picture.
         Assert.Equal(ScreenCapture.DefaultRenderTrue, Color.FromBytes(frame[0], frame[1], frame[2], frame[3]));
     }
+
+    [Fact]
+    public void ACaptureThatGivesNoPictureIsToldOnceInsteadOfLosingFramesSilently()
+    {
+        // In the editor every captured frame counts, whatever the marker shows.
+        using var f = new RecordingFixture(editor: true);
+        LogCapture.Current.Expect("Captured frames are left out of the clip");
+        f.Press();
+        f.StepUntil(() => f.Rm.Recording);
+        f.Steps(3);
+        f.Rm.Capture.ScreenData = [];
+        f.Steps(10);
+        Assert.Contains("Frames are missing from this clip", f.Rm.Toast!.CurrentText);
+        Assert.Single(LogCapture.Current.Errors);
+    }
 }

@@ -107,7 +107,7 @@ public static class MorvaleApp
             var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content-root");
             var hosts = ContentHosts.StartAsync(options.ContentUrl, options.SettingsUrl, contentRoot, Path.Combine(options.DataDir, "server"), token)
                 .GetAwaiter().GetResult();
-            CatalogStartup.Create(ctx.Scene, hosts, null, null);
+            MorvaleScene.StartCatalog(ctx, hosts);
             return hosts;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)

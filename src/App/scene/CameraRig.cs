@@ -68,7 +68,7 @@ public sealed class CameraRig
         }
 
         var canvas = ctx.CanvasDefault.Transform;
-        var button = UiFactory.Button(scene, "m_BtnChengeCamera", canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
+        var button = UiFactory.Button(scene, SceneNames.BtnChangeCamera, canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
             "Flip", SwitchButtonColor, switchCamera);
         return new CameraRig
         {
@@ -84,11 +84,11 @@ public sealed class CameraRig
     /// <summary>The display: the main camera, the quad with the display material in front of it, and the controller that fits them.</summary>
     public static (MeshRenderer quad, DisplayCameraController controller) BuildDisplay(Engine.Core.Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
+        var cameraObject = scene.CreateObject(SceneNames.MainCamera);
         cameraObject.Tag = "MainCamera";
         cameraObject.AddComponent<Engine.Rendering.Camera>().BackgroundColor = Color.Black;
 
-        var quadObject = scene.CreateObject("Quad");
+        var quadObject = scene.CreateObject(SceneNames.Quad);
         quadObject.Transform.LocalPosition = new Vector3(0, 0, QuadDistance);
         var quad = quadObject.AddComponent<MeshRenderer>();
         quad.Material = new Material(scene.Shaders.Get(DisplayShader)) { Name = "Display" };
@@ -101,7 +101,7 @@ public sealed class CameraRig
     /// <summary>The native camera showing the library's frames on the display quad.</summary>
     public static NativeCameraView BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, DisplayCameraController controller)
     {
-        var native = scene.CreateObject("zeph_camera").AddComponent<NativeCameraView>();
+        var native = scene.CreateObject(SceneNames.ZephCamera).AddComponent<NativeCameraView>();
         native.CameraLibrary = library;
         native.Renderer = quad;
         native.CameraControllerVideoMaker = controller;
@@ -130,7 +130,7 @@ public sealed class CameraRig
 
     private static Image CaptureMarker(Engine.Core.Scene scene, Transform canvas)
     {
-        var rect = UiFactory.Rect(scene, "img_recording", canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
+        var rect = UiFactory.Rect(scene, SceneNames.ImgRecording, canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
         rect.Pivot = Vector2.Zero;
         var marker = rect.GameObject.AddComponent<Image>();
         marker.RaycastTarget = false;

@@ -182,6 +182,7 @@ public class RecordingPartsTests
         Assert.Equal(firstStep ? ClipState.Idle : ClipState.Paused, f.Rm.State);
         f.Step();
         Assert.Contains("The microphone could not be started", f.Rm.Toast!.CurrentText);
+        Assert.False(f.Rm.Audio.MicrophoneSource!.IsPlaying, "the microphone given up plays nothing");
         Assert.Equal("0", f.Overlay);
         Assert.Equal(recorded, f.Rm.SumTimeRecord);
         Assert.Equal(firstStep ? 0 : 1, f.Recorders.Count);

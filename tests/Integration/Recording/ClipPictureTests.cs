@@ -21,14 +21,15 @@ public class ClipPictureTests
         var shot = Path.Combine(dir, "holding.png");
         var script = string.Join('\n',
             "frames 60",
+            // At most 60 frames a second: the hold records over the 2 s that Done needs.
             "press m_btnStartRecord",
-            "frames 60",
+            "frames 90",
             "screenshot " + shot,
-            "frames 60",
+            "frames 90",
             "release m_btnStartRecord",
             "frames 30",
             "tap m_BtnFinishToVideoEditor",
-            "frames 240",
+            "frames 400",
             "quit") + "\n";
         var (code, _, errors) = AppProcess.Run(script, "--cache-dir", cache, "--camera", "file:" + video);
         Assert.True(code == 0, errors);

@@ -15,25 +15,11 @@ public class BackDuringFinishTests
     public void TheBackKeyDuringTheFinishLeavesNoFileOfThatClipAndTheNextClipIsMade(int framesAfterDone)
     {
         var dataDir = Directory.CreateTempSubdirectory("morvale-back-finish").FullName;
-        var script = string.Join('\n',
-            "frames 60",
-            "press m_btnStartRecord",
-            "frames 180",
-            "release m_btnStartRecord",
-            "frames 30",
-            "tap m_BtnFinishToVideoEditor",
-            $"frames {framesAfterDone}",
-            "v_back",
-            "frames 60",
-            "press m_btnStartRecord",
-            "frames 180",
-            "release m_btnStartRecord",
-            "frames 30",
-            "tap m_BtnFinishToVideoEditor",
-            // Time for the mux on a busy machine.
-            "frames 600",
-            "quit") + "\n";
-        var (code, lines, errors) = AppProcess.RunIn(dataDir, script);
+        string[] recordAndFinish = ["press m_btnStartRecord", "frames 180", "release m_btnStartRecord", "frames 30", "tap m_BtnFinishToVideoEditor"];
+        // After the second clip's Done: time for the mux on a busy machine.
+        string[] lines = ["frames 60", .. recordAndFinish, $"frames {framesAfterDone}", "v_back", "frames 60", .. recordAndFinish, "frames 600", "quit"];
+        var script = string.Join('\n', lines) + "\n";
+        var (code, answers, errors) = AppProcess.RunIn(dataDir, script);
         Assert.True(code == 0, errors);
 
         var clip = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "cache"), "morvale_*.mp4"));
@@ -42,7 +28,7 @@ public class BackDuringFinishTests
         Assert.Equal(["aac", "h264"], ClipProbe.Of(clip).Codecs.Order());
         Assert.Empty(Directory.GetFileSystemEntries(dataDir, "recording_*"));
         // The first finish had begun writing before the back key in the later case; only the second one ended.
-        Assert.Equal(framesAfterDone > 15 ? 2 : 1, lines.Count(l => l == "call FireBaseEvent unity_start_generate_record"));
-        Assert.Single(lines, l => l == "call FireBaseEvent unity_end_generate_record");
+        Assert.Equal(framesAfterDone > 15 ? 2 : 1, answers.Count(l => l == "call FireBaseEvent unity_start_generate_record"));
+        Assert.Single(answers, l => l == "call FireBaseEvent unity_end_generate_record");
     }
 }

@@ -126,6 +126,7 @@ public sealed class RecordManager : Component
     {
         Resolution = new FilmingResolution(Scene.Screen);
         CameraSetUp = new CameraSetUp(this);
+        (WebCamView ??= FindObjectOfType<WebCamView>())?.SetCameraEnabled(!IsAndroid);
         Capture ??= new ScreenCapture(Scene);
         Finisher = new ClipFinisher(this, Scene.Application.TemporaryCachePath, () => Bridge, Tell);
         Session = new ClipSession(this, Audio, Resolution, () => ClipSize, () => Bridge);

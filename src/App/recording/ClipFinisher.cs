@@ -10,7 +10,7 @@ namespace Morvale.App.Recording;
 /// The finish of a clip the user tapped Done on: it owns the clip's recorder from the tap, waits a moment,
 /// has the recorder write the last of the file (a file cut short by a recorder failure is still taken, and
 /// the user told so), and gives the file its final name in the app's temporary cache folder. Until the file
-/// is written the finish can be called off, which deletes the file. Tells the host when generating the clip
+/// is written the finish can be called off, which discards the clip. Tells the host when generating the clip
 /// starts and ends.
 /// </summary>
 public sealed class ClipFinisher
@@ -23,7 +23,6 @@ public sealed class ClipFinisher
     private readonly Action<string> _tell;
     private Coroutine? _run;
     private IMediaRecorder? _recorder;
-    private Task<string>? _writing;
 
     /// <param name="host">Runs the finish's delayed steps.</param>
     /// <param name="tell">Shows the user what went wrong with a clip.</param>
@@ -59,12 +58,12 @@ public sealed class ClipFinisher
         _run = _host.StartCoroutine(Run(recorder, recordedTime, frames, completing, generated, done));
     }
 
-    /// <summary>Calls the running finish off: its file is deleted once written, and nothing is shown. False when none runs.</summary>
+    /// <summary>Calls the running finish off: the clip is discarded, nothing of it left on disk, and nothing is shown. False when none runs.</summary>
     public bool Cancel()
     {
         if (_run == null || _recorder == null) return false;
         _host.StopCoroutine(_run);
-        _host.StartCoroutine(RecorderFinish.DeleteWhenWritten(_writing ?? RecorderFinish.Start(_recorder)));
+        _host.StartCoroutine(RecorderFinish.Discard(_recorder));
         Forget();
         return true;
     }
@@ -73,7 +72,7 @@ public sealed class ClipFinisher
     {
         yield return FinishDelay;
         _bridge()?.SendEvent(HostProtocol.Events.StartGenerateRecord);
-        var task = _writing = RecorderFinish.Start(recorder);
+        var task = RecorderFinish.Start(recorder);
         completing();
         yield return task;
         // Written: from here the clip goes to the preview, or the user hears why not.
@@ -106,7 +105,6 @@ public sealed class ClipFinisher
     {
         _run = null;
         _recorder = null;
-        _writing = null;
     }
 
     /// <summary>The clip's path in the cache folder; where the recorder left it when it cannot be moved.</summary>

@@ -183,7 +183,7 @@ public sealed class ClipSession
 
     /// <summary>
     /// Gives the clip up: a running step stops at once, and the recorder is let go. Its encoder is always
-    /// finished so ffmpeg does not linger; with <paramref name="discard"/> a file holding frames is deleted.
+    /// ended so ffmpeg does not linger; with <paramref name="discard"/> a clip holding frames leaves nothing on disk.
     /// A clip being finished has no recorder here any more: its finish is called off on its own.
     /// </summary>
     public void BeginReset(bool discard)
@@ -192,9 +192,8 @@ public sealed class ClipSession
         if (_recorder is { } old)
         {
             LetRecorderGo();
-            var writing = RecorderFinish.Start(old);
-            if (discard && CapturedFrames != 0) _host.StartCoroutine(RecorderFinish.DeleteWhenWritten(writing));
-            else _ = writing.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            if (discard && CapturedFrames != 0) _host.StartCoroutine(RecorderFinish.Discard(old));
+            else _ = RecorderFinish.Start(old).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
         }
         State = ClipState.Resetting;
     }

@@ -4,7 +4,7 @@ using Morvale.Platform.Recording;
 
 namespace Morvale.App.Recording;
 
-/// <summary>Ending a clip's recorder: its file written, and deleted again when the clip was given up.</summary>
+/// <summary>Ending a clip's recorder: its file written, or the clip given up with nothing of it left on disk.</summary>
 internal static class RecorderFinish
 {
     /// <summary>Asks the recorder to write the rest of the file; a recorder that throws gives a failed task instead.</summary>
@@ -20,23 +20,20 @@ internal static class RecorderFinish
         }
     }
 
-    /// <summary>Waits until the file is written, then deletes it, or what was saved of it when the recorder failed.</summary>
-    public static IEnumerator DeleteWhenWritten(Task<string> writing)
+    /// <summary>Gives the clip up through its recorder, which first ends any finish under way; a clip that cannot be removed is logged.</summary>
+    public static IEnumerator Discard(IMediaRecorder recorder)
     {
-        yield return writing;
-        var path = writing.IsCompletedSuccessfully ? writing.Result : (writing.Exception?.InnerException as RecordingException)?.SalvagedPath;
-        if (path == null)
-        {
-            Debug.LogWarning($"The discarded clip left no file to delete: {writing.Exception?.InnerException?.Message}");
-            yield break;
-        }
+        Task discarding;
         try
         {
-            File.Delete(path);
+            discarding = recorder.Discard();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Debug.LogWarning($"The discarded clip could not be deleted: {e.Message}");
+            discarding = Task.FromException(e);
         }
+        yield return discarding;
+        if (discarding.Exception?.InnerException is { } failure)
+            Debug.LogWarning($"The discarded clip could not be removed: {failure.Message}");
     }
 }

@@ -27,6 +27,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     public int SampleBuffers { get; private set; }
     public int FinishCalls { get; private set; }
 
+    /// <summary>The clip was given up.</summary>
+    public bool Discarded { get; private set; }
+
     /// <summary>When false, a finish waits for <see cref="CompleteFinish"/>.</summary>
     public bool FinishAtOnce { get; set; } = true;
 
@@ -50,10 +53,18 @@ internal sealed class FakeRecorder : IMediaRecorder
         return _finish.Task;
     }
 
+    /// <summary>Nothing of the clip stays: a file already written goes now, a finish still under way writes none.</summary>
+    public Task Discard()
+    {
+        Discarded = true;
+        if (_finish.Task.IsCompleted) File.Delete(_path);
+        return FinishAtOnce ? Task.CompletedTask : _finish.Task;
+    }
+
     public void CompleteFinish()
     {
         if (_finish.Task.IsCompleted) return;
-        File.WriteAllBytes(_path, []);
+        if (!Discarded) File.WriteAllBytes(_path, []);
         _finish.SetResult(_path);
     }
 

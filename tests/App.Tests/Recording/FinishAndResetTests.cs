@@ -35,7 +35,8 @@ public class FinishAndResetTests
         finished.CompleteFinish();
         f.StepSeconds(1);
 
-        Assert.Equal(1, finished.FinishCalls);
+        Assert.True(finished.Discarded);
+        Assert.Equal(completing ? 1 : 0, finished.FinishCalls);
         Assert.False(File.Exists(finished.FilePath), "the discarded clip's file is deleted");
         Assert.Empty(Directory.GetFiles(f.Scene.Application.TemporaryCachePath, "morvale_*"));
         Assert.Equal(0, f.Context.Bridge.State);

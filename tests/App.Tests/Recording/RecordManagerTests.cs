@@ -179,7 +179,7 @@ public class RecordManagerTests
     }
 
     [Fact]
-    public void ReRecordWithDeleteCompletesTheClipThenDeletesItsFileAndResets()
+    public void ReRecordWithDeleteDiscardsTheClipThroughItsRecorderAndResets()
     {
         using var f = new RecordingFixture();
         f.HoldStep(1);
@@ -188,7 +188,7 @@ public class RecordManagerTests
         f.Tap("m_BtnRerecord");
         f.Steps(2);
         Assert.Equal(ClipState.Resetting, f.Rm.State);
-        Assert.Equal(1, recorder.FinishCalls);
+        Assert.True(recorder.Discarded);
         recorder.CompleteFinish();
         f.StepSeconds(0.5);
         Assert.False(File.Exists(recorder.FilePath));
@@ -215,6 +215,7 @@ public class RecordManagerTests
         f.StepSeconds(0.5);
         Assert.True(File.Exists(recorder.FilePath));
         Assert.Equal(1, recorder.FinishCalls);
+        Assert.False(recorder.Discarded);
         Assert.Equal(ClipState.Idle, f.Rm.State);
     }
 
@@ -245,7 +246,7 @@ public class RecordManagerTests
         Assert.Equal(0, f.Rm.SumTimeRecord);
         Assert.Equal(0, f.Rm.Bar.PaintedPixels);
         Assert.Equal(frames, f.Recorder.FrameTimestamps.Count);
-        Assert.Equal(1, f.Recorder.FinishCalls);
+        Assert.True(f.Recorder.Discarded);
         Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordPause);
         Assert.Equal("0", f.Overlay);
         Assert.True(f.Shows("m_BtnChengeCamera"));

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Morvale.Integration.Tests.Recording;
 
 /// <summary>The back key soon after Done, with the real recorder: the clip goes, files and all, and the next one is made.</summary>
+[Collection("recording app")]
 public class BackDuringFinishTests
 {
     /// <summary>
@@ -17,7 +18,7 @@ public class BackDuringFinishTests
         var dataDir = Directory.CreateTempSubdirectory("morvale-back-finish").FullName;
         string[] recordAndFinish = ["press m_btnStartRecord", "frames 180", "release m_btnStartRecord", "frames 30", "tap m_BtnFinishToVideoEditor"];
         // After the second clip's Done: time for the mux on a busy machine.
-        string[] lines = ["frames 60", .. recordAndFinish, $"frames {framesAfterDone}", "v_back", "frames 60", .. recordAndFinish, "frames 600", "quit"];
+        string[] lines = ["frames 60", .. recordAndFinish, $"frames {framesAfterDone}", "v_back", "frames 60", .. recordAndFinish, "frames 360", "quit"];
         var script = string.Join('\n', lines) + "\n";
         var (code, answers, errors) = AppProcess.RunIn(dataDir, script);
         Assert.True(code == 0, errors);

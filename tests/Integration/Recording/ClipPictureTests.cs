@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace Morvale.Integration.Tests.Recording;
 
 /// <summary>What a clip shows of the screen: the camera's picture, never the record controls drawn over it.</summary>
+[Collection("recording app")]
 public class ClipPictureTests
 {
     private const int ScreenWidth = 720, ScreenHeight = 1280;

@@ -39,9 +39,6 @@ public sealed class ClipFinisher
 
     public string AppVersion { get; set; } = "1.0.0";
 
-    /// <summary>A finish can still be called off: from the tap until the file is written.</summary>
-    public bool IsRunning => _run != null;
-
     /// <summary>The clip's final file name: "morvale_" + device id + "_" + version + "_" + whole fps + "_" + the recorder's file name.</summary>
     public static string ClipFileName(string deviceId, string appVersion, int fps, string recorderPath) =>
         "morvale_" + deviceId + "_" + appVersion + "_" + fps + "_" + Path.GetFileName(recorderPath);

@@ -23,6 +23,7 @@ public static class SceneNames
     public const string ButtonTimer = "ButtonTimer";
     public const string CanvasDefault = "m_CanvasDefualt";
     public const string CanvasMusic = "m_CanvasMusic";
+    public const string CanvasPicture = "m_CanvasPicture";
     public const string CanvasRender = "m_CanvasRender";
     public const string CanvasVideoEditor = "m_CanvasVideoEditor";
     public const string CanvasVideoShare = "m_CanvasVideoShare";

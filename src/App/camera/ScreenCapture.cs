@@ -119,6 +119,12 @@ public sealed class ScreenCapture
         return Pixel00.ApproximatelyEquals(ColorRenderTrue) || _scene.Application.IsEditor;
     }
 
+    /// <summary>The pixels of the latest capture with their size: the pinned buffer, or the capture texture where the engine reads the screen.</summary>
+    public (byte[] Pixels, int Width, int Height) Picture(bool throughTexture) =>
+        !throughTexture ? (ScreenData, ScreenWidthGL, ScreenHeightGL)
+        : TextureRectFromAllByte is { } texture ? (texture.RawData, texture.Width, texture.Height)
+        : ([], 0, 0);
+
     /// <summary>Unpins the current buffer (when the record controller is disabled, and before a new set-up).</summary>
     public void Release()
     {

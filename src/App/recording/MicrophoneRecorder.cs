@@ -56,7 +56,8 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
         source.Clip = clip;
         source.Loop = true;
         yield return new WaitUntil(() => Microphone.GetPosition(null) > 0 || !Microphone.IsRecording(null));
-        source.Play();
+        // A recording ended before it delivered (the step gave the microphone up) has nothing to play.
+        if (Microphone.IsRecording(null)) source.Play();
     }
 
     private IEnumerator DelayPause()

@@ -78,7 +78,7 @@ public sealed class CameraRig
             NativeCamera = native,
             WebCamRun = webCam,
             SwitchButton = button,
-            Marker = CaptureMarker(scene, canvas),
+            Marker = CaptureMarker(scene, ctx.CanvasPicture.Transform),
         };
     }
 

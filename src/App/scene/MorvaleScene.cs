@@ -35,8 +35,11 @@ public static class MorvaleScene
         bridge.CountryMusicCategory = shell.AddComponent<CountryMusicCategory>();
         bridge.CountryMusicCategory.Bridge = bridge;
 
-        var canvasDefault = UiFactory.Canvas(scene, SceneNames.CanvasDefault, 0, ReferenceResolution);
+        // The camera screen in two layers: the picture's, which the capture reads, and the controls over it.
+        var canvasPicture = UiFactory.Canvas(scene, SceneNames.CanvasPicture, 0, ReferenceResolution);
+        var canvasDefault = UiFactory.Canvas(scene, SceneNames.CanvasDefault, 0, ReferenceResolution, drawnAfterRenderEvents: true);
         switcher.CanvasDefault = canvasDefault;
+        switcher.CanvasPicture = canvasPicture;
         switcher.CanvasMusic = MusicScreen(scene, bridge, switcher);
         var (shareCanvas, videoShow) = ShareScreen(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
@@ -56,6 +59,7 @@ public static class MorvaleScene
             UICore = uiCore,
             VideoShow = videoShow,
             CanvasDefault = canvasDefault,
+            CanvasPicture = canvasPicture,
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
@@ -89,7 +93,8 @@ public static class MorvaleScene
     public static GameObject HostScreen(SceneContext ctx)
     {
         var scene = ctx.Scene;
-        var canvas = UiFactory.Canvas(scene, SceneNames.HostScreen, 100, ReferenceResolution);
+        // The host app's own screen is not part of the scene's picture.
+        var canvas = UiFactory.Canvas(scene, SceneNames.HostScreen, 100, ReferenceResolution, drawnAfterRenderEvents: true);
         UiFactory.Panel(scene, SceneNames.HostScreenPanel, canvas.Transform, new Color(0.12f, 0.14f, 0.2f));
         UiFactory.Label(scene, SceneNames.HostScreenTitle, canvas.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
             "Morvale", 64, Color.White);

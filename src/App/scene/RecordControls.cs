@@ -33,6 +33,7 @@ public static class RecordControls
         var rig = ctx.CameraRig;
 
         rm.Bridge = ctx.Bridge;
+        if (ctx.Bridge.MusicManager != null) ctx.Bridge.MusicManager.RecordManager = rm;
         rm.CanvasSwitcher = ctx.Switcher;
         rm.VideoShow = ctx.VideoShow;
         rm.Permissions = ctx.CameraLibrary.Permissions;
@@ -59,7 +60,7 @@ public static class RecordControls
         rm.Bar.Texture = ProgressBarTexture(scene, p);
 
         var bottom = new Vector2(0.5f, 0);
-        // The circle sits in the band below the capture area, so the controls stay out of the clip.
+        // The circle sits in the band below the capture area; like every control it is drawn after the capture.
         var circleCentre = new Vector2(0, 52);
         rm.Buttons.HoldIndicator = Picture(scene, SceneNames.ImgRecordingHold, p, bottom, circleCentre, 118, ring, RecordRed);
         rm.Buttons.TapIndicator = Picture(scene, SceneNames.ImgRecordingTouch, p, bottom, circleCentre, 96, ring, RecordRed);
@@ -78,7 +79,7 @@ public static class RecordControls
         rm.Countdown.ButtonText = timer.GameObject.GetComponentInChildren<Text>();
         rm.Countdown.ImageTimer = timer.GetComponent<Image>();
         rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.GameObject;
-        rm.Buttons.SelectMusic = UiFactory.Button(scene, SceneNames.BtnSelectMusic, p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
+        rm.Buttons.SelectMusic = UiFactory.Button(scene, SceneNames.BtnSelectMusic, p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => ctx.Bridge.MusicManager?.Show());
         // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
         rm.Buttons.Beauty = UiFactory.Button(scene, SceneNames.BtnBeauty, p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
 
@@ -182,13 +183,6 @@ public static class RecordControls
         view.ProgressField = UiFactory.Label(scene, SceneNames.ProgressField, holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.White);
         view.ProgressBar = barImage;
         return view;
-    }
-
-    private static void OpenMusic(SceneContext ctx)
-    {
-        ctx.Switcher.Switch(1, false);
-        ctx.Bridge.State = 2;
-        ctx.Bridge.SendEvent(HostProtocol.Events.MusicButton);
     }
 
     private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color)

@@ -20,7 +20,11 @@ public sealed class SceneContext
 
     public required VideoShow VideoShow { get; init; }
 
+    /// <summary>The camera screen's controls, drawn over the picture after it is captured, so no clip holds them.</summary>
     public required GameObject CanvasDefault { get; init; }
+
+    /// <summary>The camera screen's part of the picture: what is drawn on it is captured into clips (the capture marker).</summary>
+    public required GameObject CanvasPicture { get; init; }
 
     /// <summary>The emulated device's camera and media library.</summary>
     public required Platform.Camera.CameraLibrary CameraLibrary { get; init; }

@@ -7,11 +7,13 @@ namespace Morvale.Engine.Backends;
 /// <summary>
 /// The headless backend's stand-in for drawing: the camera background and the plain colour UI images
 /// (those without a sprite, in their shapes) painted into a picture on the processor, so read-back and
-/// screenshots show the markers and panels a test looks for.
+/// screenshots show the markers and panels a test looks for. Read-back during the render events leaves out
+/// the canvases drawn after them, as a real frame would; screenshots show them.
 /// </summary>
 internal sealed class SolidPainter
 {
     private readonly List<(Rect rect, Color color, PixelShape? shape)> _rects = new();
+    private int _firstAfterRenderEvents;
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
@@ -23,20 +25,20 @@ internal sealed class SolidPainter
         scene.FindObjectsOfType(_cameras);
         _background = _cameras.Where(c => c.Enabled && c.TargetTexture == null)
             .OrderBy(c => c.Depth).Select(c => c.BackgroundColor).DefaultIfEmpty(Color.Black).First();
-        UiDrawOrder.Collect(scene, _canvases, _graphics);
-        foreach (var g in _graphics)
-        {
-            if (g is not Image { Sprite: null } image || g.Color.A <= 0) continue;
-            var rect = g.ScreenRect();
-            _rects.Add((rect, g.Color, image.Shape.IsPlainRectangle ? null : PixelShape.Place(image.Shape, rect, g.CanvasScaleFactor)));
-        }
+        var firstAfter = UiDrawOrder.Collect(scene, _canvases, _graphics);
+        AddSolidImages(0, firstAfter);
+        _firstAfterRenderEvents = _rects.Count;
+        AddSolidImages(firstAfter, _graphics.Count);
     }
 
-    public void Paint(int x0, int y0, int width, int height, Span<byte> rgba)
+    /// <summary>Paints the frame; with <paramref name="afterRenderEvents"/> also the canvases drawn after the render events.</summary>
+    public void Paint(int x0, int y0, int width, int height, Span<byte> rgba, bool afterRenderEvents)
     {
         FillRows(rgba, width, 0, height, 0, width, _background);
-        foreach (var (rect, c, shape) in _rects)
+        var count = afterRenderEvents ? _rects.Count : _firstAfterRenderEvents;
+        for (var i = 0; i < count; i++)
         {
+            var (rect, c, shape) = _rects[i];
             var left = Math.Max((int)MathF.Floor(rect.X) - x0, 0);
             var right = Math.Min((int)MathF.Ceiling(rect.XMax) - x0, width);
             var bottom = Math.Max((int)MathF.Floor(rect.Y) - y0, 0);
@@ -44,6 +46,16 @@ internal sealed class SolidPainter
             if (left >= right || bottom >= top) continue;
             if (shape is { } s) FillShape(rgba, width, bottom, top, left, right, x0, y0, s, c);
             else FillRows(rgba, width, bottom, top, left, right, c);
+        }
+    }
+
+    private void AddSolidImages(int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            if (_graphics[i] is not Image { Sprite: null } image || image.Color.A <= 0) continue;
+            var rect = image.ScreenRect();
+            _rects.Add((rect, image.Color, image.Shape.IsPlainRectangle ? null : PixelShape.Place(image.Shape, rect, image.CanvasScaleFactor)));
         }
     }
 

@@ -120,8 +120,9 @@ public sealed class RaylibBackend : IBackend
         _renderer.DrawCameras(scene, _back);
         scene.NotifyPostRender();
         RL.BeginTextureMode(_back);
-        _renderer.DrawCanvases(scene, _width, _height);
+        _renderer.DrawCanvases(scene, _width, _height, afterRenderEvents: false);
         scene.RenderEvents.Run();
+        _renderer.DrawCanvases(scene, _width, _height, afterRenderEvents: true);
         RL.EndTextureMode();
     }
 

@@ -11,7 +11,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Morvale.Engine.Backends.Raylib;
 
-/// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases.</summary>
+/// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases in two passes around the render events.</summary>
 internal sealed class SceneRenderer(TextRasterizer text)
 {
     private const string ShapeShaderName = "UI/Shape";
@@ -81,12 +81,15 @@ internal sealed class SceneRenderer(TextRasterizer text)
         }
     }
 
-    public void DrawCanvases(Scene scene, int width, int height)
+    /// <summary>Draws the canvases that come before the render events, or (<paramref name="afterRenderEvents"/>) those that come after them.</summary>
+    public void DrawCanvases(Scene scene, int width, int height, bool afterRenderEvents)
     {
         QuadDrawer.PixelProjection(width, height);
-        UiDrawOrder.Collect(scene, _canvases, _graphics);
-        foreach (var g in _graphics)
+        var firstAfter = UiDrawOrder.Collect(scene, _canvases, _graphics);
+        var (from, to) = afterRenderEvents ? (firstAfter, _graphics.Count) : (0, firstAfter);
+        for (var i = from; i < to; i++)
         {
+            var g = _graphics[i];
             var r = g.ScreenRect();
             switch (g)
             {

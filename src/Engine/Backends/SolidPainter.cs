@@ -25,7 +25,11 @@ internal sealed class SolidPainter
             .OrderBy(c => c.Depth).Select(c => c.BackgroundColor).DefaultIfEmpty(Color.Black).First();
         UiDrawOrder.Collect(scene, _canvases, _graphics);
         foreach (var g in _graphics)
-            if (g is Image { Sprite: null } && g.Color.A > 0) _rects.Add((g.ScreenRect(), g.Color));
+        {
+            if (g is not Image { Sprite: null } || g.Color.A == 0) continue;
+            var rect = RectMask.TryGetClip(g, out var clip) ? RectMask.Intersect(g.ScreenRect(), clip) : g.ScreenRect();
+            if (rect.Width > 0 && rect.Height > 0) _rects.Add((rect, g.Color));
+        }
     }
 
     public void Paint(int x0, int y0, int width, int height, Span<byte> rgba)

@@ -93,7 +93,7 @@ public static class EventSystem
             data.PointerPress = pressed;
             PointerUp(pressed, data);
             var releasedOver = explicitTarget ?? Raycast(pressed.Scene, position);
-            if (releasedOver != null && IsSelfOrChild(releasedOver, pressed) && pressed.ActiveInHierarchy)
+            if (data.EligibleForClick && releasedOver != null && IsSelfOrChild(releasedOver, pressed) && pressed.ActiveInHierarchy)
                 foreach (var h in pressed.GetComponents<IPointerClickHandler>()) Guard(() => h.OnPointerClick(data), pressed);
         }
         if (dragData is { Dragging: true, PointerDrag: { } drag })

@@ -22,6 +22,12 @@ public sealed class PointerEventData
     public bool Dragging { get; set; }
 
     /// <summary>
+    /// Whether lifting the pointer over the pressed element clicks it; cleared by a scroll view whose coasting
+    /// the press stopped (a touch that stops a fling is not a tap on what is under it).
+    /// </summary>
+    public bool EligibleForClick { get; set; } = true;
+
+    /// <summary>
     /// Whether the drag waits for the threshold; an element that should follow the pointer at once (a slider)
     /// clears it when told of the potential drag.
     /// </summary>

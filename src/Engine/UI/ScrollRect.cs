@@ -153,6 +153,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnInitializePotentialDrag(PointerEventData data)
     {
+        // A touch that stops a fling only stops it; a touch during a glide (a tap's scroll) is a tap like any other.
+        if (_velocity != Vector2.Zero && !_gliding) data.EligibleForClick = false;
         StopMovement();
         Pressed?.Invoke();
     }

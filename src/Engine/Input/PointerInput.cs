@@ -46,6 +46,11 @@ public sealed class PointerInput
 
     internal PointerEventData? PressData { get; set; }
 
+    /// <summary>Kept for hit tests, so a press allocates no lists.</summary>
+    internal List<Canvas> HitCanvases { get; } = new();
+
+    internal List<Graphic> HitGraphics { get; } = new();
+
     public void Inject(PointerEvent e) => _incoming.Enqueue(e);
 
     public void InjectBackKey() => Interlocked.Increment(ref _backPresses);

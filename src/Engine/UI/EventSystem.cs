@@ -39,7 +39,9 @@ public static class EventSystem
     public static GameObject? Raycast(Scene scene, Vector2 screenPoint)
     {
         GameObject? hit = null;
-        foreach (var g in UiDrawOrder.Graphics(scene))
+        var graphics = scene.Input.HitGraphics;
+        UiDrawOrder.Collect(scene, scene.Input.HitCanvases, graphics);
+        foreach (var g in graphics)
             if (g.RaycastTarget && g.ScreenRect().Contains(screenPoint.X, screenPoint.Y) && RectMask.Shows(g, screenPoint)) hit = g.GameObject;
         return hit;
     }
@@ -105,10 +107,8 @@ public static class EventSystem
         input.PressData = null;
     }
 
-    private static void PointerUp(GameObject pressed, PointerEventData data)
-    {
-        foreach (var h in pressed.GetComponents<IPointerUpHandler>()) Guard(() => h.OnPointerUp(data), pressed);
-    }
+    private static void PointerUp(GameObject pressed, PointerEventData data) =>
+        Send<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d), onlyEnabled: false);
 
     /// <summary>The nearest element, the target or a parent, with an enabled drag handler.</summary>
     private static GameObject? FindDragTarget(GameObject? target)
@@ -122,13 +122,17 @@ public static class EventSystem
         return null;
     }
 
-    /// <summary>Tells the enabled handlers of one kind on an element; runs on every drag frame, so it allocates nothing.</summary>
-    private static void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    /// <summary>
+    /// Tells the handlers of one kind on an element (the enabled ones, unless told otherwise: a press is let go
+    /// whatever its handlers' state). Runs on every drag frame, so it allocates nothing.
+    /// </summary>
+    private static void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call, bool onlyEnabled = true) where T : class
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
+            var c = components[i];
+            if (c is not T handler || c.Destroyed || onlyEnabled && !c.IsActiveAndEnabled) continue;
             try { call(handler, data); }
             catch (Exception e) { Debug.LogException(e, $"pointer event on '{target.Name}'"); }
         }

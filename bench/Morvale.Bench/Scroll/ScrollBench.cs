@@ -54,34 +54,40 @@ public static class ScrollBench
 
     private static RecyclingGrid EffectStrip(Scene scene, Transform canvas, Sprite[] thumbnails, Func<bool> captions)
     {
-        var names = Captions("Effect", StripItems);
-        var scroll = View(scene, canvas, new Vector2(0, 150), new Vector2(720, 200));
-        var grid = scroll.GameObject.AddComponent<RecyclingGrid>();
-        grid.Axis = Axis.Horizontal;
-        grid.CellSize = new Vector2(150, 180);
-        grid.Spacing = new Vector2(20, 0);
-        grid.CentreEnds = true;
-        grid.AlignPivot = 0.5f;
-        grid.ItemCount = StripItems;
-        grid.Bind(scroll, parent => Cell(scene, parent, new Vector2(150, 180), Color.FromBytes(40, 40, 48)),
-            (cell, index) => Show(cell, thumbnails[index % thumbnails.Length], captions() ? names[index] : null));
-        scroll.GameObject.AddComponent<GridSnapper>().Bind(grid);
-        return grid;
+        var strip = Grid(scene, canvas, new Vector2(0, 150), new Vector2(720, 200), Axis.Horizontal);
+        strip.CellSize = new Vector2(150, 180);
+        strip.Spacing = new Vector2(20, 0);
+        strip.CentreEnds = true;
+        strip.AlignPivot = 0.5f;
+        Fill(strip, StripItems, Captions("Effect", StripItems), i => thumbnails[i % thumbnails.Length], captions);
+        strip.GameObject.AddComponent<GridSnapper>().Bind(strip);
+        return strip;
     }
 
     private static RecyclingGrid EntryGrid(Scene scene, Transform canvas, Sprite[] thumbnails, Func<bool> captions)
     {
-        var names = Captions("Clip", GridItems);
-        var scroll = View(scene, canvas, new Vector2(0, 420), new Vector2(720, 810));
-        var grid = scroll.GameObject.AddComponent<RecyclingGrid>();
-        grid.Axis = Axis.Vertical;
+        var grid = Grid(scene, canvas, new Vector2(0, 420), new Vector2(720, 810), Axis.Vertical);
         grid.CellSize = new Vector2(220, 260);
         grid.Spacing = new Vector2(12, 12);
         grid.CellsPerLine = 3;
-        grid.ItemCount = GridItems;
-        grid.Bind(scroll, parent => Cell(scene, parent, new Vector2(220, 260), Color.FromBytes(32, 36, 44)),
-            (cell, index) => Show(cell, thumbnails[index * 7 % thumbnails.Length], captions() ? names[index] : null));
+        Fill(grid, GridItems, Captions("Clip", GridItems), i => thumbnails[i * 7 % thumbnails.Length], captions);
         return grid;
+    }
+
+    private static RecyclingGrid Grid(Scene scene, Transform canvas, Vector2 bottomLeft, Vector2 size, Axis axis)
+    {
+        var grid = View(scene, canvas, bottomLeft, size).GameObject.AddComponent<RecyclingGrid>();
+        grid.Axis = axis;
+        return grid;
+    }
+
+    /// <summary>Gives the grid its items and its cells: thumbnail and caption (when captions are on).</summary>
+    private static void Fill(RecyclingGrid grid, int count, string[] names, Func<int, Sprite> thumbnail, Func<bool> captions)
+    {
+        var scene = grid.Scene;
+        grid.ItemCount = count;
+        grid.Bind(grid.GetComponent<ScrollRect>()!, parent => Cell(scene, parent, grid.CellSize, Color.FromBytes(36, 38, 46)),
+            (cell, index) => Show(cell, thumbnail(index), captions() ? names[index] : null));
     }
 
     private static ScrollRect View(Scene scene, Transform canvas, Vector2 bottomLeft, Vector2 size)

@@ -109,8 +109,7 @@ public sealed class RecyclingGrid : Component
     /// </summary>
     public void Bind(ScrollRect scroll, Func<Transform, GameObject> createCell, Action<GameObject, int> bindCell)
     {
-        if (scroll.Content == null) throw new ArgumentException($"The scroll view '{scroll.Name}' has no content to lay the cells in.", nameof(scroll));
-        if (_scroll != null) _scroll.ValueChanged -= _onScrolled;
+        StripLayout.Attach(_scroll, scroll, Axis, _onScrolled);
         foreach (var cell in _slots) Scene.Destroy(cell.GameObject);
         _slots.Clear();
         _activeSlots = 0;
@@ -118,10 +117,6 @@ public sealed class RecyclingGrid : Component
         _createCell = createCell;
         _bindCell = bindCell;
         _templateFailed = false;
-        scroll.Horizontal = Axis == Axis.Horizontal;
-        scroll.Vertical = Axis == Axis.Vertical;
-        StripLayout.Span(scroll.Content, Axis, 0, 0);
-        scroll.ValueChanged += _onScrolled;
         Layout(true);
     }
 

@@ -59,8 +59,7 @@ public sealed class RecyclingList : Component
     /// </summary>
     public void Bind(ScrollRect scroll, Func<Transform, GameObject> createCell, Action<GameObject, int> bindCell, Func<int, float>? lengthOf = null)
     {
-        if (scroll.Content == null) throw new ArgumentException($"The scroll view '{scroll.Name}' has no content to lay the cells in.", nameof(scroll));
-        if (_scroll != null) _scroll.ValueChanged -= _onScrolled;
+        StripLayout.Attach(_scroll, scroll, Axis, _onScrolled);
         foreach (var cell in _shown) Scene.Destroy(cell.GameObject);
         foreach (var cell in _spare) Scene.Destroy(cell.GameObject);
         _shown.Clear();
@@ -69,10 +68,6 @@ public sealed class RecyclingList : Component
         _createCell = createCell;
         _bindCell = bindCell;
         _lengthOf = lengthOf;
-        scroll.Horizontal = Axis == Axis.Horizontal;
-        scroll.Vertical = Axis == Axis.Vertical;
-        StripLayout.Span(scroll.Content, Axis, 0, 0);
-        scroll.ValueChanged += _onScrolled;
         SetItems(_itemCount);
     }
 

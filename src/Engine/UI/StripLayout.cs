@@ -7,6 +7,20 @@ namespace Morvale.Engine.UI;
 internal static class StripLayout
 {
     /// <summary>
+    /// Makes <paramref name="scroll"/> scroll along <paramref name="axis"/> only, with its content a band along it,
+    /// and moves <paramref name="onScrolled"/> to it from <paramref name="previous"/>.
+    /// </summary>
+    public static void Attach(ScrollRect? previous, ScrollRect scroll, Axis axis, Action<Vector2> onScrolled)
+    {
+        if (scroll.Content == null) throw new ArgumentException($"The scroll view '{scroll.Name}' has no content to lay the cells in.", nameof(scroll));
+        if (previous != null) previous.ValueChanged -= onScrolled;
+        scroll.Horizontal = axis == Axis.Horizontal;
+        scroll.Vertical = axis == Axis.Vertical;
+        Span(scroll.Content, axis, 0, 0);
+        scroll.ValueChanged += onScrolled;
+    }
+
+    /// <summary>
     /// Places <paramref name="rect"/> as a band along <paramref name="axis"/> of its parent, from the start edge
     /// (left, or top) at <paramref name="start"/> for <paramref name="length"/>, stretched across the other axis.
     /// </summary>

@@ -23,7 +23,7 @@ public static class EventSystem
             {
                 case PointerEventKind.Down:
                     var target = e.Target ?? Raycast(scene, e.Position);
-                    Press(input, target, e.Position);
+                    Press(input, target, e.Position, canDrag: e.Target == null);
                     break;
                 case PointerEventKind.Up:
                     Release(input, e.Position, e.Target);
@@ -46,7 +46,8 @@ public static class EventSystem
         return hit;
     }
 
-    private static void Press(PointerInput input, GameObject? target, Vector2 position)
+    /// <summary>A press on an element named by a script (<paramref name="canDrag"/> false) is a plain press: it never drags.</summary>
+    private static void Press(PointerInput input, GameObject? target, Vector2 position, bool canDrag)
     {
         if (input.PressData is { Dragging: true, PointerDrag: { } unfinished } earlier) Send<IEndDragHandler>(unfinished, earlier, static (h, d) => h.OnEndDrag(d));
         var data = new PointerEventData { Position = position, PressPosition = position };
@@ -54,7 +55,7 @@ public static class EventSystem
         data.PointerPress = pressed;
         if (pressed != null)
             foreach (var h in pressed.GetComponents<IPointerDownHandler>()) Guard(() => h.OnPointerDown(data), pressed);
-        data.PointerDrag = FindDragTarget(target);
+        data.PointerDrag = canDrag ? FindDragTarget(target) : null;
         if (data.PointerDrag != null) Send<IInitializePotentialDragHandler>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
         input.Pressed = pressed;
         input.PressData = data;

@@ -96,7 +96,7 @@ public sealed class Slider : Component, IPointerDownHandler, IInitializePotentia
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (!Interactable) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         // Grabbing the handle keeps it under the finger; anywhere else on the track, the value jumps there.
         _grabOffset = HandleRect != null && ScreenRect(HandleRect).Contains(data.Position.X, data.Position.Y)
             ? Along(data.Position) - Along(Centre(ScreenRect(HandleRect)))

@@ -28,6 +28,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
     private readonly List<MeshRenderer> _visible = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly Scissor _scissor = new();
     private GpuShader? _shapeShader;
     private bool _shapeShaderLooked;
 
@@ -91,6 +92,13 @@ internal sealed class SceneRenderer(TextRasterizer text)
         {
             var g = _graphics[i];
             var r = g.ScreenRect();
+            if (RectMask.TryGetClip(g, out var clip))
+            {
+                var seen = RectMask.Intersect(r, clip);
+                if (seen.Width <= 0 || seen.Height <= 0) continue; // masked out entirely: not drawn at all
+                _scissor.Clip(clip);
+            }
+            else _scissor.Off();
             switch (g)
             {
                 case Image image:
@@ -112,6 +120,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
                     break;
             }
         }
+        _scissor.Off();
         Rlgl.DrawRenderBatchActive();
     }
 

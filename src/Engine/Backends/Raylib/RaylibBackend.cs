@@ -42,6 +42,7 @@ public sealed class RaylibBackend : IBackend
         _width = width;
         _height = height;
         if (!_open) return;
+        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         _back = RL.LoadRenderTexture(width, height);
         _hasBack = true;
@@ -134,6 +135,7 @@ public sealed class RaylibBackend : IBackend
     {
         _text.Dispose();
         if (!_open) return;
+        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         RL.CloseWindow();
         _open = false;

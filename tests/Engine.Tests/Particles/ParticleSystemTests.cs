@@ -34,7 +34,8 @@ public class ParticleSystemTests
         var template = Template(scene, new ParticleSettings
         {
             RateOverTime = 64,
-            Bursts = [new ParticleBurst(0, 5)],
+            // The second burst stands on a frame boundary: it fires in one frame only.
+            Bursts = [new ParticleBurst(0, 5), new ParticleBurst(0.25f, 4)],
             Duration = 0.5f,
             Looping = false,
             StartLifetime = new FloatRange(1),
@@ -44,12 +45,12 @@ public class ParticleSystemTests
         scene.Step();
         Assert.Equal(5 + 2, system.ParticleCount);
         scene.Steps(15);
-        Assert.Equal((5 + 2 * 16, false), (system.ParticleCount, system.IsEmitting));
+        Assert.Equal((5 + 4 + 2 * 16, false), (system.ParticleCount, system.IsEmitting));
         scene.Steps(16);
-        Assert.Equal(37, system.ParticleCount);
+        Assert.Equal(41, system.ParticleCount);
         // The first frame's seven reach their full second of life.
         scene.Step();
-        Assert.Equal(30, system.ParticleCount);
+        Assert.Equal(34, system.ParticleCount);
         scene.Steps(15);
         Assert.Equal(0, system.ParticleCount);
         Assert.Equal(0, template.ParticleCount);

@@ -19,7 +19,7 @@ public class ParticleDrawingTests
         """;
 
     [Fact]
-    public void ParticlesShowTheirColourAndSheetFrameAndAQuadOffTheMaskIsNotDrawn()
+    public void ParticlesShowTheirColourSheetFrameAndWholeSizeAndAQuadOffTheMaskIsNotDrawn()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
         var backend = new RaylibBackend(Path.Combine(AppContext.BaseDirectory, "assets"));
@@ -38,13 +38,20 @@ public class ParticleDrawingTests
         sheet.Apply();
         var late = Burst(scene, "sheet", new Vector3(0, -3, 0), new ParticleSettings { SheetColumns = 2, StartLifetime = new FloatRange(1) });
         late.Texture = sheet;
+        // Centred just above the top edge: its lower part shows, it does not wait for its centre to come in.
+        Burst(scene, "over the edge", new Vector3(0, 5.1f, 0), new ParticleSettings { StartColor = Color.Red });
+        // Wider than the largest point the GL draws (255 pixels here), and drawn on a stretched object.
+        Burst(scene, "wide", new Vector3(2, -3, 0), new ParticleSettings { StartColor = new Color(1, 0, 1), StartSize = new FloatRange(3) });
+        Burst(scene, "stretched", new Vector3(-2, -3, 0), new ParticleSettings { StartColor = new Color(1, 1, 0) })
+            .Transform.LocalScale = new Vector3(1, 0.5f, 1);
 
         // 3/4 of the sheet particle's life: the second of its two frames.
         scene.Steps(24);
         var pixels = new Dictionary<string, byte[]>();
         scene.RenderEvents.Issue(_ =>
         {
-            foreach (var (name, x, y) in new[] { ("shown", 104, 1024), ("culled", 616, 1024), ("red squares", 360, 640), ("sheet", 360, 256) })
+            foreach (var (name, x, y) in new[] { ("shown", 104, 1024), ("culled", 616, 1024), ("red squares", 360, 640), ("sheet", 360, 256), ("over the edge", 360, 1278),
+                         ("wide", 466, 256), ("stretched", 104, 256), ("above stretched", 104, 256 + 48) })
             {
                 pixels[name] = new byte[4];
                 backend.ReadPixels(x, y, 1, 1, pixels[name]);
@@ -56,6 +63,10 @@ public class ParticleDrawingTests
         Assert.Equal(new byte[] { 0, 0, 0, 255 }, pixels["culled"]);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels["red squares"]);
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, pixels["sheet"]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels["over the edge"]);
+        Assert.Equal(new byte[] { 255, 0, 255, 255 }, pixels["wide"]);
+        Assert.Equal(new byte[] { 255, 255, 0, 255 }, pixels["stretched"]);
+        Assert.Equal(new byte[] { 0, 0, 0, 255 }, pixels["above stretched"]);
     }
 
     private static MeshRenderer Quad(Scene scene, string name, Vector3 position, int layer)

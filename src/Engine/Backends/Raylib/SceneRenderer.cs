@@ -19,7 +19,8 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
 
     private readonly List<Camera> _cameras = new();
     private readonly CameraDrawList _drawList = new();
-    private readonly ParticleBatch _particles = new();
+    private readonly ParticlePoints _points = new();
+    private readonly ParticleQuads _quads = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
 
@@ -57,7 +58,7 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
         {
             if (visible[i] is ParticleSystem particles)
             {
-                _particles.Draw(particles, eye);
+                if (!_points.TryDraw(particles, eye, width, height, halfH)) _quads.Draw(particles, eye);
                 continue;
             }
             var r = (MeshRenderer)visible[i];
@@ -153,5 +154,9 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => _particles.Dispose();
+    public void Dispose()
+    {
+        _points.Dispose();
+        _quads.Dispose();
+    }
 }

@@ -6,11 +6,12 @@ using RL = Raylib_cs.Raylib;
 namespace Morvale.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws a particle system as one mesh: four corners a particle, written on the processor each frame into buffers
-/// made once (grown when a system needs more), uploaded in one go and drawn with one call. The index buffer never
-/// changes: quad i is corners 4i to 4i+3.
+/// Draws a particle system as one mesh of quads: four corners a particle, written on the processor each frame into
+/// buffers made once (grown when a system needs more), uploaded in one go and drawn with one call. The index buffer
+/// never changes: quad i is corners 4i to 4i+3. It draws every system; <see cref="ParticlePoints"/> is the faster
+/// way for those it can take.
 /// </summary>
-internal sealed unsafe class ParticleBatch : IDisposable
+internal sealed unsafe class ParticleQuads : IDisposable
 {
     /// <summary>Quads one mesh can index with 16-bit indices; more particles are drawn in several goes.</summary>
     private const int MostQuads = 65536 / 4 - 1;
@@ -26,18 +27,16 @@ internal sealed unsafe class ParticleBatch : IDisposable
         var particles = system.Particles;
         if (particles.Length == 0) return;
         EnsureMaterial();
-        var texture = system.Texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D
         {
-            Id = texture != null ? GpuTextures.Bind(texture) : Rlgl.GetTextureIdDefault(),
-            Width = texture?.Width ?? 1,
-            Height = texture?.Height ?? 1,
+            Id = ParticleSheet.TextureId(system),
+            Width = 1,
+            Height = 1,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var (origin, scale, sizeScale) = system.ToWorld();
-        var settings = system.Settings;
-        var sheet = new Sheet(Math.Max(1, settings.SheetColumns), Math.Max(1, settings.SheetRows));
+        var sheet = ParticleSheet.Of(system);
         Rlgl.DrawRenderBatchActive();
         for (var first = 0; first < particles.Length; first += MostQuads)
         {
@@ -122,17 +121,5 @@ internal sealed unsafe class ParticleBatch : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         RL.UnloadMaterial(_material);
         _hasMaterial = false;
-    }
-
-    /// <summary>A texture sheet of columns by rows frames, frame 0 at the top left.</summary>
-    private readonly record struct Sheet(int Columns, int Rows)
-    {
-        /// <summary>The frame's corners in texture space, whose v grows upwards (rows are stored bottom-up).</summary>
-        public (float U0, float V0, float U1, float V1) Uv(int frame)
-        {
-            var column = frame % Columns;
-            var row = frame / Columns % Rows;
-            return (column / (float)Columns, 1 - (row + 1) / (float)Rows, (column + 1) / (float)Columns, 1 - row / (float)Rows);
-        }
     }
 }

@@ -20,8 +20,6 @@ public sealed class ComponentKinds
         return this;
     }
 
-    public bool Contains(string kind) => _readers.ContainsKey(kind);
-
     internal ComponentReader Reader(string kind, string where) => _readers.TryGetValue(kind, out var reader)
         ? reader
         : throw new BundleFormatException($"{where}: unknown component kind \"{kind}\" (known: {string.Join(", ", _readers.Keys.Order(StringComparer.Ordinal))})");

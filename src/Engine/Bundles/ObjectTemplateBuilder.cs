@@ -18,8 +18,6 @@ public sealed class ObjectTemplateBuilder(Scene scene, ComponentKinds kinds)
 {
     private readonly ConditionalWeakTable<ImageAsset, Texture2D> _textures = new();
 
-    public ComponentKinds Kinds => kinds;
-
     /// <summary>The template's objects under <paramref name="parent"/>; they wake once all of them are made.</summary>
     public GameObject Instantiate(ObjectTemplateAsset template, Transform? parent = null)
     {

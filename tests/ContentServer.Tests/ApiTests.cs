@@ -154,9 +154,19 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
             ? ClipForm([1, 2, 3], "talkative.mp4", ServerFixture.Token, report)
             : new FormUrlEncodedContent(new Dictionary<string, string> { ["Token"] = ServerFixture.Token, ["UserInfo"] = report });
 
-        using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
+        HttpStatusCode? status = null;
+        try
+        {
+            using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
+            status = response.StatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            // The server stops reading a refused body and drops the connection; a client still sending may see
+            // the reset before the answer. Either way nothing may be stored.
+        }
 
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.True(status is null or HttpStatusCode.RequestEntityTooLarge, $"answered {status}");
         Assert.Equal(before, server.Stored());
     }
 
@@ -166,9 +176,19 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
         var before = server.Stored();
         using var form = ClipForm(new byte[ServerFixture.MaxUploadBytes * 2], "big.mp4", ServerFixture.Token);
 
-        using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
+        HttpStatusCode? status = null;
+        try
+        {
+            using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
+            status = response.StatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            // The server stops reading a refused body and drops the connection; a client still sending may see
+            // the reset before the answer. Either way nothing may be stored.
+        }
 
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.True(status is null or HttpStatusCode.RequestEntityTooLarge, $"answered {status}");
         Assert.Equal(before, server.Stored());
     }
 

@@ -11,6 +11,8 @@ namespace Morvale.App.Host;
 /// Runs the host channel's lines in order on the main thread: the host's commands to the bridge and the
 /// automation lines (press, release, tap, frames, screenshot, quit). "frames N" holds the lines after it
 /// until N more frames have passed, so a whole script can be sent at once and behaves as if typed.
+/// Host commands are lenient, as the host app is (a stray or missing argument is not a reason to drop them);
+/// automation lines are strict, so a mistyped script fails where it goes wrong instead of doing something else.
 /// </summary>
 public sealed class HostCommandRunner : Component
 {
@@ -70,21 +72,20 @@ public sealed class HostCommandRunner : Component
         var bridge = FlutterBridge;
         switch (verb)
         {
-            case HostProtocol.Commands.Back: return NoArgument(verb, words, () => bridge?.Back());
-            case HostProtocol.Commands.EndTouch: return NoArgument(verb, words, () => bridge?.EndTouch());
-            case HostProtocol.Commands.CheckExit: return NoArgument(verb, words, () => bridge?.CheckExit());
-            case HostProtocol.Commands.RequestAds: return NoArgument(verb, words, () => bridge?.RequestAds());
-            case HostProtocol.Commands.SendRecordButtonPosition: return NoArgument(verb, words, () => bridge?.SendRecordButtonPosition());
-            case HostProtocol.Commands.ExitUnity: return NoArgument(verb, words, () => bridge?.Exit());
+            case HostProtocol.Commands.Back: return IgnoringArgument(verb, rest, () => bridge?.Back());
+            case HostProtocol.Commands.EndTouch: return IgnoringArgument(verb, rest, () => bridge?.EndTouch());
+            case HostProtocol.Commands.CheckExit: return IgnoringArgument(verb, rest, () => bridge?.CheckExit());
+            case HostProtocol.Commands.RequestAds: return IgnoringArgument(verb, rest, () => bridge?.RequestAds());
+            case HostProtocol.Commands.SendRecordButtonPosition: return IgnoringArgument(verb, rest, () => bridge?.SendRecordButtonPosition());
+            case HostProtocol.Commands.ExitUnity: return IgnoringArgument(verb, rest, () => bridge?.Exit());
+            // The host sends these three with or without a value; an empty one is a value like any other.
             case HostProtocol.Commands.RunWebcamInUnity:
                 bridge?.RunCamera(rest);
                 return null;
             case HostProtocol.Commands.Country:
-                if (rest.Length == 0) return $"{verb} needs a country name";
                 bridge?.SetCountry(rest);
                 return null;
             case HostProtocol.Commands.AdsState:
-                if (rest.Length == 0) return $"{verb} needs a value";
                 bridge?.SetAdsState(rest);
                 return null;
             case HostProtocol.Automation.Press: return Pointer(words, PointerEventKind.Down);
@@ -96,6 +97,7 @@ public sealed class HostCommandRunner : Component
                 StartCoroutine(Screenshot(rest));
                 return null;
             case HostProtocol.Automation.Quit:
+                if (words.Length > 0) return "quit takes no argument";
                 Scene.Quit(0);
                 return null;
         }
@@ -107,9 +109,13 @@ public sealed class HostCommandRunner : Component
         return $"unknown command '{Shorten(verb)}'";
     }
 
-    private static string? NoArgument(string verb, string[] words, Action run)
+    /// <summary>
+    /// Host apps add arguments to commands that take none; refusing the command would leave the host's action undone,
+    /// so the argument is dropped and the line still runs.
+    /// </summary>
+    private static string? IgnoringArgument(string verb, string rest, Action run)
     {
-        if (words.Length > 0) return $"{verb} takes no argument";
+        if (rest.Length > 0) Debug.LogWarning($"host: {verb} takes no argument; '{Shorten(rest)}' ignored");
         run();
         return null;
     }

@@ -128,6 +128,7 @@ public sealed class RecordManager : Component
     public override void Awake()
     {
         Resolution = new FilmingResolution(Scene.Screen);
+        (WebCamView ??= FindObjectOfType<WebCamView>())?.SetCameraEnabled(!IsAndroid);
         Capture ??= new ScreenCapture(Scene);
         Finisher = new ClipFinisher(Scene.Application.TemporaryCachePath, () => Bridge);
         Session = new ClipSession(this, Audio, Resolution, () => ClipSize, () => Bridge);

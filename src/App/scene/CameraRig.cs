@@ -4,6 +4,7 @@ using Morvale.App.Recording;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
+using Morvale.Engine.Video;
 using Morvale.Platform.Camera;
 
 namespace Morvale.App.Scenes;
@@ -61,7 +62,7 @@ public sealed class CameraRig
         }
         else
         {
-            webCam = BuildWebCamera(ctx, library, quadObject);
+            webCam = BuildWebCamera(quadObject, WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, scene.Clock), library.Permissions);
             controller.WebCamRun = webCam;
             ctx.Switcher.WebCamRun = webCam;
             switchCamera = webCam.SwitchCamera;
@@ -116,15 +117,24 @@ public sealed class CameraRig
         return native;
     }
 
-    private static WebCamView BuildWebCamera(SceneContext ctx, CameraLibrary library, GameObject quadObject)
+    /// <summary>The camera-texture camera on the display quad: the opener of the devices' textures and the view that shows them.</summary>
+    public static WebCamView BuildWebCamera(GameObject quadObject, IReadOnlyList<WebCamDevice> devices, PermissionService? permissions)
     {
         var opener = quadObject.AddComponent<WebCamTextureOpener>();
-        opener.Devices = WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, ctx.Scene.Clock);
-        opener.Permissions = library.Permissions;
+        opener.Devices = devices;
+        opener.Permissions = permissions;
         var run = quadObject.AddComponent<WebCamView>();
         run.TextureOpener = opener;
         opener.OnInitialized += run.OnOpenerReady;
+        opener.OnDisposed += run.OnOpenerDisposed;
         opener.OnErrorOccurred += run.OnOpenerError;
+        if (permissions != null)
+        {
+            // The device shows and answers its prompts on its own side; the focus they take and give back
+            // reaches the opener between frames.
+            var scene = quadObject.Scene;
+            permissions.FocusChanged += hasFocus => scene.Post(() => opener.OnApplicationFocus(hasFocus));
+        }
         return run;
     }
 

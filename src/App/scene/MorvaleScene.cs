@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvale.App.Bridge;
+using Morvale.App.Catalog;
 using Morvale.App.Host;
 using Morvale.App.Music;
 using Morvale.App.Quiz;
@@ -62,6 +63,13 @@ public static class MorvaleScene
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         return ctx;
     }
+
+    /// <summary>
+    /// Creates the catalogue's start-up checks against <paramref name="hosts"/>, once the scene is built and before
+    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start.
+    /// </summary>
+    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts) =>
+        CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
 
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
     public static HostCommandRunner HostChannel(SceneContext ctx, HostOutput output)

@@ -1,4 +1,5 @@
 using Morvale.App.Bridge;
+using Morvale.App.Catalog;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
 
@@ -26,4 +27,13 @@ public sealed class SceneContext
 
     /// <summary>Set once the camera part of the scene is built.</summary>
     public CameraRig? CameraRig { get; internal set; }
+
+    /// <summary>
+    /// Takes the advert threshold of the remote settings. The screen that counts filter changes sets it while
+    /// the scene is built: the stored value reaches it when the catalogue starts, before the screen's own start.
+    /// </summary>
+    public IFilterChangeCounter? FilterChangeCounter { get; set; }
+
+    /// <summary>Takes the starting effect category of the remote settings, as <see cref="FilterChangeCounter"/> does.</summary>
+    public IEffectCategoryStart? EffectCategoryStart { get; set; }
 }

@@ -27,6 +27,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void PollInput(PointerInput input) { }
 
+    /// <summary>No keyboard: tests and the host channel inject text into <see cref="KeyboardInput"/> directly.</summary>
+    public void PollKeyboard(KeyboardInput keyboard) { }
+
     public void Render(Scene scene)
     {
         scene.NotifyPostRender();

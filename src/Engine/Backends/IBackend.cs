@@ -16,6 +16,9 @@ public interface IBackend : IDisposable
 
     void PollInput(PointerInput input);
 
+    /// <summary>Hands over the characters typed and the editing keys pressed since the last frame.</summary>
+    void PollKeyboard(KeyboardInput keyboard);
+
     /// <summary>Draws the frame into the back buffer: cameras, then <see cref="Scene.NotifyPostRender"/>, then the UI, then the render events.</summary>
     void Render(Scene scene);
 

@@ -3,6 +3,8 @@ using Morvale.Engine.Backends;
 using Morvale.Engine.Input;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.Settings;
+using Morvale.Engine.Text;
+using Morvale.Engine.UI;
 
 namespace Morvale.Engine.Core;
 
@@ -33,6 +35,8 @@ public sealed class Scene : IDisposable
         Application = new Application(options);
         Prefs = options.Prefs;
         Input = new PointerInput();
+        Keyboard = new KeyboardInput();
+        TextMeasurer = new TextMeasurer(Path.Combine(options.AssetsPath, "fonts"));
         Scheduler = new Scheduler(this);
         Shaders = new ShaderLibrary(Path.Combine(options.AssetsPath, "shaders"));
         _mainThreadContext = new SceneSynchronizationContext(this);
@@ -54,6 +58,13 @@ public sealed class Scene : IDisposable
     public PlayerPrefs Prefs { get; }
 
     public PointerInput Input { get; }
+
+    public KeyboardInput Keyboard { get; }
+
+    /// <summary>Sizes of texts in the fonts the UI is drawn with, for layout and carets.</summary>
+    public TextMeasurer TextMeasurer { get; }
+
+    internal UiLayout Layout { get; } = new();
 
     public ShaderLibrary Shaders { get; }
 
@@ -218,10 +229,13 @@ public sealed class Scene : IDisposable
         DeliverMessages();
         Backend.PollInput(Input);
         Input.BeginFrame(this);
+        Backend.PollKeyboard(Keyboard);
+        Keyboard.BeginFrame();
         StartPending();
         ForEachActive(static c => c.Update(), nameof(Component.Update));
         Scheduler.RunFrame();
         ForEachActive(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        Layout.Run(this);
         Backend.Render(this);
         Scheduler.RunEndOfFrame();
         Backend.Present(this);
@@ -353,6 +367,7 @@ public sealed class Scene : IDisposable
         foreach (var obj in _objects.ToArray())
             if (obj.Transform.Parent == null) DestroyTree(obj);
         _objects.Clear();
+        TextMeasurer.Dispose();
         Backend.Dispose();
     }
 }

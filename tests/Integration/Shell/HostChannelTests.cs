@@ -22,21 +22,24 @@ public class HostChannelTests
     }
 
     [Fact]
-    public void BadLinesAnswerErrorsAndChangeNothing()
+    public void BadLinesAnswerErrorsAndChangeNothingWhileHostCommandsTakeWhatTheHostSends()
     {
         var longLine = new string('x', 5000);
-        var (code, lines, errors) = AppProcess.Run($"nonsense\nv_back now\n{longLine}\nv_country\nframes -3\npress nobody\nframes 2\nquit\n", "--headless");
+        var script = $"nonsense\nV_requestAds now\n{longLine}\nv_country\nv_stateAds\nframes -3\npress nobody\nquit now\nframes 2\nquit\n";
+        var (code, lines, errors) = AppProcess.Run(script, "--headless");
         Assert.True(code == 0, errors);
+        // The scene's own calls to the host (camera start, record controls) come when they come; the answers keep their order.
         Assert.Equal(new[]
         {
             "error unknown command 'nonsense'",
-            "error v_back takes no argument",
             "error line too long (over 4096 bytes)",
-            "error v_country needs a country name",
             "error frames needs a whole number from 1 to 1000000",
             "error no active element named 'nobody'",
+            "error quit takes no argument",
             "ok frames 2",
-        }, lines);
+        }, lines.Where(l => !l.StartsWith("call ", StringComparison.Ordinal)));
+        Assert.Single(lines, "call ShowBannerAd");
+        Assert.Contains("V_requestAds takes no argument; 'now' ignored", errors);
     }
 
     [Theory]

@@ -15,6 +15,8 @@ namespace Morvale.Engine.Backends.Raylib;
 /// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases.</summary>
 internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
 {
+    private const string ShapeShaderName = "UI/Shape";
+
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly List<Camera> _cameras = new();
@@ -23,6 +25,8 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
     private readonly ParticleQuads _quads = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
+    private GpuShader? _shapeShader;
+    private bool _shapeShaderLooked;
 
     public void DrawCameras(Scene scene, RenderTexture2D back)
     {
@@ -87,7 +91,7 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
             switch (g)
             {
                 case Image image:
-                    DrawImage(image, r);
+                    DrawImage(scene, image, r);
                     break;
                 case RawImage raw when raw.Texture != null:
                     var uv = raw.UvRect;
@@ -96,7 +100,7 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
                         raw.Material.MainTexture = raw.Texture;
                         DrawWithMaterial(raw.Material, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color, width, height);
                     }
-                    else QuadDrawer.Draw(GpuTextures.Bind(raw.Texture), r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color);
+                    else DrawShaped(scene, raw, raw.Shape, r, GpuTextures.Bind(raw.Texture), r.XMax, uv.X, uv.Y, uv.XMax, uv.YMax);
                     break;
                 case UI.Text label:
                     var f = label.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
@@ -108,20 +112,50 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void DrawImage(Image image, UI.Rect r)
+    private void DrawImage(Scene scene, Image image, UI.Rect r)
     {
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        var x1 = r.X + r.Width * fill;
         if (image.Sprite == null)
         {
-            QuadDrawer.Draw(0, r.X, r.Y, x1, r.YMax, 0, 0, 1, 1, image.Color);
+            DrawShaped(scene, image, image.Shape, r, 0, r.X + r.Width * fill, 0, 0, 1, 1);
             return;
         }
         var tex = image.Sprite.Texture;
         var sr = image.Sprite.Rect;
         float u0 = sr.X / tex.Width, v0 = sr.Y / tex.Height, u1 = sr.XMax / tex.Width, v1 = sr.YMax / tex.Height;
         var box = image.PreserveAspect ? FitAspect(r, sr.Width / sr.Height) : r;
-        QuadDrawer.Draw(GpuTextures.Bind(tex), box.X, box.Y, box.X + box.Width * fill, box.YMax, u0, v0, u0 + (u1 - u0) * fill, v1, image.Color);
+        DrawShaped(scene, image, image.Shape, box, GpuTextures.Bind(tex), box.X + box.Width * fill, u0, v0, u0 + (u1 - u0) * fill, v1);
+    }
+
+    /// <summary>
+    /// A quad over <paramref name="box"/> cut at <paramref name="x1"/> (an image's fill), through the UI shape shader
+    /// unless the shape is a plain rectangle. The shape always takes the whole box, so a cut keeps its rounding.
+    /// </summary>
+    private void DrawShaped(Scene scene, Graphic g, UiShape shape, UI.Rect box, uint textureId, float x1, float u0, float v0, float u1, float v1)
+    {
+        var gpu = shape.IsPlainRectangle ? null : ShapeShader(scene);
+        if (gpu == null)
+        {
+            QuadDrawer.Draw(textureId, box.X, box.Y, x1, box.YMax, u0, v0, u1, v1, g.Color);
+            return;
+        }
+        var placed = PixelShape.Place(shape, box, g.CanvasScaleFactor);
+        RL.BeginShaderMode(gpu.Program);
+        gpu.SetVector("_ShapeRect", new System.Numerics.Vector4(placed.CenterX, placed.CenterY, placed.HalfWidth, placed.HalfHeight));
+        gpu.SetFloat("_CornerRadius", placed.Radius);
+        gpu.SetFloat("_Thickness", placed.Thickness);
+        QuadDrawer.Draw(textureId, box.X, box.Y, x1, box.YMax, u0, v0, u1, v1, g.Color);
+        RL.EndShaderMode();
+    }
+
+    private GpuShader? ShapeShader(Scene scene)
+    {
+        if (_shapeShaderLooked) return _shapeShader;
+        _shapeShaderLooked = true;
+        var shader = scene.Shaders.Find(ShapeShaderName);
+        if (shader == null) Core.Debug.LogError($"The UI shape shader '{ShapeShaderName}' is missing; shapes are drawn as plain rectangles.");
+        _shapeShader = shader != null ? GpuShader.For(shader) : null;
+        return _shapeShader;
     }
 
     private static UI.Rect FitAspect(UI.Rect r, float aspect)

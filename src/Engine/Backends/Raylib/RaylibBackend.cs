@@ -56,7 +56,6 @@ public sealed class RaylibBackend : IBackend
         _width = width;
         _height = height;
         if (!_open) return;
-        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         _back = RL.LoadRenderTexture(width, height);
         _hasBack = true;

@@ -77,8 +77,8 @@ public sealed class TemplateSettings
         return (Within(key, numbers[0], min, max), Within(key, numbers[1], min, max));
     }
 
-    /// <summary>Two or three numbers; a missing z is 0.</summary>
-    public Vector3 Vector(string key, Vector3 fallback) => TryGet(key, out var value) ? VectorOf(value, key) : fallback;
+    /// <summary>Two or three numbers; a missing z is the fallback's (0 for a place, 1 for a scale).</summary>
+    public Vector3 Vector(string key, Vector3 fallback) => TryGet(key, out var value) ? VectorOf(value, key, fallback.Z) : fallback;
 
     /// <summary>Red, green, blue and optionally alpha, from 0 to 1.</summary>
     public Color Color(string key, Color fallback) => TryGet(key, out var value) ? ColorOf(value, key) : fallback;
@@ -138,10 +138,10 @@ public sealed class TemplateSettings
         return numbers;
     }
 
-    private Vector3 VectorOf(JsonElement value, string key)
+    private Vector3 VectorOf(JsonElement value, string key, float z)
     {
         var n = Numbers(value, key, 2, 3);
-        return new Vector3(n[0], n[1], n.Length > 2 ? n[2] : 0);
+        return new Vector3(n[0], n[1], n.Length > 2 ? n[2] : z);
     }
 
     private Color ColorOf(JsonElement value, string key)

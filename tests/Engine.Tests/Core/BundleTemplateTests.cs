@@ -54,7 +54,7 @@ public class BundleTemplateTests
         using var scene = TestScenes.Headless(fixedStep: Step);
         var template = FromBundle("snowfall.json", BundleKeys.ObjectKind, """
             {
-              "name": "Snowfall", "layer": 5, "position": [0, 4], "scale": [2, 2, 1],
+              "name": "Snowfall", "layer": 5, "position": [0, 4], "scale": [2, 2],
               "children": [
                 { "name": "flakes", "components": [ { "kind": "particles", "settings": {
                     "rate": 32, "bursts": [ { "time": 0, "count": 3 } ], "lifetime": [1, 2], "size": 0.1,

@@ -1,6 +1,7 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.Catalog;
 using Morvale.Bench.CameraPipeline;
+using Morvale.Bench.Particles;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
@@ -15,6 +16,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["recorder"] = RecorderBench.Run,
     ["recording-scene"] = RecordingSceneBench.Run,
     ["scroll"] = ScrollBench.Run,
+    ["particles"] = ParticleBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

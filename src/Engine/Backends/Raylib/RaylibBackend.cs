@@ -173,6 +173,7 @@ public sealed class RaylibBackend : IBackend
     {
         _text.Dispose();
         if (!_open) return;
+        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         RL.CloseWindow();
         _open = false;

@@ -1,9 +1,13 @@
 #!/usr/bin/env python3
 """Prints the wire-name tables of docs/names.md from the constants classes, so the tables never drift from the code.
 
-Usage: python3 scripts/names-tables.py > /tmp/tables.md   (docs/names.md holds the hand-written part and these tables)
+Usage: python3 scripts/names-tables.py          rewrites the "## Wire names" section of docs/names.md
+       python3 scripts/names-tables.py --print  prints the tables
 """
+import contextlib
+import io
 import re
+import sys
 from pathlib import Path
 
 ROOT = Path(__file__).resolve().parent.parent
@@ -50,16 +54,31 @@ def table(title, path, note=''):
         print(f'| {wire} | `{qualified}` | {doc} |')
 
 
-table('Host commands, host calls, events, automation lines', 'src/App/bridge/HostProtocol.cs',
-      'Commands are dispatched by `HostCommandRunner` to the `HostBridge` method of the same meaning; '
-      'calls leave through `HostBridge.HostCall`; events through `HostBridge.SendEvent`.')
-table('Emulated camera and media library (Java class, method and callback names)', 'src/Platform/Camera/JavaNames.cs',
-      'The library classes are `NativeCameraApi` (camera), `GalleryLibrary` and `SongLibrary`; callbacks reach '
-      '`NativeCameraView.SendMessage`.')
-table('Persistent settings keys', 'src/App/SettingsKeys.cs')
-table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
-      'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
-table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
-for extra in ['src/App/scene/SceneNames.cs']:
-    if (ROOT / extra).exists():
-        table('Scene object names', extra, 'The host channel\'s `press`/`tap`/`release` lines address these.')
+def tables():
+    table('Host commands, host calls, events, automation lines', 'src/App/bridge/HostProtocol.cs',
+          'Commands are dispatched by `HostCommandRunner` to the `HostBridge` method of the same meaning; '
+          'calls leave through `HostBridge.HostCall`; events through `HostBridge.SendEvent`.')
+    table('Emulated camera and media library (Java class, method and callback names)', 'src/Platform/Camera/JavaNames.cs',
+          'The library classes are `NativeCameraApi` (camera), `GalleryLibrary` and `SongLibrary`; callbacks reach '
+          '`NativeCameraView.SendMessage`.')
+    table('Persistent settings keys', 'src/App/SettingsKeys.cs')
+    table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
+          'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
+    table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
+    table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
+          'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
+    for extra in ['src/App/SceneNames.cs']:
+        if (ROOT / extra).exists():
+            table('Scene object names', extra, 'The host channel\'s `press`/`tap`/`release` lines address these.')
+
+
+if __name__ == '__main__':
+    text = io.StringIO()
+    with contextlib.redirect_stdout(text):
+        tables()
+    if '--print' in sys.argv:
+        print(text.getvalue(), end='')
+    else:
+        doc = ROOT / 'docs' / 'names.md'
+        head = doc.read_text().split('\n## Wire names\n')[0]
+        doc.write_text(head + '\n## Wire names\n' + text.getvalue())

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Morvale.ContentServer;
 using Morvale.Engine.Core;
 
 namespace Morvale.App;
@@ -28,7 +29,7 @@ public static class AppOptionsLoader
         ["--data-dir"] = ("DataDir", "persistent data folder"),
         ["--cache-dir"] = ("CacheDir", "temporary cache folder"),
         ["--app-version"] = ("AppVersion", "app version sent with clips"),
-        ["--upload-token"] = ("UploadToken", "shared upload token (better in MORVALE_UploadToken)"),
+        ["--upload-token"] = (ContentServerOptions.TokenSetting, $"shared upload token (better in MORVALE_{ContentServerOptions.TokenSetting})"),
         ["--store-link"] = ("StoreLink", "store link shared with clips"),
         ["--device-id"] = ("DeviceId", "the emulated device's android_id"),
         ["--frames"] = ("Frames", "stop after N frames"),
@@ -67,7 +68,7 @@ public static class AppOptionsLoader
             DataDir = config["DataDir"] ?? DefaultFolder("XDG_DATA_HOME", ".local/share"),
             CacheDir = config["CacheDir"] ?? DefaultFolder("XDG_CACHE_HOME", ".cache"),
             AppVersion = config["AppVersion"] ?? defaults.AppVersion,
-            UploadToken = config["UploadToken"] ?? "",
+            UploadToken = config[ContentServerOptions.TokenSetting] ?? "",
             StoreLink = config["StoreLink"] ?? "",
             DeviceId = config["DeviceId"] ?? "",
             Frames = Int(config, "Frames"),

@@ -8,12 +8,19 @@ using Morvale.Engine.Core;
 using Morvale.Engine.Settings;
 using Morvale.Platform.Host;
 using Morvale.Platform.Recording;
+using Morvale.Platform.Toasts;
 
 namespace Morvale.App;
 
 /// <summary>Puts a run of the app together from its options: settings, backend, host, scene; then runs the loop.</summary>
 public static class MorvaleApp
 {
+    /// <summary>How long a quit waits for the recovery of earlier clips to end.</summary>
+    private static readonly TimeSpan RecoveryExitWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>A recovered clip's toast names a path: it stays up longer than a short message.</summary>
+    private const float RecoveryToastSeconds = 6f;
+
     public static int Main(string[] args) => Run(args, Console.OpenStandardInput(), Console.Out, Console.Error);
 
     public static int Run(string[] args, Stream input, TextWriter output, TextWriter errors)
@@ -68,9 +75,11 @@ public static class MorvaleApp
                 {
                     var ctx = MorvaleScene.Build(scene, options);
                     hosts = StartContent(ctx, options);
-                    RecoverUnfinishedClips(options.DataDir);
+                    var recovery = RecoverUnfinishedClips(ctx, options);
                     ConnectHost(ctx, options, input, output);
-                    return FrameLoop.Run(scene, options.Frames);
+                    var code = FrameLoop.Run(scene, options.Frames);
+                    WaitForRecovery(recovery);
+                    return code;
                 }
                 catch (WindowUnavailableException e)
                 {
@@ -85,13 +94,40 @@ public static class MorvaleApp
         }
     }
 
-    /// <summary>Finishes, in the background, the clips a crash of an earlier run left half written.</summary>
-    private static void RecoverUnfinishedClips(string folder) => Task.Run(async () =>
+    /// <summary>
+    /// Completes, in the background, the clips a crash of an earlier run left half written: in the data
+    /// folder, and in a development run also in the working folder, where such a run records. They join
+    /// the finished clips in the temporary cache folder, and a toast tells the user where each one is.
+    /// </summary>
+    private static Task RecoverUnfinishedClips(SceneContext ctx, AppOptions options)
     {
-        if (!Directory.Exists(folder) || Ffmpeg.Locate() == null) return;
-        foreach (var clip in await Mp4Recorder.RecoverPartialClips(folder, log: Debug.LogWarning))
-            Debug.Log($"Recovered an unfinished clip: {clip}");
-    });
+        if (Ffmpeg.Locate() == null) return Task.CompletedTask;
+        string[] folders = options.Editor ? [options.DataDir, Environment.CurrentDirectory] : [options.DataDir];
+        var toasts = ctx.Scene.FindObjectOfType<ToastOverlay>();
+        return Task.Run(async () =>
+        {
+            try
+            {
+                foreach (var clip in await ClipRecovery.RecoverAsync(folders, options.CacheDir, DateTime.UtcNow, log: Debug.LogWarning))
+                {
+                    var notice = $"A clip cut short last time was saved to {clip}";
+                    Debug.Log(notice);
+                    toasts?.Show(notice, RecoveryToastSeconds);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Unfinished clips could not be looked for: {e.Message}");
+            }
+        });
+    }
+
+    /// <summary>A quit lets a recovery under way end, so that it leaves no half-made file behind.</summary>
+    private static void WaitForRecovery(Task recovery)
+    {
+        if (!recovery.Wait(RecoveryExitWait))
+            Debug.LogWarning("The recovery of unfinished clips did not end in time; it is tried again at the next start");
+    }
 
     /// <summary>
     /// Connects the catalogue to its servers (by default a content server started here on loopback over the
@@ -107,7 +143,7 @@ public static class MorvaleApp
             var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content-root");
             var hosts = ContentHosts.StartAsync(options.ContentUrl, options.SettingsUrl, contentRoot, Path.Combine(options.DataDir, "server"), token)
                 .GetAwaiter().GetResult();
-            CatalogStartup.Create(ctx.Scene, hosts, null, null);
+            MorvaleScene.StartCatalog(ctx, hosts);
             return hosts;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)

@@ -1,11 +1,12 @@
-using System.Security.Cryptography;
-using System.Text;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Mvc;
 
 namespace Morvale.ContentServer;
 
-/// <summary>The posts of the app's upload clients. Every post must carry the shared token; nothing is stored otherwise.</summary>
+/// <summary>
+/// The posts of the app's upload clients. Every post must carry the shared token; nothing is stored otherwise.
+/// Posts are read part by part: a wrong token ends the post where it stands, and a file is written to disk
+/// as it arrives, to be kept only once the whole post has been read and accepted.
+/// </summary>
 public static class ApiEndpoints
 {
     public const string ClipAdd = "/api/user/clip/add";
@@ -15,103 +16,120 @@ public static class ApiEndpoints
     public const string LogAdd = "/api/log/add";
 
     private const string TokenField = "Token";
+    private const string FileField = "file";
+    private const string PictureField = "ImageBase";
+    private const string WrongToken = "wrong or missing token";
+
+    private delegate Task<long> StoreStep(ReceivedPost post, UploadStore store, string endpoint, CancellationToken ct);
 
     public static void Map(WebApplication app, ContentServerOptions options, UploadStore store, ILogger log)
     {
-        app.MapPost(ClipAdd, (Delegate)((HttpContext context) => Handle(context, options, store, log, ClipAdd, StoreClipAsync)))
-            .WithMetadata(new RequestSizeLimitAttribute(options.MaxUploadBytes));
-        app.MapPost(ChallengePictureAdd, (Delegate)((HttpContext context) => Handle(context, options, store, log, ChallengePictureAdd, StorePictureAsync)))
-            .WithMetadata(new RequestSizeLimitAttribute(options.MaxFormBytes));
+        var token = new SharedToken(options.Token);
+        void MapPost(string path, long maxBodyBytes, bool takesFile, StoreStep storeStep) =>
+            app.MapPost(path, (Delegate)((HttpContext context) => Handle(context, options.MaxFormBytes, token, store, log, path, takesFile, storeStep)))
+                .WithMetadata(new RequestSizeLimitAttribute(maxBodyBytes));
+
+        MapPost(ClipAdd, options.MaxUploadBytes, takesFile: true, StoreClipAsync);
+        MapPost(ChallengePictureAdd, options.MaxFormBytes, takesFile: false, StorePictureAsync);
         foreach (var path in new[] { ClipDetailAdd, ChallengeAdd, LogAdd })
         {
-            app.MapPost(path, (Delegate)((HttpContext context) => Handle(context, options, store, log, path, StoreFieldsAsync)))
-                .WithMetadata(new RequestSizeLimitAttribute(options.MaxFormBytes));
+            MapPost(path, options.MaxFormBytes, takesFile: false, StoreFieldsAsync);
         }
     }
 
-    private delegate Task<long> StoreStep(IFormCollection form, Dictionary<string, string> fields, UploadStore store, string endpoint, CancellationToken ct);
-
-    private static async Task<IResult> Handle(HttpContext context, ContentServerOptions options, UploadStore store, ILogger log, string endpoint, StoreStep storeStep)
+    private static async Task<IResult> Handle(
+        HttpContext context, long maxValueBytes, SharedToken token, UploadStore store, ILogger log, string endpoint, bool takesFile, StoreStep storeStep)
     {
+        var ct = context.RequestAborted;
         if (!context.Request.HasFormContentType)
         {
-            return Results.Text("expected a form", statusCode: StatusCodes.Status400BadRequest);
+            return await PostRefusal.AnswerUnreadAsync(context, log, endpoint, StatusCodes.Status400BadRequest, "expected a form");
         }
-        IFormCollection form;
+        using var post = new ReceivedPost();
         try
         {
-            var limit = endpoint == ClipAdd ? options.MaxUploadBytes : options.MaxFormBytes;
-            form = await context.Request.ReadFormAsync(new FormOptions
+            await foreach (var part in FormPartReader.ReadAsync(context.Request, maxValueBytes, ct))
             {
-                MultipartBodyLengthLimit = limit,
-                ValueLengthLimit = (int)Math.Min(int.MaxValue, limit),
-            }, context.RequestAborted);
+                if (part.Name == TokenField)
+                {
+                    if (!token.Matches(part.Value))
+                    {
+                        return await PostRefusal.AnswerUnreadAsync(context, log, endpoint, StatusCodes.Status403Forbidden, WrongToken);
+                    }
+                    post.TokenAccepted = true;
+                }
+                else if (!part.IsFile)
+                {
+                    post.Add(part.Name, part.Value);
+                }
+                else if (takesFile && part.Name == FileField && post.File is null)
+                {
+                    post.File = await store.ReceiveAsync(store.VideosDir, part.Content, part.FileName, ct);
+                }
+            }
         }
-        catch (BadHttpRequestException ex)
+        catch (Exception e) when (ct.IsCancellationRequested && e is IOException or OperationCanceledException or InvalidDataException)
         {
-            log.LogWarning("Refused post to {Endpoint}: {Reason}", endpoint, ex.Message);
-            return Results.Text("request refused", statusCode: ex.StatusCode);
+            log.LogInformation("Post to {Endpoint} ended: the client went away", endpoint);
+            return Results.Empty;
         }
-        catch (InvalidDataException ex)
+        catch (BadHttpRequestException e)
         {
-            log.LogWarning("Refused post to {Endpoint}: {Reason}", endpoint, ex.Message);
-            return Results.Text("request too large", statusCode: StatusCodes.Status413PayloadTooLarge);
+            return await PostRefusal.AnswerUnreadAsync(context, log, endpoint, e.StatusCode, e.Message);
+        }
+        catch (InvalidDataException e)
+        {
+            return await PostRefusal.AnswerUnreadAsync(context, log, endpoint, StatusCodes.Status400BadRequest, "malformed form: " + e.Message);
         }
 
-        if (!TokenMatches(form[TokenField].ToString(), options.Token))
+        if (!post.TokenAccepted)
         {
-            log.LogWarning("Refused post to {Endpoint}: wrong or missing token", endpoint);
-            return Results.Text("forbidden", statusCode: StatusCodes.Status403Forbidden);
+            return PostRefusal.Answer(context, log, endpoint, StatusCodes.Status403Forbidden, WrongToken);
         }
-
-        var fields = form
-            .Where(pair => pair.Key != TokenField)
-            .ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
         try
         {
-            var id = await storeStep(form, fields, store, endpoint, context.RequestAborted);
+            var id = await storeStep(post, store, endpoint, ct);
             return Results.Json(new { status = "success", id });
         }
-        catch (FormatException ex)
+        catch (FormatException e)
         {
-            log.LogWarning("Refused post to {Endpoint}: {Reason}", endpoint, ex.Message);
-            return Results.Text(ex.Message, statusCode: StatusCodes.Status400BadRequest);
+            return PostRefusal.Answer(context, log, endpoint, StatusCodes.Status400BadRequest, e.Message);
         }
     }
 
-    private static async Task<long> StoreClipAsync(IFormCollection form, Dictionary<string, string> fields, UploadStore store, string endpoint, CancellationToken ct)
+    private static Task<long> StoreClipAsync(ReceivedPost post, UploadStore store, string endpoint, CancellationToken ct)
     {
-        var file = form.Files.GetFile("file") ?? throw new FormatException("missing file part");
-        await using var content = file.OpenReadStream();
-        var stored = await store.SaveFileAsync(store.VideosDir, content, file.FileName, ct);
-        return store.Record(endpoint, fields, stored, Path.GetFileName(file.FileName), file.Length);
+        var file = post.File ?? throw new FormatException("missing file part");
+        if (file.Length == 0)
+        {
+            throw new FormatException("the clip file is empty");
+        }
+        return Task.FromResult(store.Record(endpoint, post.Fields(), file.Keep(), file.OriginalName, file.Length));
     }
 
-    private static async Task<long> StorePictureAsync(IFormCollection form, Dictionary<string, string> fields, UploadStore store, string endpoint, CancellationToken ct)
+    private static async Task<long> StorePictureAsync(ReceivedPost post, UploadStore store, string endpoint, CancellationToken ct)
     {
+        var fields = post.Fields();
         byte[] picture;
         try
         {
-            picture = Convert.FromBase64String(fields.GetValueOrDefault("ImageBase", ""));
+            picture = Convert.FromBase64String(fields.GetValueOrDefault(PictureField, ""));
         }
         catch (FormatException)
         {
             throw new FormatException("ImageBase is not Base64");
         }
+        if (picture.Length == 0)
+        {
+            throw new FormatException("the picture is empty");
+        }
         // The picture goes to a file; the index keeps the other fields only.
-        fields.Remove("ImageBase");
+        fields.Remove(PictureField);
         using var content = new MemoryStream(picture, writable: false);
-        var stored = await store.SaveFileAsync(store.PicturesDir, content, "picture.jpg", ct);
-        return store.Record(endpoint, fields, stored, null, picture.Length);
+        using var file = await store.ReceiveAsync(store.PicturesDir, content, "picture.jpg", ct);
+        return store.Record(endpoint, fields, file.Keep(), null, picture.Length);
     }
 
-    private static Task<long> StoreFieldsAsync(IFormCollection form, Dictionary<string, string> fields, UploadStore store, string endpoint, CancellationToken ct)
-        => Task.FromResult(store.Record(endpoint, fields, null, null, 0));
-
-    private static bool TokenMatches(string given, string expected)
-    {
-        var a = Encoding.UTF8.GetBytes(given);
-        var b = Encoding.UTF8.GetBytes(expected);
-        return a.Length > 0 && CryptographicOperations.FixedTimeEquals(a, b);
-    }
+    private static Task<long> StoreFieldsAsync(ReceivedPost post, UploadStore store, string endpoint, CancellationToken ct)
+        => Task.FromResult(store.Record(endpoint, post.Fields(), null, null, 0));
 }

@@ -51,6 +51,12 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(quiet ? LogLevel.Warning : LogLevel.Information);
         var app = builder.Build();
 
+        // Browsers must take every answer for the type it states, never for what its bytes look like.
+        app.Use((context, next) =>
+        {
+            context.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(context);
+        });
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[ContentLayout.BundleExtension] = "application/octet-stream";
         types.Mappings[".cube"] = "text/plain";
@@ -63,7 +69,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         {
             FileProvider = new PhysicalFileProvider(store.VideosDir),
             RequestPath = "/content/videos",
-            ContentTypeProvider = types,
+            ContentTypeProvider = new ClipContentTypes(),
         });
         ApiEndpoints.Map(app, options, store, app.Logger);
         return app;

@@ -1,8 +1,14 @@
 namespace Morvale.ContentServer;
 
 /// <summary>Where the server reads its content from, where it keeps what it receives, and how much it accepts.</summary>
-public sealed record ContentServerOptions
+public sealed class ContentServerOptions
 {
+    /// <summary>
+    /// The configuration key of the shared upload token, for the app and the standalone server alike
+    /// (MORVALE_UploadToken in the environment).
+    /// </summary>
+    public const string TokenSetting = "UploadToken";
+
     /// <summary>Folder served as static files at the server root (it holds the "AssetB/" tree).</summary>
     public required string ContentRoot { get; init; }
 
@@ -15,6 +21,9 @@ public sealed record ContentServerOptions
     /// <summary>Largest accepted body of the multipart clip upload.</summary>
     public long MaxUploadBytes { get; init; } = 256L * 1024 * 1024;
 
-    /// <summary>Largest accepted body of the URL-encoded posts (pictures travel as Base64 text).</summary>
+    /// <summary>
+    /// Largest accepted body of the URL-encoded posts (pictures travel as Base64 text), and the most a post's
+    /// value fields may hold together in memory; file parts go to disk instead.
+    /// </summary>
     public long MaxFormBytes { get; init; } = 16L * 1024 * 1024;
 }

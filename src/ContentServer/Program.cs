@@ -1,30 +1,22 @@
 using Morvale.ContentServer;
 
-// Standalone: dotnet run --project src/ContentServer -- --urls http://127.0.0.1:PORT --content-root DIR [--data-dir DIR] [--token TOKEN]
-var config = new ConfigurationBuilder()
-    .AddEnvironmentVariables("MORVALE_")
-    .AddCommandLine(args)
-    .Build();
-
-var contentRoot = config["content-root"];
-if (string.IsNullOrEmpty(contentRoot))
+// Standalone: dotnet run --project src/ContentServer -- --urls http://127.0.0.1:PORT --content-root DIR [--data-dir DIR]
+ContentServerOptions options;
+string[] urls;
+try
 {
-    Console.Error.WriteLine("usage: --urls http://127.0.0.1:PORT --content-root DIR [--token TOKEN] [--data-dir DIR] (the token may also come from MORVALE_token)");
+    (options, urls) = StandaloneSettings.Load(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"ContentServer: {e.Message}");
+    Console.Error.WriteLine(StandaloneSettings.Usage);
     return 2;
 }
-var token = config["token"] ?? "";
-if (token.Length == 0)
+if (options.Token.Length == 0)
 {
-    Console.Error.WriteLine("ContentServer: no upload token configured; every API post will be refused (403)");
+    Console.Error.WriteLine($"ContentServer: no upload token configured (MORVALE_{ContentServerOptions.TokenSetting}); every API post will be refused (403)");
 }
-
-var options = new ContentServerOptions
-{
-    ContentRoot = contentRoot,
-    DataDir = config["data-dir"] ?? Path.Combine(Environment.CurrentDirectory, "content-server-data"),
-    Token = token,
-};
-var urls = (config["urls"] ?? "http://127.0.0.1:5080").Split(';', StringSplitOptions.RemoveEmptyEntries);
 var app = ContentServerHost.Build(options, urls, quiet: false, out _);
 await app.RunAsync();
 return 0;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Morvale.Sqlite;
 
 namespace Morvale.ContentServer;
 
@@ -21,14 +22,20 @@ public sealed class UploadStore
         DataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(VideosDir);
         Directory.CreateDirectory(PicturesDir);
+        // What a stopped server was still receiving belongs to posts that were never answered.
+        if (Directory.Exists(IncomingDir))
+        {
+            Directory.Delete(IncomingDir, recursive: true);
+        }
+        Directory.CreateDirectory(IncomingDir);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(DataDir, "index.db"),
             Pooling = true,
         }.ToString();
         using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, """
+        connection.Execute("PRAGMA journal_mode=WAL;");
+        connection.Execute("""
             CREATE TABLE IF NOT EXISTS uploads (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 endpoint TEXT NOT NULL,
@@ -47,26 +54,28 @@ public sealed class UploadStore
 
     public string PicturesDir => Path.Combine(DataDir, "pictures");
 
-    /// <summary>Copies an upload into <paramref name="folder"/> under a fresh name and returns that name.</summary>
-    public async Task<string> SaveFileAsync(string folder, Stream content, string? clientFileName, CancellationToken ct)
+    /// <summary>Where uploads are written while their post is still being read; emptied at start, never served.</summary>
+    public string IncomingDir => Path.Combine(DataDir, "incoming");
+
+    /// <summary>
+    /// Writes an upload, as it streams in, to the incoming folder under a fresh name; it reaches
+    /// <paramref name="folder"/> only when the caller keeps it.
+    /// </summary>
+    public async Task<ReceivedFile> ReceiveAsync(string folder, Stream content, string? clientFileName, CancellationToken ct)
     {
         var name = GeneratedName(clientFileName);
-        var target = Path.Combine(folder, name);
-        var temp = target + ".part";
+        var incoming = Path.Combine(IncomingDir, name);
         try
         {
-            await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
-            {
-                await content.CopyToAsync(file, ct);
-            }
-            File.Move(temp, target);
+            await using var file = new FileStream(incoming, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            await content.CopyToAsync(file, ct);
+            return new ReceivedFile(incoming, Path.Combine(folder, name), file.Length, Path.GetFileName(clientFileName ?? ""));
         }
         catch
         {
-            File.Delete(temp);
+            File.Delete(incoming);
             throw;
         }
-        return name;
     }
 
     /// <summary>Records one accepted post; the token is never part of <paramref name="fields"/>.</summary>
@@ -119,18 +128,5 @@ public sealed class UploadStore
         return Guid.NewGuid().ToString("N") + extension.ToLowerInvariant();
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA busy_timeout=5000;");
-        return connection;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private SqliteConnection Open() => SqliteDatabase.OpenShared(_connectionString);
 }

@@ -56,7 +56,7 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
 
     private async Task<(int Status, string Body)> RawGetAsync(string rawPath)
     {
-        var uri = new Uri(server.Host.BaseUrl);
+        var uri = server.Client.BaseAddress!;
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(IPAddress.Loopback, uri.Port);
         await using var stream = tcp.GetStream();

@@ -9,7 +9,15 @@ internal static class AppProcess
     public static (int exitCode, string[] lines, string errors) Run(string script, params string[] args) =>
         RunIn(Directory.CreateTempSubdirectory("morvale-it").FullName, script, args);
 
-    public static (int exitCode, string[] lines, string errors) RunIn(string dataDir, string script, params string[] args)
+    public static (int exitCode, string[] lines, string errors) RunIn(string dataDir, string script, params string[] args) =>
+        Finish(Start(dataDir, args), script);
+
+    /// <summary>
+    /// Starts the app on <paramref name="dataDir"/> with its host channel on stdin and stdout, for a test that
+    /// watches it while it runs; <see cref="Finish"/> gives it its script. A development run (--editor) records
+    /// into <paramref name="workingDirectory"/>.
+    /// </summary>
+    public static Process Start(string dataDir, IEnumerable<string> args, string? workingDirectory = null)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "morvale.dll");
         var needsXvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--headless");
@@ -18,6 +26,7 @@ internal static class AppProcess
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (needsXvfb)
         {
@@ -26,7 +35,13 @@ internal static class AppProcess
         psi.ArgumentList.Add(app);
         foreach (var a in new[] { "--host", "stdio", "--data-dir", dataDir, "--cache-dir", Path.Combine(dataDir, "cache") }.Concat(args))
             psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Writes the script, waits for the app to end (or to be killed) and collects what it answered.</summary>
+    public static (int exitCode, string[] lines, string errors) Finish(Process app, string script)
+    {
+        using var p = app;
         var stderr = p.StandardError.ReadToEndAsync();
         p.StandardInput.Write(script);
         p.StandardInput.Close();

@@ -6,6 +6,9 @@ namespace Morvale.App.Bridge;
 public sealed class CanvasSwitcher : Component
 {
     public GameObject? CanvasDefault;
+
+    /// <summary>The part of the camera screen that is captured with the picture; shown and hidden with <see cref="CanvasDefault"/>.</summary>
+    public GameObject? CanvasPicture;
     public GameObject? CanvasMusic;
     public GameObject? CanvasVideoShare;
     public GameObject? CanvasVideoEditor;
@@ -20,6 +23,7 @@ public sealed class CanvasSwitcher : Component
         if (id < -2 || id > 4) return;
         if (setStateCamera && id >= 0) PauseCamera(id != 0);
         CanvasDefault?.SetActive(id is 0 or -2);
+        CanvasPicture?.SetActive(id is 0 or -2);
         CanvasMusic?.SetActive(id == 1);
         CanvasVideoShare?.SetActive(id == 2);
         CanvasVideoEditor?.SetActive(id == 3);

@@ -66,6 +66,13 @@ public sealed class NativeCameraView : Component, INativeCamera
 
     private Coroutine? _watchdog;
 
+    /// <summary>
+    /// From a started opening until the camera is stopped or released. Frame notifications count only
+    /// then: one the library queued just before a stop or a release would otherwise mark the camera as
+    /// delivering again in the middle of a switch.
+    /// </summary>
+    private bool _openingLive;
+
     public override void Start()
     {
         RecordManager ??= FindObjectOfType<RecordManager>();
@@ -82,6 +89,7 @@ public sealed class NativeCameraView : Component, INativeCamera
         RecordManager?.LoadingTexture();
         TexY = null;
         CameraId = idCamera;
+        _openingLive = false;
         if (CameraLibrary == null)
         {
             OnCameraProblem("no camera library in this scene");
@@ -91,6 +99,7 @@ public sealed class NativeCameraView : Component, INativeCamera
         {
             JavaClass = CameraLibrary.New(JavaNames.CameraApiClass);
             JavaClass.Call(JavaNames.CapturePhoto, idCamera, "-1", 2, 5, (float)Scene.Screen.Height / Scene.Screen.Width);
+            _openingLive = true;
         }
         catch (JavaException e)
         {
@@ -110,6 +119,7 @@ public sealed class NativeCameraView : Component, INativeCamera
     {
         if (JavaClass == null) return;
         ActiveTry = false;
+        _openingLive = false;
         CallLibrary(JavaNames.StopCamera);
         CameraOpen = false;
     }
@@ -126,10 +136,13 @@ public sealed class NativeCameraView : Component, INativeCamera
         }
     }
 
-    /// <summary>Frame notification from the library: only <see cref="JavaNames.NewFrame"/> means a new frame.</summary>
+    /// <summary>
+    /// Frame notification from the library: only <see cref="JavaNames.NewFrame"/> means a new frame, and
+    /// only while an opening is live.
+    /// </summary>
     public void OnLibraryCallback(string id)
     {
-        if (id != JavaNames.NewFrame) return;
+        if (id != JavaNames.NewFrame || !_openingLive) return;
         FrameOk = true;
         CameraOpen = true;
         FrameData = CallLibrary<byte[]>(JavaNames.GetFrameBytes) ?? FrameData;
@@ -291,6 +304,7 @@ public sealed class NativeCameraView : Component, INativeCamera
     private IEnumerator DelayChangeCamera()
     {
         ActiveTry = false;
+        _openingLive = false;
         CallLibrary(JavaNames.Release);
         var released = Time.RealtimeSinceStartupAsDouble;
         CameraOpen = false;

@@ -21,6 +21,7 @@ public sealed class ScreenCapture
     private readonly Scene _scene;
     private readonly Action<int> _readEvent;
     private readonly Action<int> _readTextureEvent;
+    private byte[] _narrowRows = [];
 
     public ScreenCapture(Scene scene, NativeRenderPlugin? plugin = null)
     {
@@ -118,6 +119,12 @@ public sealed class ScreenCapture
         return Pixel00.ApproximatelyEquals(ColorRenderTrue) || _scene.Application.IsEditor;
     }
 
+    /// <summary>The pixels of the latest capture with their size: the pinned buffer, or the capture texture where the engine reads the screen.</summary>
+    public (byte[] Pixels, int Width, int Height) Picture(bool throughTexture) =>
+        !throughTexture ? (ScreenData, ScreenWidthGL, ScreenHeightGL)
+        : TextureRectFromAllByte is { } texture ? (texture.RawData, texture.Width, texture.Height)
+        : ([], 0, 0);
+
     /// <summary>Unpins the current buffer (when the record controller is disabled, and before a new set-up).</summary>
     public void Release()
     {
@@ -129,13 +136,47 @@ public sealed class ScreenCapture
         ArrayPtr = 0;
     }
 
+    /// <summary>
+    /// The rectangle the desktop read copies into a capture texture of the given size: from the capture
+    /// area's bottom-left corner (where the marker is), no larger than the texture, the area, or the screen
+    /// as it is now. A read past the screen's edge would return pixels that were never drawn.
+    /// </summary>
+    private (int X, int Y, int Width, int Height) TextureReadArea(int textureWidth, int textureHeight)
+    {
+        int screenWidth = _scene.Screen.Width, screenHeight = _scene.Screen.Height;
+        var y = Math.Min(BottomOffset, screenHeight);
+        var width = Math.Min(Math.Min(textureWidth, ScreenWidthGL), screenWidth);
+        var height = Math.Min(Math.Min(textureHeight, ScreenHeightGL), screenHeight - y);
+        return (0, y, Math.Max(width, 0), Math.Max(height, 0));
+    }
+
     private void ReadIntoTexture(int eventId)
     {
         var t = TextureRectFromAllByte;
         if (t == null) return;
         // From the bottom of the capture area, not of the screen: that is where the marker is, so pixel
         // (0, 0) of the texture is the marker pixel here as on the plugin path.
-        _scene.Backend.ReadPixels(0, BottomOffset, t.Width, t.Height, t.GetRawTextureData());
+        var (x, y, width, height) = TextureReadArea(t.Width, t.Height);
+        var pixels = t.GetRawTextureData();
+        var textureRow = t.Width * 4;
+        if (width == t.Width) _scene.Backend.ReadPixels(x, y, width, height, pixels);
+        else if (width > 0 && height > 0) ReadNarrowRows(x, y, width, height, pixels, textureRow);
+        // Texels the screen does not cover are cleared rather than keeping an older frame's pixels.
+        pixels[Math.Min(height * textureRow, pixels.Length)..].Clear();
         t.Apply();
+    }
+
+    /// <summary>Reads rows narrower than the texture's and lays them out at the texture's row length.</summary>
+    private void ReadNarrowRows(int x, int y, int width, int height, Span<byte> pixels, int textureRow)
+    {
+        var rowBytes = width * 4;
+        if (_narrowRows.Length < rowBytes * height) _narrowRows = new byte[rowBytes * height];
+        _scene.Backend.ReadPixels(x, y, width, height, _narrowRows);
+        for (var row = 0; row < height; row++)
+        {
+            var target = pixels.Slice(row * textureRow, textureRow);
+            _narrowRows.AsSpan(row * rowBytes, rowBytes).CopyTo(target);
+            target[rowBytes..].Clear();
+        }
     }
 }

@@ -28,6 +28,9 @@ public sealed class WebCamTextureOpener : Component
         _ => "UNKNOWN",
     };
 
+    /// <summary>Scene seconds a camera permission request may go unanswered while the app has its focus.</summary>
+    public const float PermissionWaitSeconds = 0.25f;
+
     /// <summary>The cameras the engine lists. Set in the scene.</summary>
     public IReadOnlyList<WebCamDevice> Devices = [];
 
@@ -47,14 +50,24 @@ public sealed class WebCamTextureOpener : Component
     public WebCamDevice? WebCamDevice;
     public bool HasInitDone;
     public bool IsInitWaiting;
+    public bool IsUserRequestingPermission;
     public bool ScreenIsPortrait;
     public int ScreenWidth;
     public int ScreenHeight;
 
     public event Action? OnInitialized;
+
+    /// <summary>
+    /// The texture handed out when the camera was ready is not to be used any more: it was released (a
+    /// reopening, teardown), or it is handed out again at once after a screen turn.
+    /// </summary>
+    public event Action? OnDisposed;
+
     public event Action<ErrorCode>? OnErrorOccurred;
 
     private Coroutine? _initCoroutine;
+    private bool _hasFocus = true;
+    private int _focusBackFrame = -1;
 
     /// <summary>Frames per second to ask for; negative means no request. Never below -1.</summary>
     public float RequestedFPS
@@ -103,12 +116,20 @@ public sealed class WebCamTextureOpener : Component
 
     public int GetVideoRotationAngle() => WebCamTexture?.VideoRotationAngle ?? 0;
 
+    /// <summary>The app lost or got back its focus; a permission prompt holds it while it is shown.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        _hasFocus = hasFocus;
+        if (hasFocus && IsUserRequestingPermission) _focusBackFrame = Time.FrameCount;
+    }
+
     public override void Update()
     {
         if (!HasInitDone) return;
         var portrait = IsPortrait();
         if (portrait != ScreenIsPortrait && (ScreenWidth != Scene.Screen.Width || ScreenHeight != Scene.Screen.Height))
         {
+            OnDisposed?.Invoke();
             RecordScreen();
             OnInitialized?.Invoke();
         }
@@ -121,20 +142,22 @@ public sealed class WebCamTextureOpener : Component
 
     public override void OnDestroy()
     {
-        if (IsInitWaiting) StopCoroutine(_initCoroutine);
-        if (IsInitWaiting || HasInitDone) ReleaseResources();
+        if (IsInitWaiting)
+        {
+            StopCoroutine(_initCoroutine);
+            ReleaseResources();
+        }
+        else if (HasInitDone) ReleaseOpenCamera();
     }
 
     private IEnumerator DelayInitialize()
     {
-        if (HasInitDone) ReleaseResources();
+        if (HasInitDone) ReleaseOpenCamera();
         IsInitWaiting = true;
 
         if (Permissions != null && !Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
         {
-            Permissions.RequestUserPermission(PermissionService.Camera);
-            // The device's prompt is answered as the app gets its focus back, which counts one frame later.
-            yield return null;
+            yield return DelayPermissionAnswer(Permissions);
             if (!Permissions.HasUserAuthorizedPermission(PermissionService.Camera))
             {
                 IsInitWaiting = false;
@@ -174,6 +197,28 @@ public sealed class WebCamTextureOpener : Component
         OnInitialized?.Invoke();
     }
 
+    /// <summary>
+    /// Asks for the camera and waits frame by frame until the request is answered (one frame after the app
+    /// got its focus back) or has gone unanswered for <see cref="PermissionWaitSeconds"/>. Only time with
+    /// the app in focus counts: while the prompt holds the focus a device pauses the app, however long the
+    /// user takes, whereas a request that shows no prompt at all (a permission refused for good) never
+    /// takes the focus and runs into the limit.
+    /// </summary>
+    private IEnumerator DelayPermissionAnswer(PermissionService permissions)
+    {
+        IsUserRequestingPermission = true;
+        _focusBackFrame = -1;
+        permissions.RequestUserPermission(PermissionService.Camera);
+        var unanswered = 0f;
+        while (unanswered < PermissionWaitSeconds)
+        {
+            yield return null;
+            if (_focusBackFrame >= 0 && Time.FrameCount > _focusBackFrame) break;
+            if (_hasFocus) unanswered += Time.DeltaTime;
+        }
+        IsUserRequestingPermission = false;
+    }
+
     /// <summary>The requested index or name first, then the first plain camera facing the requested way, then any camera.</summary>
     private WebCamDevice? ChooseDevice()
     {
@@ -194,9 +239,16 @@ public sealed class WebCamTextureOpener : Component
         return Devices.Count > 0 ? Devices[0] : null;
     }
 
+    private void ReleaseOpenCamera()
+    {
+        ReleaseResources();
+        OnDisposed?.Invoke();
+    }
+
     private void ReleaseResources()
     {
         IsInitWaiting = false;
+        IsUserRequestingPermission = false;
         HasInitDone = false;
         WebCamTexture?.Dispose();
         WebCamTexture = null;

@@ -41,8 +41,22 @@ public sealed class WebCamView : Component, IWebCamView
         RecordManager?.SetUpFirstRun();
     }
 
+    /// <summary>
+    /// The opener's texture is not to be used any more (released for a reopening or teardown). Until the
+    /// next one is ready there is no picture size, so a set-up in between (the one a switch makes at once)
+    /// keeps the quad at its last size.
+    /// </summary>
+    public void OnOpenerDisposed() => VideoTexture = null;
+
     public void OnOpenerError(WebCamTextureOpener.ErrorCode errorCode) =>
         Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + WebCamTextureOpener.LogName(errorCode));
+
+    /// <summary>Switches this camera and its opener on or off together (the record controller does, by platform).</summary>
+    public void SetCameraEnabled(bool enabled)
+    {
+        Enabled = enabled;
+        if ((TextureOpener ??= GetComponent<WebCamTextureOpener>()) is { } opener) opener.Enabled = enabled;
+    }
 
     public void Pause() => TextureOpener?.Pause();
 

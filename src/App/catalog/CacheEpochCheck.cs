@@ -1,12 +1,16 @@
 using System.Collections;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
+using Morvale.Platform.Recording;
 
 namespace Morvale.App.Catalog;
 
 /// <summary>
 /// Once per start: clears the whole bundle cache when the server's cache epoch differs from the
-/// stored one (either way), then empties the app's temporary file folder one file per second.
+/// stored one (either way), then empties the app's temporary file folder one file per second. Only
+/// files that were there, unchanged, since the check started are deleted: the reply can take as long as
+/// the fetch time-out, and a clip finished meanwhile (in the preview, being shared) belongs to this run.
+/// Recovered clips are left to the recovery, which keeps them for a week.
 /// </summary>
 public sealed class CacheEpochCheck : Component
 {
@@ -15,9 +19,9 @@ public sealed class CacheEpochCheck : Component
     /// <summary>True once the epoch check has ended (the clean-up runs on afterwards).</summary>
     public bool EndCheck;
 
-    public override void Start() => StartCoroutine(Run());
+    public override void Start() => StartCoroutine(Run(TemporaryFiles()));
 
-    private IEnumerator Run()
+    private IEnumerator Run(IReadOnlyList<(string Path, DateTime Written)> leftByEarlierRuns)
     {
         if (AssetDownloader != null)
         {
@@ -32,10 +36,12 @@ public sealed class CacheEpochCheck : Component
         EndCheck = true;
 
         yield return new WaitForSeconds(2f);
-        foreach (var file in TemporaryFiles())
+        foreach (var (file, written) in leftByEarlierRuns)
         {
             try
             {
+                // Written again since the start (a temporary file reused by name): it belongs to this run now.
+                if (!File.Exists(file) || File.GetLastWriteTimeUtc(file) != written) continue;
                 File.Delete(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -69,12 +75,14 @@ public sealed class CacheEpochCheck : Component
         Debug.Log($"catalog: cache epoch {stored} -> {epoch}: bundle cache cleared");
     }
 
-    private string[] TemporaryFiles()
+    private List<(string Path, DateTime Written)> TemporaryFiles()
     {
         var folder = Scene.Application.TemporaryCachePath;
         try
         {
-            return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+            return Directory.Exists(folder)
+                ? Directory.GetFiles(folder).Where(f => !ClipRecovery.IsRecovered(f)).Select(f => (f, File.GetLastWriteTimeUtc(f))).ToList()
+                : [];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -28,15 +28,15 @@ public sealed class CatalogStartup
     /// <summary>Creates the objects under <paramref name="parent"/>; the settings apply to the two components given.</summary>
     public static CatalogStartup Create(Scene scene, ContentHosts hosts, IFilterChangeCounter? filterCounter, IEffectCategoryStart? categoryStart, Transform? parent = null)
     {
-        var downloader = Add<ContentLoader>(scene, "AssetDownloader", parent, hosts.Configure);
-        var cacheControl = Add<CacheEpochCheck>(scene, "ControllAssetBundle", parent, c => c.AssetDownloader = downloader);
-        var settings = Add<RemoteSettingsLoader>(scene, "GetSettingFromServer", parent, s =>
+        var downloader = Add<ContentLoader>(scene, SceneNames.AssetDownloader, parent, hosts.Configure);
+        var cacheControl = Add<CacheEpochCheck>(scene, SceneNames.ControllAssetBundle, parent, c => c.AssetDownloader = downloader);
+        var settings = Add<RemoteSettingsLoader>(scene, SceneNames.GetSettingFromServer, parent, s =>
         {
             hosts.Configure(s);
             s.FilterChangeCounter = filterCounter;
             s.SetCategoryAll = categoryStart;
         });
-        var music = Add<MusicCatalogLoader>(scene, "AssetDownloaderManagerMusic", parent, hosts.Configure);
+        var music = Add<MusicCatalogLoader>(scene, SceneNames.AssetDownloaderManagerMusic, parent, hosts.Configure);
         return new CatalogStartup(downloader, cacheControl, settings, music);
     }
 

@@ -11,6 +11,8 @@ namespace Morvale.App.Host;
 /// Runs the host channel's lines in order on the main thread: the host's commands to the bridge and the
 /// automation lines (press, release, tap, frames, screenshot, quit). "frames N" holds the lines after it
 /// until N more frames have passed, so a whole script can be sent at once and behaves as if typed.
+/// Host commands are lenient, as the host app is (a stray or missing argument is not a reason to drop them);
+/// automation lines are strict, so a mistyped script fails where it goes wrong instead of doing something else.
 /// </summary>
 public sealed class HostCommandRunner : Component
 {
@@ -70,32 +72,33 @@ public sealed class HostCommandRunner : Component
         var bridge = FlutterBridge;
         switch (verb)
         {
-            case HostProtocol.Commands.Back: return NoArgument(verb, words, () => bridge?.Back());
-            case HostProtocol.Commands.EndTouch: return NoArgument(verb, words, () => bridge?.EndTouch());
-            case HostProtocol.Commands.CheckExit: return NoArgument(verb, words, () => bridge?.CheckExit());
-            case HostProtocol.Commands.RequestAds: return NoArgument(verb, words, () => bridge?.RequestAds());
-            case HostProtocol.Commands.SendRecordButtonPosition: return NoArgument(verb, words, () => bridge?.SendRecordButtonPosition());
-            case HostProtocol.Commands.ExitUnity: return NoArgument(verb, words, () => bridge?.Exit());
+            case HostProtocol.Commands.Back: return IgnoringArgument(verb, rest, () => bridge?.Back());
+            case HostProtocol.Commands.EndTouch: return IgnoringArgument(verb, rest, () => bridge?.EndTouch());
+            case HostProtocol.Commands.CheckExit: return IgnoringArgument(verb, rest, () => bridge?.CheckExit());
+            case HostProtocol.Commands.RequestAds: return IgnoringArgument(verb, rest, () => bridge?.RequestAds());
+            case HostProtocol.Commands.SendRecordButtonPosition: return IgnoringArgument(verb, rest, () => bridge?.SendRecordButtonPosition());
+            case HostProtocol.Commands.ExitUnity: return IgnoringArgument(verb, rest, () => bridge?.Exit());
+            // The host sends these three with or without a value; an empty one is a value like any other.
             case HostProtocol.Commands.RunWebcamInUnity:
                 bridge?.RunCamera(rest);
                 return null;
             case HostProtocol.Commands.Country:
-                if (rest.Length == 0) return $"{verb} needs a country name";
                 bridge?.SetCountry(rest);
                 return null;
             case HostProtocol.Commands.AdsState:
-                if (rest.Length == 0) return $"{verb} needs a value";
                 bridge?.SetAdsState(rest);
                 return null;
             case HostProtocol.Automation.Press: return Pointer(words, PointerEventKind.Down);
             case HostProtocol.Automation.Release: return Pointer(words, PointerEventKind.Up);
             case HostProtocol.Automation.Tap: return Tap(words);
+            case HostProtocol.Automation.Drag: return Drag(words);
             case HostProtocol.Automation.Frames: return Frames(words);
             case HostProtocol.Automation.Screenshot:
                 if (rest.Length == 0) return "screenshot needs a file path";
                 StartCoroutine(Screenshot(rest));
                 return null;
             case HostProtocol.Automation.Quit:
+                if (words.Length > 0) return "quit takes no argument";
                 Scene.Quit(0);
                 return null;
         }
@@ -107,9 +110,13 @@ public sealed class HostCommandRunner : Component
         return $"unknown command '{Shorten(verb)}'";
     }
 
-    private static string? NoArgument(string verb, string[] words, Action run)
+    /// <summary>
+    /// Host apps add arguments to commands that take none; refusing the command would leave the host's action undone,
+    /// so the argument is dropped and the line still runs.
+    /// </summary>
+    private static string? IgnoringArgument(string verb, string rest, Action run)
     {
-        if (words.Length > 0) return $"{verb} takes no argument";
+        if (rest.Length > 0) Debug.LogWarning($"host: {verb} takes no argument; '{Shorten(rest)}' ignored");
         run();
         return null;
     }
@@ -144,6 +151,52 @@ public sealed class HostCommandRunner : Component
         }
         return "tap needs an element name or X Y";
     }
+
+    /// <summary>
+    /// A swipe as a finger makes it: down at the start, one move a frame, up at the end. The press carries no target,
+    /// so the element under it decides, as for a real finger, whether it is a tap or a drag.
+    /// </summary>
+    private string? Drag(string[] words)
+    {
+        const string usage = "drag needs NAME DX DY [FRAMES] or X Y DX DY [FRAMES]";
+        Vector2 start;
+        int rest;
+        if (words.Length is 4 or 5 && TryNumber(words[0], out var x) && TryNumber(words[1], out var y))
+        {
+            start = new Vector2(x, y);
+            rest = 2;
+        }
+        else if (words.Length is 3 or 4 && !TryNumber(words[0], out _))
+        {
+            var target = Scene.Find(words[0]);
+            if (target == null) return $"no active element named '{Shorten(words[0])}'";
+            start = CentreOf(target);
+            rest = 1;
+        }
+        else return usage;
+        if (!TryNumber(words[rest], out var dx) || !TryNumber(words[rest + 1], out var dy)) return usage;
+        var frames = 10;
+        if (words.Length > rest + 2
+            && (!int.TryParse(words[rest + 2], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 10_000))
+            return "drag FRAMES is a whole number from 1 to 10000";
+        StartCoroutine(Swipe(start, new Vector2(dx, dy), frames));
+        return null;
+    }
+
+    private IEnumerator Swipe(Vector2 start, Vector2 by, int frames)
+    {
+        Scene.Input.Inject(new PointerEvent(PointerEventKind.Down, start));
+        for (var i = 1; i <= frames; i++)
+        {
+            yield return null;
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Move, start + by * (i / (float)frames)));
+        }
+        yield return null;
+        Scene.Input.Inject(new PointerEvent(PointerEventKind.Up, start + by));
+    }
+
+    private static bool TryNumber(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     private string? Frames(string[] words)
     {

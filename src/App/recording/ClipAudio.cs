@@ -32,6 +32,12 @@ public sealed class ClipAudio
     /// <summary>Twice the microphone pre-roll, in seconds, counted once the microphone delivers.</summary>
     public float MicrophoneLeadIn { get; set; } = 0.5f;
 
+    /// <summary>Real seconds a step waits for the microphone to deliver before the step is given up.</summary>
+    public float MicrophoneStartLimit { get; set; } = 2f;
+
+    /// <summary>The last pre-roll gave up: the microphone delivered nothing within <see cref="MicrophoneStartLimit"/>.</summary>
+    public bool MicrophoneTimedOut { get; private set; }
+
     public bool UsesMicrophone => Modes?.CheckMicrophone() ?? false;
 
     /// <summary>The source whose output goes into the clip in the given mode.</summary>
@@ -70,14 +76,22 @@ public sealed class ClipAudio
     }
 
     /// <summary>
-    /// Waits out the pre-roll: in microphone mode until the microphone delivered, then half the microphone
-    /// lead-in; in music mode half the music lead-in, after which the music goes back to where the step began.
+    /// Waits out the pre-roll: in microphone mode until the microphone delivered (giving up after the start
+    /// limit of <paramref name="realTime"/>), then half the microphone lead-in; in music mode half the music
+    /// lead-in, after which the music goes back to where the step began.
     /// </summary>
-    public IEnumerator PreRoll(bool microphone)
+    public IEnumerator PreRoll(bool microphone, Func<float> realTime)
     {
+        MicrophoneTimedOut = false;
         if (microphone)
         {
-            yield return new WaitUntil(() => Modes?.MicrophoneRecorder is not { Delivering: false });
+            var giveUpAt = realTime() + MicrophoneStartLimit;
+            yield return new WaitUntil(() => MicrophoneDelivered || realTime() >= giveUpAt);
+            if (!MicrophoneDelivered)
+            {
+                MicrophoneTimedOut = true;
+                yield break;
+            }
             yield return new WaitForSeconds(MicrophoneLeadIn * 0.5f);
         }
         else
@@ -86,6 +100,12 @@ public sealed class ClipAudio
             if (MusicSource != null) MusicSource.TimeSamples = _musicPosition;
         }
     }
+
+    /// <summary>What to tell the user of a microphone that timed out, with the microphone's own reason when it gave one.</summary>
+    public string MicrophoneProblem() =>
+        Modes?.MicrophoneRecorder?.Microphone?.Error is { } reason
+            ? $"The microphone could not be started ({reason}). Press record to try again."
+            : "The microphone could not be started. Press record to try again.";
 
     /// <summary>The step records: both sources are heard again.</summary>
     public void EndPreRoll() => SetMuted(false);
@@ -111,6 +131,8 @@ public sealed class ClipAudio
         MusicSource?.Stop();
         _musicPosition = 0;
     }
+
+    private bool MicrophoneDelivered => (Modes?.MicrophoneRecorder?.Position ?? 1) > 0;
 
     private void SetMuted(bool muted)
     {

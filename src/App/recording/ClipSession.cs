@@ -10,7 +10,8 @@ namespace Morvale.App.Recording;
 /// One clip from its first press to its finish: the clip's state, its recorder with the recording clock
 /// and the audio capture of the running step, the recorded time, and the delayed steps that start a step
 /// (sound started, pre-roll, recorder opened or resumed) and process its end (clock and sound paused,
-/// resolution restored). Sends the host the step events.
+/// resolution restored). Sends the host the step events. A recorder that fails closes the clip to further
+/// steps; the finish takes the recorder over from the tap.
 /// The recording clock runs over the frame periods each step takes (<see cref="StepFrames"/>), so every
 /// picture and every sound is stamped with the moment it was captured.
 /// </summary>
@@ -36,11 +37,13 @@ public sealed class ClipSession
     private bool _stepUsesMicrophone;
     private bool _recordingThisFrame;
     private bool _capturesHeldOff;
-    private bool _sizeWarned;
+    private bool _cutShort;
+    private bool _scalingReported;
+    private bool _lossReported;
+    private readonly FrameFitter _fitter = new();
     private IMediaRecorder? _recorder;
     private RecordingClock? _clock;
     private AudioCapture? _audioInput;
-
     private readonly StepFrames _frames = new();
 
     // Real time at which the clip's first step started recording; -1 while no clip is open.
@@ -57,11 +60,17 @@ public sealed class ClipSession
         _clipSize = clipSize;
     }
 
-    /// <summary>Raised with what to tell the user when the clip's first step could not get a recorder; the clip is empty again.</summary>
+    /// <summary>
+    /// Raised with what to tell the user when a step could not start (no recorder for the clip's first step, or a
+    /// microphone that did not deliver); the clip is as it was before the press.
+    /// </summary>
     public event Action<string>? StepAbandoned;
 
-    /// <summary>Raised with what to tell the user when the clip's recorder failed.</summary>
+    /// <summary>Raised with what to tell the user when the clip's recorder failed: the clip is cut short.</summary>
     public event Action<string>? RecorderFailed;
+
+    /// <summary>Raised once per clip with what to tell the user when captured frames could not go into it.</summary>
+    public event Action<string>? FramesLost;
 
     public ClipState State { get; private set; } = ClipState.Idle;
 
@@ -82,7 +91,8 @@ public sealed class ClipSession
     /// <summary>From the request for a step until its end has been processed.</summary>
     public bool StepUnderWay => State is ClipState.PreRoll or ClipState.Recording or ClipState.Stopping;
 
-    public bool IsFull => State == ClipState.Full;
+    /// <summary>No further step can start: the clip is full or cut short; only finishing or re-recording is left.</summary>
+    public bool IsClosed => State is ClipState.Full or ClipState.CutShort;
 
     /// <summary>
     /// Whether a press of the record button is ignored now: during a countdown, a finish or a reset, and
@@ -166,62 +176,69 @@ public sealed class ClipSession
     public void CountCapturedFrame() => CapturedFrames++;
 
     /// <summary>
-    /// Hands the pixels just read to the recorder, stamped with the moment their camera frame was captured
-    /// (<paramref name="capturedAt"/>, real seconds of the scene's clock); a frame from outside the step's periods
-    /// or of the wrong size is left out.
+    /// Hands the pixels just read, a picture of <paramref name="width"/> by <paramref name="height"/>, to the recorder,
+    /// stamped with the moment their camera frame was captured (<paramref name="capturedAt"/>, real seconds of the
+    /// scene's clock); a picture of another size than the clip's is scaled into it, one from outside the step's
+    /// frame periods is left out.
     /// </summary>
-    public void WriteFrame(ReadOnlySpan<byte> pixels, double capturedAt)
+    public void WriteFrame(ReadOnlySpan<byte> pixels, int width, int height, double capturedAt)
     {
         if (!WritesFrames) return;
-        var recorder = _recorder!;
-        if (pixels.Length != recorder.Settings.FrameBytes)
-        {
-            // The capture area changed under a running clip (camera reopened at another size).
-            if (!_sizeWarned) Debug.LogWarning($"Captured frame of {pixels.Length} bytes does not fit the clip's {recorder.Settings.Width}x{recorder.Settings.Height}; not recorded.");
-            _sizeWarned = true;
-            return;
-        }
         // A camera's beat wanders a little: a frame within half a period of the step's edges belongs to the step.
         var span = _clock!.Span!;
         if (capturedAt < span.From - StepFrames.Period / 2 || capturedAt >= span.Until - StepFrames.Period / 2) return;
-        recorder.CommitFrame(pixels, span.Stamp(Math.Clamp(capturedAt, span.From, span.Until)));
+        var recorder = _recorder!;
+        var (clipWidth, clipHeight) = (recorder.Settings.Width, recorder.Settings.Height);
+        var fitted = _fitter.Fit(pixels, width, height, clipWidth, clipHeight);
+        if (fitted.IsEmpty)
+        {
+            if (_lossReported) return;
+            _lossReported = true;
+            Debug.LogError($"Captured frames are left out of the clip: the capture gave {pixels.Length} bytes for a {width}x{height} picture.");
+            FramesLost?.Invoke("Frames are missing from this clip: the screen could not be captured.");
+            return;
+        }
+        if ((width, height) != (clipWidth, clipHeight) && !_scalingReported)
+        {
+            // The capture area changed under the open clip (camera reopened at another size).
+            _scalingReported = true;
+            Debug.LogWarning($"Captured pictures of {width}x{height} are scaled into the clip's {clipWidth}x{clipHeight}.");
+        }
+        recorder.CommitFrame(fitted, span.Stamp(Math.Clamp(capturedAt, span.From, span.Until)));
     }
 
-    /// <summary>The user finished the clip: its recorder goes to the finish; null when there is nothing to finish now.</summary>
+    /// <summary>The user finished the clip: the finish takes its recorder over; null when there is nothing to finish now.</summary>
     public IMediaRecorder? BeginFinish()
     {
-        if (_recorder == null || State is not (ClipState.Countdown or ClipState.Stopping or ClipState.Paused or ClipState.Full)) return null;
+        if (_recorder is not { } recorder
+            || State is not (ClipState.Countdown or ClipState.Stopping or ClipState.Paused or ClipState.Full or ClipState.CutShort)) return null;
         State = ClipState.Finishing;
-        return _recorder;
+        LetRecorderGo();
+        return recorder;
     }
 
     /// <summary>
     /// Gives the clip up: a running step stops at once, and the recorder is let go. Its encoder is always
-    /// finished so ffmpeg does not linger; with <paramref name="discard"/> a file holding frames is deleted.
-    /// A finishing clip's recorder belongs to its finish and is left to it.
+    /// ended so ffmpeg does not linger; with <paramref name="discard"/> a clip holding frames leaves nothing on disk.
+    /// A clip being finished has no recorder here any more: its finish is called off on its own.
     /// </summary>
     public void BeginReset(bool discard)
     {
         if (State is ClipState.PreRoll or ClipState.Recording) InterruptStep();
         else if (_soundEnd != null) EndSound();
-        var old = _recorder;
-        if (old != null)
+        if (_recorder is { } old)
         {
-            _recorder = null;
-            _clock = null;
-            DetachAudio();
-            if (State != ClipState.Finishing)
-            {
-                if (discard && CapturedFrames != 0) _host.StartCoroutine(DeleteWhenFinished(old));
-                else _ = old.FinishWriting().ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
-            }
+            LetRecorderGo();
+            if (discard && CapturedFrames != 0) _host.StartCoroutine(RecorderFinish.Discard(old));
+            else _ = RecorderFinish.Start(old).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
         }
-        if (State != ClipState.Finishing) State = ClipState.Resetting;
+        State = ClipState.Resetting;
     }
 
     /// <summary>The reset's delayed end: an empty clip.</summary>
     public void CompleteReset()
     {
+        _cutShort = false;
         CapturedFrames = 0;
         _frames.Reset();
         _clipStartedAt = -1;
@@ -237,10 +254,17 @@ public sealed class ClipSession
         _resolution.LowerForFilming();
         _stepOpensClip = _clipStartedAt < 0;
         _stepUsesMicrophone = _audio.BeginStep(_stepOpensClip);
-        yield return _audio.PreRoll(_stepUsesMicrophone);
+        yield return _audio.PreRoll(_stepUsesMicrophone, () => Now);
 
-        _audio.EndPreRoll();
         _stepStart = null;
+        if (_audio.MicrophoneTimedOut)
+        {
+            var problem = _audio.MicrophoneProblem();
+            Debug.LogError(problem);
+            Abandon(problem);
+            yield break;
+        }
+        _audio.EndPreRoll();
         if (_stepOpensClip)
         {
             if (!OpenRecorder(out var problem))
@@ -280,7 +304,7 @@ public sealed class ClipSession
         recorder.Failed += message => _host.Scene.Post(() => OnRecorderFailed(recorder, message));
         _recorder = recorder;
         _clock = new RecordingClock(_host.Scene.Clock);
-        _sizeWarned = false;
+        _scalingReported = _lossReported = false;
         _host.StartCoroutine(HoldOffCaptures());
         return true;
     }
@@ -291,22 +315,42 @@ public sealed class ClipSession
         return new Mp4Recorder(settings, application.IsEditor ? Environment.CurrentDirectory : application.PersistentDataPath);
     }
 
-    /// <summary>The first step could not get a recorder: back to an empty clip.</summary>
+    /// <summary>The step could not start: the clip is as before the press, its sound stopped (first step) or paused.</summary>
     private void Abandon(string problem)
     {
-        State = ClipState.Idle;
-        _audio.StopRecorder();
-        _audio.Rewind();
+        if (_stepOpensClip)
+        {
+            State = ClipState.Idle;
+            _audio.StopRecorder();
+            _audio.Rewind();
+        }
+        else
+        {
+            State = ClipState.Paused;
+            _audio.Pause();
+        }
         _resolution.Restore();
         StepAbandoned?.Invoke(problem);
     }
 
+    /// <summary>The recorder died: no further step; a running step is ended by the controller, one starting stops here.</summary>
     private void OnRecorderFailed(IMediaRecorder failed, string message)
     {
         if (failed != _recorder) return;
+        _cutShort = true;
         var problem = $"Recording failed: {message}";
         Debug.LogError(problem);
+        if (State == ClipState.PreRoll) InterruptStep();
+        if (State is ClipState.PreRoll or ClipState.Countdown or ClipState.Paused or ClipState.Full) State = ClipState.CutShort;
         RecorderFailed?.Invoke(problem);
+    }
+
+    private void LetRecorderGo()
+    {
+        _recorder = null;
+        _clock = null;
+        // The sound of a step that just ended still goes into the recorder until it is in (its end is under way).
+        if (_soundEnd == null) DetachAudio();
     }
 
     private void AttachAudio()
@@ -335,7 +379,7 @@ public sealed class ClipSession
     {
         yield return new WaitUntil(() => !_recordingThisFrame);
         PauseStep();
-        if (State == ClipState.Stopping) State = ClipState.Paused;
+        if (State == ClipState.Stopping) State = _cutShort ? ClipState.CutShort : ClipState.Paused;
         _soundEnd = _host.StartCoroutine(DelayEndSound());
     }
 
@@ -375,24 +419,5 @@ public sealed class ClipSession
     {
         if (_clock != null) _clock.Paused = true;
         _resolution.Restore();
-    }
-
-    private static IEnumerator DeleteWhenFinished(IMediaRecorder old)
-    {
-        var finishing = old.FinishWriting();
-        yield return finishing;
-        if (!finishing.IsCompletedSuccessfully)
-        {
-            Debug.LogWarning($"The discarded clip could not be deleted: {finishing.Exception?.InnerException?.Message}");
-            yield break;
-        }
-        try
-        {
-            File.Delete(finishing.Result);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"The discarded clip could not be deleted: {e.Message}");
-        }
     }
 }

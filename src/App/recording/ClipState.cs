@@ -24,6 +24,9 @@ public enum ClipState
     /// <summary>The maximum length was reached: only finishing or re-recording is left.</summary>
     Full,
 
+    /// <summary>The recorder failed: what it saved until then can be finished, or the clip re-recorded; no more steps.</summary>
+    CutShort,
+
     /// <summary>The user finished the clip: it is being completed, named and opened in the preview.</summary>
     Finishing,
 

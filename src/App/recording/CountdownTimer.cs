@@ -48,8 +48,15 @@ public sealed class CountdownTimer : Component
         if (ButtonText != null) ButtonText.Content = StateTimer ? "Timer On" : "Timer Off";
     }
 
-    /// <summary>Shows 3, 2, 1 a second apart, then hides the display. Cannot be cancelled.</summary>
+    /// <summary>Shows 3, 2, 1 a second apart, then hides the display. The user cannot cancel it; a reset of the clip stops it.</summary>
     public void StartCountdown() => StartCoroutine(DelayCountdown());
+
+    /// <summary>The press the countdown was for is given up with its clip: the display goes.</summary>
+    public void Stop()
+    {
+        StopAllCoroutines();
+        Animator?.GameObject.SetActive(false);
+    }
 
     private IEnumerator DelayCountdown()
     {

@@ -35,9 +35,6 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
     /// <summary>Samples the microphone has written into its clip; 0 until the first ones arrived.</summary>
     public int Position => Microphone?.GetPosition(null) ?? 0;
 
-    /// <summary>The microphone has delivered, or never will (none, or it failed): nothing is left to wait for.</summary>
-    public bool Delivering => Position > 0 || Microphone is not { } microphone || !microphone.IsRecording(null);
-
     /// <summary>When the sound at the microphone source's play head was captured (real seconds); NaN before the microphone delivered.</summary>
     public double PlayHeadCapturedAt()
     {
@@ -74,7 +71,9 @@ public sealed class MicrophoneRecorder : Component, ISoundRecorder
         source.Loop = true;
         var microphone = Microphone;
         yield return new WaitUntil(() => microphone.LaggedPosition(null) >= 0 || !microphone.IsRecording(null));
-        if (microphone.LaggedPosition(null) is var from and >= 0) source.TimeSamples = from;
+        // A recording ended before it delivered (the step gave the microphone up) has nothing to play.
+        if (!microphone.IsRecording(null)) yield break;
+        source.TimeSamples = microphone.LaggedPosition(null);
         _playing = source;
         source.Play();
     }

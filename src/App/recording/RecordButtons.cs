@@ -7,7 +7,7 @@ namespace Morvale.App.Recording;
 /// <summary>
 /// Which record controls show when: the record circle and its host overlay for idle, tap mode and holding;
 /// the camera switch, music and beauty buttons of an empty clip; the re-record and finish buttons of the
-/// pauses between steps; and the record button that turns off once the clip is full. The controls are set
+/// pauses between steps; and the record button that turns off once the clip is full or cut short. The controls are set
 /// in the scene; any of them may be missing.
 /// </summary>
 public sealed class RecordButtons
@@ -71,6 +71,13 @@ public sealed class RecordButtons
     {
         if (Record != null) Record.Interactable = !full;
         Finish?.GameObject.SetActive(full);
+    }
+
+    /// <summary>A clip whose recorder failed can only be kept as it is or recorded again: the record button is off, finish and re-record show.</summary>
+    public void ShowCutShort()
+    {
+        ShowPauseButtons(canFinish: true);
+        if (Record != null) Record.Interactable = false;
     }
 
     private void SetPauseButtonsActive(bool active)

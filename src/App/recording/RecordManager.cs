@@ -4,7 +4,6 @@ using Morvale.App.Camera;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
-using Morvale.Engine.UI;
 using Morvale.Platform.Camera;
 using Morvale.Platform.Recording;
 using Morvale.Platform.Toasts;
@@ -16,8 +15,8 @@ namespace Morvale.App.Recording;
 /// record, or a quick tap and the stop button), ends a step at the clip's maximum length, and on finish
 /// has the clip completed and opened in the preview. It also sets the capture up at every camera opening.
 /// The clip itself lives in <see cref="Session"/>, the bar in <see cref="Bar"/>, the controls' visibility in
-/// <see cref="Buttons"/>, the sound in <see cref="Audio"/> and the completed file in <see cref="Finisher"/>;
-/// this component ties them to the frame, the pointer and the camera.
+/// <see cref="Buttons"/>, the sound in <see cref="Audio"/>, the finish in <see cref="Finisher"/> and the set-up
+/// in <see cref="CameraSetUp"/>; this component ties them to the frame, the pointer and the camera.
 /// </summary>
 public sealed class RecordManager : Component
 {
@@ -31,10 +30,7 @@ public sealed class RecordManager : Component
     public const int HighFrameRateMemory = 1024;
 
     private static readonly WaitForSeconds ResetDelay = new(0.3f);
-    private static readonly WaitForSeconds FinishDelay = new(0.5f);
     private static readonly WaitForSeconds CountdownWait = new(3f);
-    private static readonly WaitForSeconds SetUpLowered = new(0.1f);
-    private static readonly WaitForSeconds SetUpSettle = new(1f);
 
     // ---- settings ----
 
@@ -86,6 +82,7 @@ public sealed class RecordManager : Component
     public ClipSession Session { get; private set; } = null!;
     public FilmingResolution Resolution { get; private set; } = null!;
     public ClipFinisher Finisher { get; private set; } = null!;
+    public CameraSetUp CameraSetUp { get; private set; } = null!;
 
     public ClipAudioMode? AudioMode { get => Audio.Modes; set => Audio.Modes = value; }
 
@@ -114,8 +111,8 @@ public sealed class RecordManager : Component
     private bool _cameraFrameArrived;
     private double _cameraFrameCapturedAt;
     private double _writtenFrameCapturedAt;
-    private bool _recordCircleReported;
     private Coroutine? _reset;
+    private Coroutine? _press;
     private Action<int>? _writeCapturedFrame;
 
     private float Now => Time.RealtimeSinceStartup;
@@ -130,11 +127,14 @@ public sealed class RecordManager : Component
     public override void Awake()
     {
         Resolution = new FilmingResolution(Scene.Screen);
+        CameraSetUp = new CameraSetUp(this);
+        (WebCamView ??= FindObjectOfType<WebCamView>())?.SetCameraEnabled(!IsAndroid);
         Capture ??= new ScreenCapture(Scene);
-        Finisher = new ClipFinisher(Scene.Application.TemporaryCachePath, () => Bridge);
+        Finisher = new ClipFinisher(this, Scene.Application.TemporaryCachePath, () => Bridge, Tell);
         Session = new ClipSession(this, Audio, Resolution, () => ClipSize, () => Bridge);
         Session.StepAbandoned += OnStepAbandoned;
         Session.RecorderFailed += OnRecorderFailed;
+        Session.FramesLost += Tell;
         ReRecord(false);
     }
 
@@ -190,7 +190,7 @@ public sealed class RecordManager : Component
     }
 
     /// <summary>First-run set-up at the first frame of every camera opening.</summary>
-    public void SetUpFirstRun() => StartCoroutine(DelaySetupFirstRun());
+    public void SetUpFirstRun() => StartCoroutine(CameraSetUp.Run());
 
     /// <summary>The record button went down.</summary>
     public void StartHold()
@@ -204,8 +204,8 @@ public sealed class RecordManager : Component
             Permissions.RequestUserPermission(PermissionService.Microphone);
             return;
         }
-        if (Session.IsFull) return;
-        StartCoroutine(DelayStartHold());
+        if (Session.IsClosed) return;
+        _press = StartCoroutine(DelayStartHold());
     }
 
     /// <summary>The stop button of tap mode, or the host's finger lifted from its overlay.</summary>
@@ -225,12 +225,21 @@ public sealed class RecordManager : Component
     /// <summary>The finish button: completes the clip and opens the preview.</summary>
     public void FinishClip()
     {
-        if (Session.BeginFinish() is { } recorder) StartCoroutine(DelayGotoEditRecord(recorder));
+        if (Session.BeginFinish() is not { } recorder) return;
+        Finisher.Begin(recorder, SumTimeRecord, FrameCount, completing: OnCompleting, generated: () => ReRecord(false), done: OpenPreview);
     }
 
-    /// <summary>Resets the clip; with <paramref name="endDelete"/> a clip holding frames is completed and its file deleted.</summary>
+    /// <summary>
+    /// Resets the clip; with <paramref name="endDelete"/> a clip holding frames is completed and its file deleted.
+    /// A clip being finished is given up: its file is deleted once written and no preview opens.
+    /// </summary>
     public void ReRecord(bool endDelete)
     {
+        Finisher.Cancel();
+        // A press still waiting out its countdown belonged to the clip given up.
+        if (_press != null) StopCoroutine(_press);
+        _press = null;
+        Countdown?.Stop();
         Session.BeginReset(endDelete);
         // A finger still down belonged to the clip given up: its release must not touch the empty clip's controls.
         _pressHeld = false;
@@ -251,7 +260,7 @@ public sealed class RecordManager : Component
     private void OnRelease()
     {
         _pressHeld = false;
-        if (Session.IsFull) return;
+        if (Session.IsClosed) return;
         if (HoldCount < HoldFrames) Buttons.ShowCircle(RecordCircleMode.TapMode);
         else EndRecording();
     }
@@ -312,10 +321,10 @@ public sealed class RecordManager : Component
 
     private void WriteCapturedFrame(int eventId)
     {
-        var pixels = UseWebCamTexture ? Capture.TextureRectFromAllByte?.RawData : Capture.ScreenData;
+        var (pixels, width, height) = Capture.Picture(throughTexture: UseWebCamTexture);
         // The read has just run, so the marker in these pixels tells about this very frame (the check above saw
         // the read before, which would leave out the first frame of a clip).
-        if (ShowsRecordingMarker(pixels)) Session.WriteFrame(pixels, _writtenFrameCapturedAt);
+        if (ShowsRecordingMarker(pixels)) Session.WriteFrame(pixels, width, height, _writtenFrameCapturedAt);
     }
 
     private bool ShowsRecordingMarker(ReadOnlySpan<byte> pixels) =>
@@ -333,30 +342,33 @@ public sealed class RecordManager : Component
         Bridge?.RequestCloseUi();
     }
 
-    /// <summary>The clip's first step could not get a recorder: the controls go back to an empty clip's.</summary>
+    /// <summary>A step could not start (no recorder, or a silent microphone): the controls go back to those of the clip as it was.</summary>
     private void OnStepAbandoned(string problem)
     {
-        Toast?.Show(problem);
+        Tell(problem);
         // The finger may still be down: its release must not turn the failed press into tap mode.
         _pressHeld = false;
         SetStateUI(0);
         Buttons.ShowPauseButtons(canFinish: MinClipLength < SumTimeRecord);
     }
 
+    /// <summary>The clip is cut short: no further step; what was saved can be kept or recorded again.</summary>
     private void OnRecorderFailed(string problem)
     {
-        Toast?.Show(problem);
+        Tell(problem + " Tap Done to keep what was recorded, or Redo to start again.");
+        _pressHeld = false;
         if (Recording) EndRecording();
+        else SetStateUI(0);
+        Buttons.ShowCutShort();
     }
+
+    private void Tell(string problem) => Toast?.Show(problem);
 
     // ---- finish and reset ----
 
-    private IEnumerator DelayGotoEditRecord(IMediaRecorder recorder)
+    private void OnCompleting()
     {
-        yield return FinishDelay;
-        StartCoroutine(Finisher.Complete(recorder, SumTimeRecord, FrameCount, generated: () => ReRecord(false), done: OpenPreview));
         Audio.StopRecorder();
-        if (Bridge != null) Bridge.State = 1;
         Bridge?.SendEvent(HostProtocol.Events.CameraRecordEnd);
     }
 
@@ -364,10 +376,11 @@ public sealed class RecordManager : Component
     {
         if (clip == null)
         {
-            if (Bridge != null) Bridge.State = 0;
             ReRecord(false);
             return;
         }
+        // Only now does the back key act on the preview: until the clip shows, it gives the clip up.
+        if (Bridge != null) Bridge.State = 1;
         CanvasSwitcher?.Switch(2, true);
         var (width, height) = ClipSize;
         VideoShow?.InitPlayVideo(clip, width, height);
@@ -382,48 +395,5 @@ public sealed class RecordManager : Component
         Bar.Clear();
         SetStateUI(0);
         Session.CompleteReset();
-    }
-
-    // ---- camera set-up ----
-
-    private IEnumerator DelaySetupFirstRun()
-    {
-        int width;
-        if (!UseWebCamTexture && NativeCamera != null)
-        {
-            // The native camera's frames are shown turned: the clip is as wide as a frame is high.
-            ScreenWidth = NativeCamera.TexHeight;
-            ScreenHeight = NativeCamera.TexWidth;
-            width = ScreenWidth;
-        }
-        else
-        {
-            ScreenWidth = 720;
-            ScreenHeight = 1280;
-            if (WebCamView?.VideoTexture is { } texture) CameraController?.SetCam(texture.Width, texture.Height);
-            Capture.TextureRectFromAllByte = new Texture2D(720, 1280);
-            width = 720;
-        }
-        Resolution.SetFilmingWidth(width);
-        Resolution.LowerForFilming();
-        yield return SetUpLowered;
-
-        LoadingIcon?.SetActive(false);
-        Capture.SetUp(ReferenceHeight());
-        Bridge?.SendEvent(HostProtocol.Events.CameraStart);
-        yield return WaitForEndOfFrame.Instance;
-
-        Resolution.Restore();
-        yield return SetUpSettle;
-
-        if (_recordCircleReported) yield break;
-        _recordCircleReported = true;
-        Bridge?.SendRecordButtonPosition();
-    }
-
-    private float ReferenceHeight()
-    {
-        var canvas = CanvasSwitcher?.CanvasDefault?.GetComponent<CanvasScaler>();
-        return canvas?.ReferenceResolution.Y is > 0 and var y ? y : Resolution.NativeHeight;
     }
 }

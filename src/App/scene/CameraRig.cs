@@ -4,6 +4,7 @@ using Morvale.App.Recording;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
+using Morvale.Engine.Video;
 using Morvale.Platform.Camera;
 
 namespace Morvale.App.Scenes;
@@ -61,14 +62,14 @@ public sealed class CameraRig
         }
         else
         {
-            webCam = BuildWebCamera(ctx, library, quadObject);
+            webCam = BuildWebCamera(quadObject, WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, scene.Clock), library.Permissions);
             controller.WebCamRun = webCam;
             ctx.Switcher.WebCamRun = webCam;
             switchCamera = webCam.SwitchCamera;
         }
 
         var canvas = ctx.CanvasDefault.Transform;
-        var button = UiFactory.Button(scene, "m_BtnChengeCamera", canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
+        var button = UiFactory.Button(scene, SceneNames.BtnChangeCamera, canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
             "Flip", SwitchButtonColor, switchCamera);
         return new CameraRig
         {
@@ -77,18 +78,18 @@ public sealed class CameraRig
             NativeCamera = native,
             WebCamRun = webCam,
             SwitchButton = button,
-            Marker = CaptureMarker(scene, canvas),
+            Marker = CaptureMarker(scene, ctx.CanvasPicture.Transform),
         };
     }
 
     /// <summary>The display: the main camera, the quad with the display material in front of it, and the controller that fits them.</summary>
     public static (MeshRenderer quad, DisplayCameraController controller) BuildDisplay(Engine.Core.Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
+        var cameraObject = scene.CreateObject(SceneNames.MainCamera);
         cameraObject.Tag = "MainCamera";
         cameraObject.AddComponent<Engine.Rendering.Camera>().BackgroundColor = Color.Black;
 
-        var quadObject = scene.CreateObject("Quad");
+        var quadObject = scene.CreateObject(SceneNames.Quad);
         quadObject.Transform.LocalPosition = new Vector3(0, 0, QuadDistance);
         var quad = quadObject.AddComponent<MeshRenderer>();
         quad.Material = new Material(scene.Shaders.Get(DisplayShader)) { Name = "Display" };
@@ -101,7 +102,7 @@ public sealed class CameraRig
     /// <summary>The native camera showing the library's frames on the display quad.</summary>
     public static NativeCameraView BuildNativeCamera(Engine.Core.Scene scene, CameraLibrary library, MeshRenderer quad, DisplayCameraController controller)
     {
-        var native = scene.CreateObject("zeph_camera").AddComponent<NativeCameraView>();
+        var native = scene.CreateObject(SceneNames.ZephCamera).AddComponent<NativeCameraView>();
         native.CameraLibrary = library;
         native.Renderer = quad;
         native.CameraControllerVideoMaker = controller;
@@ -116,21 +117,30 @@ public sealed class CameraRig
         return native;
     }
 
-    private static WebCamView BuildWebCamera(SceneContext ctx, CameraLibrary library, GameObject quadObject)
+    /// <summary>The camera-texture camera on the display quad: the opener of the devices' textures and the view that shows them.</summary>
+    public static WebCamView BuildWebCamera(GameObject quadObject, IReadOnlyList<WebCamDevice> devices, PermissionService? permissions)
     {
         var opener = quadObject.AddComponent<WebCamTextureOpener>();
-        opener.Devices = WebCamDevices.From(library.Options.Camera, ctx.Options.NoCamera, ctx.Scene.Clock);
-        opener.Permissions = library.Permissions;
+        opener.Devices = devices;
+        opener.Permissions = permissions;
         var run = quadObject.AddComponent<WebCamView>();
         run.TextureOpener = opener;
         opener.OnInitialized += run.OnOpenerReady;
+        opener.OnDisposed += run.OnOpenerDisposed;
         opener.OnErrorOccurred += run.OnOpenerError;
+        if (permissions != null)
+        {
+            // The device shows and answers its prompts on its own side; the focus they take and give back
+            // reaches the opener between frames.
+            var scene = quadObject.Scene;
+            permissions.FocusChanged += hasFocus => scene.Post(() => opener.OnApplicationFocus(hasFocus));
+        }
         return run;
     }
 
     private static Image CaptureMarker(Engine.Core.Scene scene, Transform canvas)
     {
-        var rect = UiFactory.Rect(scene, "img_recording", canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
+        var rect = UiFactory.Rect(scene, SceneNames.ImgRecording, canvas, Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
         rect.Pivot = Vector2.Zero;
         var marker = rect.GameObject.AddComponent<Image>();
         marker.RaycastTarget = false;

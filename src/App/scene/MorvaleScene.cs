@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvale.App.Bridge;
+using Morvale.App.Catalog;
 using Morvale.App.Host;
 using Morvale.App.Music;
 using Morvale.App.Quiz;
@@ -23,7 +24,7 @@ public static class MorvaleScene
 
     public static SceneContext Build(Scene scene, AppOptions options)
     {
-        var shell = scene.CreateObject("FlutterBridge");
+        var shell = scene.CreateObject(SceneNames.FlutterBridge);
         shell.AddComponent<FrameRateController>();
         shell.AddComponent<FixedFrameStep>();
         shell.AddComponent<ScreenNeverSleep>();
@@ -34,16 +35,19 @@ public static class MorvaleScene
         bridge.CountryMusicCategory = shell.AddComponent<CountryMusicCategory>();
         bridge.CountryMusicCategory.Bridge = bridge;
 
-        var canvasDefault = UiFactory.Canvas(scene, "m_CanvasDefualt", 0, ReferenceResolution);
+        // The camera screen in two layers: the picture's, which the capture reads, and the controls over it.
+        var canvasPicture = UiFactory.Canvas(scene, SceneNames.CanvasPicture, 0, ReferenceResolution);
+        var canvasDefault = UiFactory.Canvas(scene, SceneNames.CanvasDefault, 0, ReferenceResolution, drawnAfterRenderEvents: true);
         switcher.CanvasDefault = canvasDefault;
+        switcher.CanvasPicture = canvasPicture;
         switcher.CanvasMusic = MusicScreen(scene, bridge, switcher);
         var (shareCanvas, videoShow) = ShareScreen(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
         bridge.VideoShow = videoShow;
-        switcher.CanvasVideoEditor = Screen(scene, "m_CanvasVideoEditor", "Video maker");
+        switcher.CanvasVideoEditor = Screen(scene, SceneNames.CanvasVideoEditor, "Video maker");
         switcher.CanvasRender = RenderScreen(scene);
 
-        var recorder = scene.CreateObject("RecordManager").AddComponent<RecordManager>();
+        var recorder = scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
         bridge.RecordManager = recorder;
 
         var ctx = new SceneContext
@@ -55,6 +59,7 @@ public static class MorvaleScene
             UICore = uiCore,
             VideoShow = videoShow,
             CanvasDefault = canvasDefault,
+            CanvasPicture = canvasPicture,
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
@@ -63,10 +68,17 @@ public static class MorvaleScene
         return ctx;
     }
 
+    /// <summary>
+    /// Creates the catalogue's start-up checks against <paramref name="hosts"/>, once the scene is built and before
+    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start.
+    /// </summary>
+    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts) =>
+        CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
     public static HostCommandRunner HostChannel(SceneContext ctx, HostOutput output)
     {
-        var runner = ctx.Scene.CreateObject("HostChannel").AddComponent<HostCommandRunner>();
+        var runner = ctx.Scene.CreateObject(SceneNames.HostChannel).AddComponent<HostCommandRunner>();
         runner.FlutterBridge = ctx.Bridge;
         runner.Output = output;
         runner.RegisterVerb(HostProtocol.Automation.Camera, words =>
@@ -81,11 +93,12 @@ public static class MorvaleScene
     public static GameObject HostScreen(SceneContext ctx)
     {
         var scene = ctx.Scene;
-        var canvas = UiFactory.Canvas(scene, "HostScreen", 100, ReferenceResolution);
-        UiFactory.Panel(scene, "HostScreenPanel", canvas.Transform, new Color(0.12f, 0.14f, 0.2f));
-        UiFactory.Label(scene, "HostScreenTitle", canvas.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
+        // The host app's own screen is not part of the scene's picture.
+        var canvas = UiFactory.Canvas(scene, SceneNames.HostScreen, 100, ReferenceResolution, drawnAfterRenderEvents: true);
+        UiFactory.Panel(scene, SceneNames.HostScreenPanel, canvas.Transform, new Color(0.12f, 0.14f, 0.2f));
+        UiFactory.Label(scene, SceneNames.HostScreenTitle, canvas.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
             "Morvale", 64, Color.White);
-        UiFactory.Button(scene, "HostScreenOpenCamera", canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 110),
+        UiFactory.Button(scene, SceneNames.HostScreenOpenCamera, canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 110),
             "Open camera", Accent, () =>
             {
                 canvas.SetActive(false);
@@ -105,26 +118,26 @@ public static class MorvaleScene
 
     private static GameObject MusicScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher)
     {
-        var canvas = Screen(scene, "m_CanvasMusic", "Music");
+        var canvas = Screen(scene, SceneNames.CanvasMusic, "Music");
         var music = canvas.AddComponent<MusicManager>();
         music.FlutterBridge = bridge;
         music.CanvasSwitcher = switcher;
         bridge.MusicManager = music;
-        UiFactory.Button(scene, "m_BtnCloseMusic", canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "X", Accent, music.Close);
+        UiFactory.Button(scene, SceneNames.BtnCloseMusic, canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "X", Accent, music.Close);
         return canvas;
     }
 
     private static (GameObject, VideoShow) ShareScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher, SharedUi uiCore)
     {
-        var canvas = Screen(scene, "m_CanvasVideoShare", "Preview");
+        var canvas = Screen(scene, SceneNames.CanvasVideoShare, "Preview");
         var show = canvas.AddComponent<VideoShow>();
         show.FlutterBridge = bridge;
         show.CanvasSwitcher = switcher;
         show.UICore = uiCore;
-        var panel = UiFactory.Stretched(scene, "m_PanelVideoShow", canvas.Transform).GameObject;
+        var panel = UiFactory.Stretched(scene, SceneNames.PanelVideoShow, canvas.Transform).GameObject;
         uiCore.PanelVideoShow = panel;
-        show.TextClipName = UiFactory.Label(scene, "m_TextClipName", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", 30, Color.White);
-        UiFactory.Button(scene, "m_BtnBackVideoShow", canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "<", Accent, () =>
+        show.TextClipName = UiFactory.Label(scene, SceneNames.TextClipName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", 30, Color.White);
+        UiFactory.Button(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "<", Accent, () =>
         {
             show.Close();
         });
@@ -133,8 +146,8 @@ public static class MorvaleScene
 
     private static GameObject RenderScreen(Scene scene)
     {
-        var canvas = Screen(scene, "m_CanvasRender", "Rendering");
-        var spinner = UiFactory.Rect(scene, "ObjRotate", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var canvas = Screen(scene, SceneNames.CanvasRender, "Rendering");
+        var spinner = UiFactory.Rect(scene, SceneNames.ObjRotate, canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         spinner.GameObject.AddComponent<Image>().Color = Accent;
         var rotate = canvas.AddComponent<LoadingSpinner>();
         rotate.ObjRotate = spinner.GameObject;

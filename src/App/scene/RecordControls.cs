@@ -29,10 +29,11 @@ public static class RecordControls
     public static RecordManager Build(SceneContext ctx)
     {
         var scene = ctx.Scene;
-        var rm = scene.FindObjectOfType<RecordManager>(includeInactive: true) ?? scene.CreateObject("RecordManager").AddComponent<RecordManager>();
+        var rm = scene.FindObjectOfType<RecordManager>(includeInactive: true) ?? scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
         var rig = ctx.CameraRig;
 
         rm.Bridge = ctx.Bridge;
+        if (ctx.Bridge.MusicManager != null) ctx.Bridge.MusicManager.RecordManager = rm;
         rm.CanvasSwitcher = ctx.Switcher;
         rm.VideoShow = ctx.VideoShow;
         rm.Permissions = ctx.CameraLibrary.Permissions;
@@ -50,7 +51,7 @@ public static class RecordControls
 
         BuildAudio(ctx, rm);
 
-        var panel = UiFactory.Stretched(scene, "m_PanelWebCam", ctx.CanvasDefault.Transform);
+        var panel = UiFactory.Stretched(scene, SceneNames.PanelWebCam, ctx.CanvasDefault.Transform);
         rm.PanelWebCam = panel.GameObject;
         Transform p = panel;
         var disc = CircleSprite(filled: true);
@@ -59,28 +60,28 @@ public static class RecordControls
         rm.Bar.Texture = ProgressBarTexture(scene, p);
 
         var bottom = new Vector2(0.5f, 0);
-        // The circle sits in the band below the capture area, so the controls stay out of the clip.
+        // The circle sits in the band below the capture area; like every control it is drawn after the capture.
         var circleCentre = new Vector2(0, 52);
-        rm.Buttons.HoldIndicator = Picture(scene, "m_imgRecordingHold", p, bottom, circleCentre, 118, ring, RecordRed);
-        rm.Buttons.TapIndicator = Picture(scene, "m_imgRecordingTouch", p, bottom, circleCentre, 96, ring, RecordRed);
-        var record = Picture(scene, "m_btnStartRecord", p, bottom, circleCentre, 96, disc, RecordRed);
+        rm.Buttons.HoldIndicator = Picture(scene, SceneNames.ImgRecordingHold, p, bottom, circleCentre, 118, ring, RecordRed);
+        rm.Buttons.TapIndicator = Picture(scene, SceneNames.ImgRecordingTouch, p, bottom, circleCentre, 96, ring, RecordRed);
+        var record = Picture(scene, SceneNames.BtnStartRecord, p, bottom, circleCentre, 96, disc, RecordRed);
         rm.Buttons.Record = record.GameObject.AddComponent<HoldButton>();
         rm.Buttons.Record.OnDown = rm.StartHold;
         ctx.Bridge.RecordCircle = record.RectTransform;
-        rm.Buttons.Stop = UiFactory.Button(scene, "m_btnEndRecordingTouch", p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
+        rm.Buttons.Stop = UiFactory.Button(scene, SceneNames.BtnEndRecordingTouch, p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
 
-        rm.Buttons.Rerecord = UiFactory.Button(scene, "m_BtnRerecord", p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
-        rm.Buttons.Finish = UiFactory.Button(scene, "m_BtnFinishToVideoEditor", p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
+        rm.Buttons.Rerecord = UiFactory.Button(scene, SceneNames.BtnRerecord, p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
+        rm.Buttons.Finish = UiFactory.Button(scene, SceneNames.BtnFinishToVideoEditor, p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
 
         var side = new Vector2(1, 1);
         rm.Countdown = Countdown(scene, p, rm);
-        var timer = UiFactory.Button(scene, "ButtonTimer", p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.Countdown.ToggleTimer);
+        var timer = UiFactory.Button(scene, SceneNames.ButtonTimer, p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.Countdown.ToggleTimer);
         rm.Countdown.ButtonText = timer.GameObject.GetComponentInChildren<Text>();
         rm.Countdown.ImageTimer = timer.GetComponent<Image>();
         rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.GameObject;
-        rm.Buttons.SelectMusic = UiFactory.Button(scene, "m_BtnSelectMusic", p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => OpenMusic(ctx));
+        rm.Buttons.SelectMusic = UiFactory.Button(scene, SceneNames.BtnSelectMusic, p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => ctx.Bridge.MusicManager?.Show());
         // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
-        rm.Buttons.Beauty = UiFactory.Button(scene, "m_BtnBeauty", p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
+        rm.Buttons.Beauty = UiFactory.Button(scene, SceneNames.BtnBeauty, p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
 
         rm.LoadingIcon = LoadingIcon(scene, p);
         rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
@@ -94,9 +95,9 @@ public static class RecordControls
     private static void BuildAudio(SceneContext ctx, RecordManager rm)
     {
         var scene = ctx.Scene;
-        var audio = scene.CreateObject("FFmpegREC");
-        rm.Audio.MusicSource = scene.CreateObject("m_AudioSource", audio.Transform).AddComponent<AudioSource>();
-        rm.Audio.MicrophoneSource = scene.CreateObject("m_AudioSourceMic", audio.Transform).AddComponent<AudioSource>();
+        var audio = scene.CreateObject(SceneNames.FFmpegREC);
+        rm.Audio.MusicSource = scene.CreateObject(SceneNames.AudioSource, audio.Transform).AddComponent<AudioSource>();
+        rm.Audio.MicrophoneSource = scene.CreateObject(SceneNames.AudioSourceMic, audio.Transform).AddComponent<AudioSource>();
         audio.AddComponent<AudioListener>();
         var mic = audio.AddComponent<MicrophoneRecorder>();
         mic.RecordManager = rm;
@@ -127,7 +128,7 @@ public static class RecordControls
         var texture = new Texture2D(BarTexels, 1) { FilterMode = FilterMode.Point };
         texture.Fill(Color.White);
         texture.Apply();
-        var rect = UiFactory.Rect(scene, "m_imgToolBar", parent, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(700, 8));
+        var rect = UiFactory.Rect(scene, SceneNames.ImgToolBar, parent, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(700, 8));
         var image = rect.GameObject.AddComponent<RawImage>();
         image.Texture = texture;
         image.RaycastTarget = false;
@@ -137,13 +138,13 @@ public static class RecordControls
     private static CountdownTimer Countdown(Scene scene, Transform parent, RecordManager rm)
     {
         // The timer stays active while it hides and shows its countdown display.
-        var holder = UiFactory.Rect(scene, "TimerOffOn", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        var overlay = UiFactory.Rect(scene, "m_Animator", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var holder = UiFactory.Rect(scene, SceneNames.TimerOffOn, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var overlay = UiFactory.Rect(scene, SceneNames.Animator, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
         var shade = overlay.GameObject.AddComponent<Image>();
         shade.Sprite = CircleSprite(filled: true);
         shade.Color = Translucent;
         shade.RaycastTarget = false;
-        var digit = UiFactory.Label(scene, "m_txtTimer", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), "3", 220, Color.White);
+        var digit = UiFactory.Label(scene, SceneNames.TxtTimer, overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), "3", 220, Color.White);
         digit.Bold = true;
         var animator = overlay.GameObject.AddComponent<Animator>();
         // Each digit lands: it shrinks into place from a larger size and fades in.
@@ -159,8 +160,8 @@ public static class RecordControls
 
     private static GameObject LoadingIcon(Scene scene, Transform parent)
     {
-        var holder = UiFactory.Rect(scene, "m_LoadingIcon", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        var spinner = UiFactory.Rect(scene, "m_LoadingIcon_spinner", holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        var holder = UiFactory.Rect(scene, SceneNames.LoadingIcon, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var spinner = UiFactory.Rect(scene, SceneNames.LoadingIconSpinner, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         var image = spinner.GameObject.AddComponent<Image>();
         image.Sprite = CircleSprite(filled: false, gap: true);
         image.RaycastTarget = false;
@@ -171,24 +172,17 @@ public static class RecordControls
 
     private static ProgressView UploadProgress(Scene scene, Transform parent)
     {
-        var holder = UiFactory.Rect(scene, "m_ProgressView", parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 90));
+        var holder = UiFactory.Rect(scene, SceneNames.ProgressView, parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 90));
         holder.GameObject.AddComponent<Image>().Color = Translucent;
-        var bar = UiFactory.Rect(scene, "progressBar", holder, new Vector2(0, 0), new Vector2(300, 8), new Vector2(600, 12));
+        var bar = UiFactory.Rect(scene, SceneNames.ProgressBar, holder, new Vector2(0, 0), new Vector2(300, 8), new Vector2(600, 12));
         var barImage = bar.GameObject.AddComponent<Image>();
         barImage.Color = RecordRed;
         bar.Pivot = new Vector2(0, 0.5f);
         bar.AnchoredPosition = new Vector2(0, 8);
         var view = holder.GameObject.AddComponent<ProgressView>();
-        view.ProgressField = UiFactory.Label(scene, "progressField", holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.White);
+        view.ProgressField = UiFactory.Label(scene, SceneNames.ProgressField, holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.White);
         view.ProgressBar = barImage;
         return view;
-    }
-
-    private static void OpenMusic(SceneContext ctx)
-    {
-        ctx.Switcher.Switch(1, false);
-        ctx.Bridge.State = 2;
-        ctx.Bridge.SendEvent(HostProtocol.Events.MusicButton);
     }
 
     private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color)

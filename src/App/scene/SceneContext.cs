@@ -1,4 +1,5 @@
 using Morvale.App.Bridge;
+using Morvale.App.Catalog;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
 
@@ -19,11 +20,24 @@ public sealed class SceneContext
 
     public required VideoShow VideoShow { get; init; }
 
+    /// <summary>The camera screen's controls, drawn over the picture after it is captured, so no clip holds them.</summary>
     public required GameObject CanvasDefault { get; init; }
+
+    /// <summary>The camera screen's part of the picture: what is drawn on it is captured into clips (the capture marker).</summary>
+    public required GameObject CanvasPicture { get; init; }
 
     /// <summary>The emulated device's camera and media library.</summary>
     public required Platform.Camera.CameraLibrary CameraLibrary { get; init; }
 
     /// <summary>Set once the camera part of the scene is built.</summary>
     public CameraRig? CameraRig { get; internal set; }
+
+    /// <summary>
+    /// Takes the advert threshold of the remote settings. The screen that counts filter changes sets it while
+    /// the scene is built: the stored value reaches it when the catalogue starts, before the screen's own start.
+    /// </summary>
+    public IFilterChangeCounter? FilterChangeCounter { get; set; }
+
+    /// <summary>Takes the starting effect category of the remote settings, as <see cref="FilterChangeCounter"/> does.</summary>
+    public IEffectCategoryStart? EffectCategoryStart { get; set; }
 }

@@ -8,10 +8,12 @@ namespace Morvale.App.Scenes;
 /// <summary>Small helpers that make UI objects, so scene code reads like a layout.</summary>
 public static class UiFactory
 {
-    public static GameObject Canvas(Scene scene, string name, int sortingOrder, Vector2 referenceResolution)
+    public static GameObject Canvas(Scene scene, string name, int sortingOrder, Vector2 referenceResolution, bool drawnAfterRenderEvents = false)
     {
         var obj = scene.CreateObject(name, null, g => new RectTransform(g));
-        obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.DrawnAfterRenderEvents = drawnAfterRenderEvents;
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = referenceResolution;
         scaler.MatchWidthOrHeight = 1f;

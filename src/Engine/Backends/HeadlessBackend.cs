@@ -27,6 +27,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void PollInput(PointerInput input) { }
 
+    /// <summary>No keyboard: tests and the host channel inject text into <see cref="KeyboardInput"/> directly.</summary>
+    public void PollKeyboard(KeyboardInput keyboard) { }
+
     public void Render(Scene scene)
     {
         scene.NotifyPostRender();
@@ -41,13 +44,13 @@ public sealed class HeadlessBackend : IBackend
     {
         var needed = width * height * 4;
         if (destination.Length < needed) throw new ArgumentException($"Read-back of {width}x{height} needs {needed} bytes, got {destination.Length}.");
-        _painter.Paint(x, y, width, height, destination[..needed]);
+        _painter.Paint(x, y, width, height, destination[..needed], afterRenderEvents: false);
     }
 
     public void SaveScreenshot(string path)
     {
         var pixels = new byte[_width * _height * 4];
-        _painter.Paint(0, 0, _width, _height, pixels);
+        _painter.Paint(0, 0, _width, _height, pixels, afterRenderEvents: true);
         PngFile.WriteBottomUp(path, pixels, _width, _height);
     }
 

@@ -16,7 +16,13 @@ public interface IBackend : IDisposable
 
     void PollInput(PointerInput input);
 
-    /// <summary>Draws the frame into the back buffer: cameras, then <see cref="Scene.NotifyPostRender"/>, then the UI, then the render events.</summary>
+    /// <summary>Hands over the characters typed and the editing keys pressed since the last frame.</summary>
+    void PollKeyboard(KeyboardInput keyboard);
+
+    /// <summary>
+    /// Draws the frame into the back buffer: cameras, then <see cref="Scene.NotifyPostRender"/>, then the UI, then
+    /// the render events, then the canvases drawn after them (<see cref="UI.Canvas.DrawnAfterRenderEvents"/>).
+    /// </summary>
     void Render(Scene scene);
 
     /// <summary>Shows the back buffer in the window, scaled to fit.</summary>

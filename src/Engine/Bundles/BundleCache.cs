@@ -292,7 +292,8 @@ public sealed class BundleCache
                     return null;
                 }
             }
-            catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+            // A server that goes away mid-connect surfaces as a bare SocketException, not an HttpRequestException.
+            catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or System.Net.Sockets.SocketException)
             {
                 var reason = timeout.IsCancellationRequested ? $"timed out after {DownloadTimeout.TotalSeconds:0.#} s" : ex.Message;
                 _log($"bundle cache: download of {label} from {address} failed: {reason}");

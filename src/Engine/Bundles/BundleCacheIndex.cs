@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Morvale.Sqlite;
 
 namespace Morvale.Engine.Bundles;
 
@@ -11,8 +12,8 @@ internal sealed class BundleCacheIndex
     {
         _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, """
+        connection.Execute("PRAGMA journal_mode=WAL;");
+        connection.Execute("""
             CREATE TABLE IF NOT EXISTS bundles (
                 name TEXT NOT NULL,
                 version INTEGER NOT NULL,
@@ -61,18 +62,5 @@ internal sealed class BundleCacheIndex
         command.ExecuteNonQuery();
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA busy_timeout=5000;");
-        return connection;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private SqliteConnection Open() => SqliteDatabase.OpenShared(_connectionString);
 }

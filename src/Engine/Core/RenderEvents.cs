@@ -2,7 +2,8 @@ namespace Morvale.Engine.Core;
 
 /// <summary>
 /// Work handed to the render step (the engine's render-plugin event mechanism): it runs once the whole
-/// screen of this frame is drawn, with the back buffer still bound, so it can read its pixels.
+/// screen of this frame is drawn, with the back buffer still bound, so it can read its pixels. Only the
+/// canvases drawn after the render events are not drawn yet.
 /// </summary>
 public sealed class RenderEvents
 {

@@ -3,6 +3,8 @@ using Morvale.Engine.Backends;
 using Morvale.Engine.Input;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.Settings;
+using Morvale.Engine.Text;
+using Morvale.Engine.UI;
 
 namespace Morvale.Engine.Core;
 
@@ -33,6 +35,8 @@ public sealed class Scene : IDisposable
         Application = new Application(options);
         Prefs = options.Prefs;
         Input = new PointerInput();
+        Keyboard = new KeyboardInput();
+        TextMeasurer = new TextMeasurer(Path.Combine(options.AssetsPath, "fonts"));
         Scheduler = new Scheduler(this);
         Shaders = new ShaderLibrary(Path.Combine(options.AssetsPath, "shaders"));
         _mainThreadContext = new SceneSynchronizationContext(this);
@@ -54,6 +58,13 @@ public sealed class Scene : IDisposable
     public PlayerPrefs Prefs { get; }
 
     public PointerInput Input { get; }
+
+    public KeyboardInput Keyboard { get; }
+
+    /// <summary>Sizes of texts in the fonts the UI is drawn with, for layout and carets.</summary>
+    public TextMeasurer TextMeasurer { get; }
+
+    internal UiLayout Layout { get; } = new();
 
     public ShaderLibrary Shaders { get; }
 
@@ -88,6 +99,40 @@ public sealed class Scene : IDisposable
         _objects.Add(obj);
         if (parent != null) obj.Transform.SetParent(parent);
         return obj;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> (possibly an inactive object kept as a template) with its children and
+    /// components, placed under <paramref name="parent"/> with the same local placement, names, layers and active
+    /// states. Each component copies itself; one that cannot makes the whole copy fail, leaving the scene as it was.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => TemplateCopy.Make(this, template, parent);
+
+    /// <summary>
+    /// Joins a tree built out of sight (root inactive, no parent, nothing awake) to the scene: under
+    /// <paramref name="parent"/>, then active as asked, which wakes its components.
+    /// </summary>
+    internal GameObject Adopt(GameObject root, Transform? parent, bool active)
+    {
+        root.Transform.SetParent(parent);
+        root.SetActive(active);
+        return root;
+    }
+
+    /// <summary>Removes a tree built out of sight that could not be finished, as if it had never been made: none of it ever woke.</summary>
+    internal void Discard(GameObject root)
+    {
+        foreach (var child in root.Transform.Children.ToArray()) Discard(child.GameObject);
+        foreach (var c in root.Components.ToArray())
+        {
+            c.Destroyed = true;
+            root.RemoveComponent(c);
+            _components.Remove(c);
+        }
+        root.IsDestroyed = true;
+        root.Transform.SetParent(null);
+        _objects.Remove(root);
+        _snapshotDirty = true;
     }
 
     /// <summary>Queues work for the main thread; it runs between frames. Safe from any thread.</summary>
@@ -184,10 +229,13 @@ public sealed class Scene : IDisposable
         DeliverMessages();
         Backend.PollInput(Input);
         Input.BeginFrame(this);
+        Backend.PollKeyboard(Keyboard);
+        Keyboard.BeginFrame();
         StartPending();
         ForEachActive(static c => c.Update(), nameof(Component.Update));
         Scheduler.RunFrame();
         ForEachActive(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        Layout.Run(this);
         Backend.Render(this);
         Scheduler.RunEndOfFrame();
         Backend.Present(this);
@@ -319,6 +367,7 @@ public sealed class Scene : IDisposable
         foreach (var obj in _objects.ToArray())
             if (obj.Transform.Parent == null) DestroyTree(obj);
         _objects.Clear();
+        TextMeasurer.Dispose();
         Backend.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Morvale.Sqlite;
 
 namespace Morvale.Engine.Settings;
 
@@ -9,6 +10,8 @@ namespace Morvale.Engine.Settings;
 /// </summary>
 public sealed class PlayerPrefs : IDisposable
 {
+    private const string DamagedReason = "it is damaged or not a settings file";
+
     private readonly SqliteConnection? _db;
     private readonly Dictionary<string, (string type, string value)> _values = new();
 
@@ -19,45 +22,60 @@ public sealed class PlayerPrefs : IDisposable
     /// <summary>Settings that live only in memory (tests, throw-away runs).</summary>
     public static PlayerPrefs InMemory() => new(null);
 
-    /// <summary>Opens (or creates) the settings file. A file that is locked or not a settings store is reported, never reset.</summary>
+    /// <summary>Opens (or creates) the settings file. A file that is locked or damaged is reported, never reset or rewritten.</summary>
     public static PlayerPrefs Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        SqliteConnection? db = null;
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString());
         try
         {
-            db = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-                DefaultTimeout = 2,
-            }.ToString());
             db.Open();
-            Execute(db, "PRAGMA journal_mode=WAL;");
-            Execute(db, "PRAGMA synchronous=FULL;");
-            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
+            if (!IsIntact(db))
+            {
+                throw new SettingsStoreException(path, DamagedReason, null);
+            }
+            db.Execute("PRAGMA journal_mode=WAL;");
+            db.Execute("PRAGMA synchronous=FULL;");
+            db.Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY, type TEXT NOT NULL, value TEXT NOT NULL);");
             var prefs = new PlayerPrefs(db) { FilePath = path };
             prefs.LoadAll();
             return prefs;
         }
         catch (SqliteException e)
         {
-            db?.Dispose();
+            db.Dispose();
             throw new SettingsStoreException(path, e.SqliteErrorCode switch
             {
                 5 or 6 => "it is locked by another program",
-                11 or 26 => "it is damaged or not a settings file",
+                11 or 26 => DamagedReason,
                 _ => e.Message,
             }, e);
         }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
     }
 
-    private static void Execute(SqliteConnection db, string sql)
+    /// <summary>
+    /// Takes the write lock and reads every page before anything is written, so that a file another program
+    /// is writing, or one damaged anywhere (not only in its header), is refused while it is still byte for byte
+    /// as it was found. Switching the journal to WAL rewrites the header: it must come after this.
+    /// </summary>
+    private static bool IsIntact(SqliteConnection db)
     {
+        using var writeLock = db.BeginTransaction(deferred: false);
         using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        cmd.Transaction = writeLock;
+        cmd.CommandText = "PRAGMA integrity_check;";
+        return cmd.ExecuteScalar() as string == "ok";
     }
 
     private void LoadAll()
@@ -97,7 +115,7 @@ public sealed class PlayerPrefs : IDisposable
     public void DeleteAll()
     {
         _values.Clear();
-        if (_db != null) Execute(_db, "DELETE FROM prefs;");
+        if (_db != null) _db.Execute("DELETE FROM prefs;");
     }
 
     private void Set(string key, string type, string value)

@@ -11,14 +11,13 @@ namespace Morvale.Engine.Text;
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
-    private readonly string _fontsFolder;
-    private readonly Dictionary<string, SKTypeface> _typefaces = new();
+    private readonly Typefaces _typefaces;
     private readonly Dictionary<UI.Text, (Look look, Texture2D texture)> _cache = new();
 
     /// <summary>Everything that changes the picture of a text; compared every frame, so it allocates nothing.</summary>
     private readonly record struct Look(string Text, string Font, float Size, bool Bold, Color Color, int Width, int Height, TextAnchor Alignment, bool RightToLeft, bool BestFit);
 
-    public TextRasterizer(string fontsFolder) => _fontsFolder = fontsFolder;
+    public TextRasterizer(string fontsFolder) => _typefaces = new Typefaces(fontsFolder);
 
     /// <summary>The texture showing <paramref name="text"/> laid out in a box of the given pixel size, or null for nothing to draw.</summary>
     public Texture2D? Rasterize(UI.Text text, int boxWidth, int boxHeight, float pixelsPerUnit)
@@ -39,7 +38,7 @@ public sealed class TextRasterizer : IDisposable
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            using var font = new SKFont(Typeface(text.Font, text.Bold), size);
+            using var font = new SKFont(_typefaces.Get(text.Font, text.Bold), size);
             using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(text.Color.R8, text.Color.G8, text.Color.B8, text.Color.A8) };
             using var shaper = new SKShaper(font.Typeface);
             var lines = text.Content.Split('\n');
@@ -52,7 +51,7 @@ public sealed class TextRasterizer : IDisposable
                     font.Size = size;
                 }
             }
-            var lineHeight = size * 1.25f;
+            var lineHeight = size * TextMeasurer.LineSpacing;
             var blockHeight = lineHeight * lines.Length;
             var top = VerticalStart(text.Alignment, h, blockHeight);
             for (var i = 0; i < lines.Length; i++)
@@ -87,21 +86,10 @@ public sealed class TextRasterizer : IDisposable
         _ => (w - lineWidth) / 2,
     };
 
-    private SKTypeface Typeface(string fontFile, bool bold)
-    {
-        var file = string.IsNullOrEmpty(fontFile) ? (bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf") : fontFile;
-        if (_typefaces.TryGetValue(file, out var tf)) return tf;
-        var path = Path.Combine(_fontsFolder, Path.GetFileName(file));
-        tf = File.Exists(path) ? SKTypeface.FromFile(path) : SKTypeface.Default;
-        _typefaces[file] = tf;
-        return tf;
-    }
-
     public void Dispose()
     {
         foreach (var (_, t) in _cache.Values) t.Dispose();
         _cache.Clear();
-        foreach (var tf in _typefaces.Values) tf.Dispose();
-        _typefaces.Clear();
+        _typefaces.Dispose();
     }
 }

@@ -7,6 +7,13 @@ public sealed class Canvas : Component
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Drawn over the frame once its render events have run, after every other canvas: the user sees it,
+    /// what a render event reads of the frame (the screen capture) never holds it. For controls and
+    /// notices that belong on the screen but not in a picture taken of it.
+    /// </summary>
+    public bool DrawnAfterRenderEvents { get; set; }
+
     /// <summary>A canvas without a canvas above it covers the whole screen.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
 

@@ -12,11 +12,9 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float CanvasScaleFactor => GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+
     /// <summary>The element's rectangle in screen pixels.</summary>
-    public Rect ScreenRect()
-    {
-        var canvas = GetComponentInParent<Canvas>();
-        var f = canvas?.ScaleFactor ?? 1f;
-        return RectTransform.CanvasRect().Scaled(f);
-    }
+    public Rect ScreenRect() => RectTransform.CanvasRect().Scaled(CanvasScaleFactor);
 }

@@ -10,4 +10,7 @@ public sealed class Image : Graphic
 
     /// <summary>How much of the image is shown, from the left (0 to 1): progress bars, cool-downs.</summary>
     public float FillAmount { get; set; } = 1f;
+
+    /// <summary>A rounded rectangle, circle or ring instead of the plain rectangle; with a sprite, the sprite is masked to it.</summary>
+    public UiShape Shape { get; set; }
 }

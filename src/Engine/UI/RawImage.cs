@@ -11,4 +11,7 @@ public sealed class RawImage : Graphic
 
     /// <summary>Optional shader applied to the texture when drawn.</summary>
     public Material? Material { get; set; }
+
+    /// <summary>A mask for the texture (a round or rounded thumbnail); not used with a <see cref="Material"/>, which draws as it likes.</summary>
+    public UiShape Shape { get; set; }
 }

@@ -3,18 +3,26 @@ using Morvale.Engine.Core;
 namespace Morvale.Engine.UI;
 
 /// <summary>
-/// The order UI is drawn in: root canvases by sorting order (ties keep creation order), then each canvas's
-/// elements depth first. Fills lists the caller keeps, so drawing every frame allocates nothing.
+/// The order UI is drawn in: root canvases by sorting order (ties keep creation order), those drawn after
+/// the render events last, then each canvas's elements depth first. Fills lists the caller keeps, so
+/// drawing every frame allocates nothing.
 /// </summary>
 public static class UiDrawOrder
 {
-    public static void Collect(Scene scene, List<Canvas> canvases, List<Graphic> graphics)
+    /// <summary>Fills <paramref name="graphics"/> in draw order; returns the index of the first one drawn after the render events.</summary>
+    public static int Collect(Scene scene, List<Canvas> canvases, List<Graphic> graphics)
     {
         scene.FindObjectsOfType(canvases);
         canvases.RemoveAll(c => !c.Enabled || !c.IsRootCanvas);
         SortStable(canvases);
         graphics.Clear();
-        foreach (var canvas in canvases) Walk(canvas.GameObject, graphics);
+        var afterRenderEvents = -1;
+        foreach (var canvas in canvases)
+        {
+            if (canvas.DrawnAfterRenderEvents && afterRenderEvents < 0) afterRenderEvents = graphics.Count;
+            Walk(canvas.GameObject, graphics);
+        }
+        return afterRenderEvents < 0 ? graphics.Count : afterRenderEvents;
     }
 
     /// <summary>A fresh list of the graphics in draw order (for occasional use, e.g. hit tests).</summary>
@@ -41,7 +49,7 @@ public static class UiDrawOrder
         {
             var c = canvases[i];
             var j = i - 1;
-            while (j >= 0 && canvases[j].SortingOrder > c.SortingOrder)
+            while (j >= 0 && DrawsLater(canvases[j], c))
             {
                 canvases[j + 1] = canvases[j];
                 j--;
@@ -49,4 +57,7 @@ public static class UiDrawOrder
             canvases[j + 1] = c;
         }
     }
+
+    private static bool DrawsLater(Canvas a, Canvas b) =>
+        a.DrawnAfterRenderEvents != b.DrawnAfterRenderEvents ? a.DrawnAfterRenderEvents : a.SortingOrder > b.SortingOrder;
 }

@@ -28,4 +28,27 @@ public interface IMediaRecorder
     /// Faults with a <see cref="RecordingException"/> when the clip could not be completed.
     /// </summary>
     Task<string> FinishWriting();
+
+    /// <summary>
+    /// Gives the clip up: nothing of it stays on disk, and frames and samples committed afterwards are
+    /// ignored. A recorder that cannot drop its parts as they are completes its file and deletes it, which
+    /// is what this default does. Faults with an <see cref="IOException"/> when a file cannot be deleted.
+    /// </summary>
+    Task Discard() => DeleteWhatFinishMade(FinishWriting());
+
+    /// <summary>Waits for a finish and deletes the file it made, whole or salvaged, if any.</summary>
+    internal static async Task DeleteWhatFinishMade(Task<string> finish)
+    {
+        string? made;
+        try
+        {
+            made = await finish.ConfigureAwait(false);
+        }
+        catch (RecordingException e)
+        {
+            made = e.SalvagedPath;
+        }
+        if (made != null)
+            File.Delete(made);
+    }
 }

@@ -19,8 +19,8 @@ public sealed class Mp4Recorder : IMediaRecorder
     private const int PooledFrames = 6;
 
     private readonly string _ffmpeg;
-    private readonly ClipFiles? _files;
-    private readonly WavTrackWriter? _audio;
+    private ClipFiles? _files;
+    private WavTrackWriter? _audio;
     private readonly BlockingCollection<(byte[] Frame, long Count)> _queue = new(PooledFrames);
     private readonly ConcurrentQueue<byte[]> _pool = new();
     private readonly TaskCompletionSource _videoDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -34,6 +34,8 @@ public sealed class Mp4Recorder : IMediaRecorder
     private long _slotsQueued;
     private long _framesWritten;
     private Task<string>? _finish;
+    private Task? _discard;
+    private volatile bool _discarded;
     private string? _error;
     private int _encoderPid;
 
@@ -42,19 +44,34 @@ public sealed class Mp4Recorder : IMediaRecorder
         Settings = settings;
         _ffmpeg = ffmpeg;
         _placer = new FramePlacer(settings.FrameRate);
+        if (Ffmpeg.Locate(ffmpeg) == null)
+            Fail(Ffmpeg.NotFoundMessage(ffmpeg));
+        else
+            PrepareFiles(outputFolder);
+        if (_error != null)
+        {
+            // A recorder that cannot run leaves no parts on disk and no writer waiting for frames.
+            _queue.CompleteAdding();
+            _videoDone.SetResult();
+            return;
+        }
+        var writer = new Thread(WriteVideo) { IsBackground = true, Name = "Mp4Recorder writer" };
+        writer.Start();
+    }
+
+    private void PrepareFiles(string outputFolder)
+    {
         try
         {
             _files = ClipFiles.CreateNew(outputFolder, DateTime.Now);
-            _audio = new WavTrackWriter(_files.AudioPath, settings.SampleRate, settings.ChannelCount);
+            _audio = new WavTrackWriter(_files.AudioPath, Settings.SampleRate, Settings.ChannelCount);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"Cannot write the clip into '{outputFolder}': {e.Message}");
+            _files?.DeleteParts();
+            _files = null;
         }
-        if (_error == null && Ffmpeg.Locate(ffmpeg) == null)
-            Fail(Ffmpeg.NotFoundMessage(ffmpeg));
-        var writer = new Thread(WriteVideo) { IsBackground = true, Name = "Mp4Recorder writer" };
-        writer.Start();
     }
 
     public RecorderSettings Settings { get; }
@@ -85,7 +102,7 @@ public sealed class Mp4Recorder : IMediaRecorder
         if (rgbaBottomUp.Length != Settings.FrameBytes)
             throw new ArgumentException($"A frame of {Settings.Width}x{Settings.Height} RGBA is {Settings.FrameBytes} bytes, got {rgbaBottomUp.Length}", nameof(rgbaBottomUp));
         FramesCommitted++;
-        if (_finish != null || Error != null)
+        if (_finish != null || _discarded || Error != null)
         {
             FramesDropped++;
             return;
@@ -144,7 +161,7 @@ public sealed class Mp4Recorder : IMediaRecorder
 
     public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs)
     {
-        if (_audio == null || Error != null)
+        if (_audio == null || _discarded || Error != null)
             return;
         var origin = Volatile.Read(ref _originNs);
         if (origin == FramePlacer.NotStarted)
@@ -168,6 +185,8 @@ public sealed class Mp4Recorder : IMediaRecorder
     {
         if (_finish != null)
             return _finish;
+        if (_discard != null)
+            return _finish = Task.FromException<string>(new RecordingException("The clip was discarded; there is nothing to finish"));
         if (_pending != null)
         {
             Enqueue(_pending, Math.Max(_leadSlots + _pendingSlot + 1, SoundSlots()) - _pendingFrom);
@@ -179,31 +198,44 @@ public sealed class Mp4Recorder : IMediaRecorder
     }
 
     /// <summary>
-    /// Completes the clips that a crash left unfinished in <paramref name="folder"/> from what they had
-    /// written; returns the files made. A clip that cannot be completed is left as it is.
+    /// Gives the clip up without completing it: the encoder is stopped rather than finished and the parts
+    /// are deleted. After a finish was asked for, the file it makes is deleted instead.
     /// </summary>
-    public static async Task<IReadOnlyList<string>> RecoverPartialClips(string folder, string ffmpeg = "ffmpeg", Action<string>? log = null)
+    public Task Discard()
     {
-        var recovered = new List<string>();
-        foreach (var clip in ClipFiles.FindPartial(folder))
+        if (_discard != null)
+            return _discard;
+        if (_finish != null)
+            return _discard = DiscardAfterFinish(_finish);
+        _discarded = true;
+        if (_pending != null)
         {
-            try
-            {
-                if (!clip.HasVideo)
-                {
-                    log?.Invoke($"Partial clip {clip.PartsFolder} holds no video; left as it is");
-                    continue;
-                }
-                if (File.Exists(clip.AudioPath))
-                    WavTrackWriter.RepairHeader(clip.AudioPath);
-                recovered.Add(await clip.MuxAsync(ffmpeg, shortest: true).ConfigureAwait(false));
-            }
-            catch (Exception e) when (e is RecordingException or IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                log?.Invoke($"Cannot recover {clip.PartsFolder}: {e.Message}");
-            }
+            _pool.Enqueue(_pending);
+            _pending = null;
         }
-        return recovered;
+        if (!_queue.IsAddingCompleted)
+            _queue.CompleteAdding();
+        return _discard = DiscardParts();
+    }
+
+    private async Task DiscardParts()
+    {
+        await _videoDone.Task.ConfigureAwait(false);
+        _audio?.Dispose();
+        DeletePartsOrThrow();
+    }
+
+    private async Task DiscardAfterFinish(Task<string> finish)
+    {
+        await IMediaRecorder.DeleteWhatFinishMade(finish).ConfigureAwait(false);
+        // A finish that failed keeps its parts for the next start; a discarded clip keeps nothing.
+        DeletePartsOrThrow();
+    }
+
+    private void DeletePartsOrThrow()
+    {
+        if (_files != null && !_files.DeleteParts())
+            throw new IOException($"The discarded clip's parts could not all be removed from {_files.PartsFolder}");
     }
 
     /// <summary>The ffmpeg arguments the recorder encodes with (raw RGBA on stdin), for comparing against ffmpeg alone.</summary>
@@ -254,7 +286,7 @@ public sealed class Mp4Recorder : IMediaRecorder
         VideoEncoderProcess? encoder = null;
         try
         {
-            if (Error == null)
+            if (Error == null && !_discarded)
             {
                 FillPool();
                 encoder = new VideoEncoderProcess(_ffmpeg, Settings, _files!.VideoPath, Fail);
@@ -262,7 +294,7 @@ public sealed class Mp4Recorder : IMediaRecorder
             }
             foreach (var (frame, count) in _queue.GetConsumingEnumerable())
             {
-                if (Error == null && encoder != null)
+                if (Error == null && !_discarded && encoder != null)
                 {
                     try
                     {
@@ -276,7 +308,8 @@ public sealed class Mp4Recorder : IMediaRecorder
                 }
                 _pool.Enqueue(frame);
             }
-            if (Error == null)
+            // A discarded clip's encoder is stopped, not finished: its file is about to be deleted.
+            if (Error == null && !_discarded)
                 encoder?.Complete();
         }
         catch (RecordingException e)
@@ -309,33 +342,49 @@ public sealed class Mp4Recorder : IMediaRecorder
         if (Error != null)
             throw await Salvage(Error).ConfigureAwait(false);
         if (_slotsQueued == 0)
-            throw new RecordingException($"The clip has no frames; nothing was written to {_files.FinalPath}");
+        {
+            _files.DeleteParts();
+            throw new RecordingException($"The clip has no frames; nothing was kept of {_files.FinalPath}");
+        }
         try
         {
-            return await _files.MuxAsync(_ffmpeg, shortest: false).ConfigureAwait(false);
+            return await _files.MuxAsync(_ffmpeg, shortest: false, _files.FinalPath).ConfigureAwait(false);
         }
         catch (Exception e) when (e is RecordingException or IOException or UnauthorizedAccessException)
         {
             Fail(e.Message);
-            throw new RecordingException($"{e.Message}; the recorded parts are kept in {_files.PartsFolder}", inner: e);
+            throw new RecordingException($"{e.Message}; {WhereThePartsAre()}", inner: e);
         }
     }
 
     /// <summary>After a failure, makes what was written so far into the final file where possible.</summary>
     private async Task<RecordingException> Salvage(string error)
     {
-        if (_files == null || !_files.HasVideo)
+        if (_files == null)
             return new RecordingException(error);
         try
         {
-            var path = await _files.MuxAsync(_ffmpeg, shortest: true).ConfigureAwait(false);
+            if (!_files.HasFrames)
+            {
+                _files.DeleteParts();
+                return new RecordingException(error);
+            }
+            var path = await _files.MuxAsync(_ffmpeg, shortest: true, _files.FinalPath).ConfigureAwait(false);
             return new RecordingException($"{error}; the part recorded before the failure was saved to {path}", path);
         }
         catch (Exception e) when (e is RecordingException or IOException or UnauthorizedAccessException)
         {
-            return new RecordingException($"{error}; the recorded parts are kept in {_files.PartsFolder} ({e.Message})");
+            return new RecordingException($"{error}; {WhereThePartsAre()} ({e.Message})");
         }
     }
+
+    /// <summary>
+    /// Kept parts stay locked while this process runs (a discard can still remove them) and are completed
+    /// at the next start.
+    /// </summary>
+    private string WhereThePartsAre() => _files!.PartsKept
+        ? $"the recorded parts are kept in {_files.PartsFolder} and are completed at the next start"
+        : $"the recorded parts are gone from {_files.PartsFolder}";
 
     private void Fail(string message)
     {

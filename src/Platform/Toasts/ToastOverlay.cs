@@ -25,7 +25,10 @@ public sealed class ToastOverlay : Component
     public static ToastOverlay Create(Scene scene, Vector2 referenceResolution)
     {
         var root = scene.CreateObject("Toasts", null, g => new RectTransform(g));
-        root.AddComponent<Canvas>().SortingOrder = 1000;
+        // Toasts are the device's, over the app: never in a capture of the app's screen.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1000;
+        canvas.DrawnAfterRenderEvents = true;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = referenceResolution;
         var toast = root.AddComponent<ToastOverlay>();

@@ -9,11 +9,12 @@ internal static class CameraScenes
 {
     public const double Frame = 1.0 / 30;
 
-    public static Scene Headless(RuntimePlatform platform = RuntimePlatform.Android, int width = 720, int height = 1280, bool editor = false)
+    public static Scene Headless(RuntimePlatform platform = RuntimePlatform.Android, int width = 720, int height = 1280, bool editor = false,
+        IBackend? backend = null)
     {
         var scene = new Scene(new SceneOptions
         {
-            Backend = new HeadlessBackend(),
+            Backend = backend ?? new HeadlessBackend(),
             Prefs = PlayerPrefs.InMemory(),
             Clock = new ManualClock(),
             Platform = platform,

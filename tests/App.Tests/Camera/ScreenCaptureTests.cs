@@ -63,19 +63,39 @@ public class ScreenCaptureTests
         Assert.True(capture.CaptureFrame());
     }
 
-    [Fact]
-    public void DesktopReadsThroughTheCaptureTexture()
+    [Theory]
+    // The clip's 720x1280 texture is taller than every capture area, and wider than a 540-wide one.
+    [InlineData(720, 1280, 100, 720, 1170)]
+    [InlineData(1280, 720, 56, 720, 658)]
+    [InlineData(540, 960, 75, 540, 878)]
+    public void DesktopReadTakesOnlyTheCaptureAreaOnTheScreenIntoTheCaptureTexture(int w, int h, int y, int readW, int readH)
     {
-        using var scene = CameraScenes.Headless(RuntimePlatform.Desktop);
+        var backend = new ReadRecordingBackend();
+        using var scene = CameraScenes.Headless(RuntimePlatform.Desktop, w, h, backend: backend);
         var (capture, marker) = Capture(scene);
+        var picture = Color.FromBytes(0, 200, 0);
+        var panel = scene.CreateObject("picture", marker.Transform.Parent, g => new RectTransform(g));
+        var panelRect = (RectTransform)panel.Transform;
+        (panelRect.AnchorMin, panelRect.AnchorMax, panelRect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        panel.AddComponent<Image>().Color = picture;
+        marker.Transform.SetAsLastSibling();
         capture.SetUp(1280);
         Assert.Null(capture.TextureRectFromAllByte);
-        capture.TextureRectFromAllByte = new Texture2D(720, 1280);
+        var texture = capture.TextureRectFromAllByte = new Texture2D(720, 1280);
+        texture.Fill(Color.White);
         marker.Color = capture.ColorRenderTrue;
+
         capture.CaptureFrame();
         scene.Step();
         Assert.True(capture.CaptureFrame());
         Assert.Equal(0, capture.Plugin.Reads);
+        var read = Assert.Single(backend.Reads);
+        Assert.Equal((0, y, readW, readH), (read.X, read.Y, read.Width, read.Height));
+        Assert.True(read.Y + read.Height <= read.ScreenHeight && read.Width <= read.ScreenWidth);
+        Assert.Equal(picture, texture.GetPixel(readW - 1, readH - 1));
+        // Texels the screen does not cover hold no older frame's pixels.
+        Assert.Equal(Color.Clear, texture.GetPixel(0, readH));
+        if (readW < 720) Assert.Equal(Color.Clear, texture.GetPixel(readW, 0));
     }
 
     private static (ScreenCapture, Image) Capture(Scene scene)

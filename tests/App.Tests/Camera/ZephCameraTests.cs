@@ -108,6 +108,35 @@ public class ZephCameraTests
         Assert.Equal(new Vector3(8 / 80f, 4 / 80f, 1), f.Quad.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameQueuedJustBeforeAReleaseOrStopIsDroppedSoAPressStartsNoStep(bool release)
+    {
+        using var f = new ZephCameraFixture();
+        f.Recorder!.NativeCamera = f.Camera;
+        f.OpenWithFirstFrame();
+        f.Scene.StepSeconds(0.5);
+        // The library's camera thread announced a frame; the press on the switch (or the pause) comes first.
+        var fetched = f.Log.Count("V_get_byte_array_texture");
+        f.Deliver(f.Log.Frame(3));
+        if (release) f.Camera.SwitchCamera();
+        else f.Camera.StopPreview();
+        f.Scene.Steps(1);
+        Assert.False(f.Camera.CameraOpen);
+        Assert.Equal(fetched, f.Log.Count("V_get_byte_array_texture"));
+        Assert.Null(f.Camera.TempDataCamera);
+        f.Recorder.StartHold();
+        Assert.False(f.Recorder.IsStartingStep);
+        if (!release) return;
+        // The camera opened after the switch delivers as usual.
+        f.Scene.StepSeconds(1.1);
+        f.Deliver(f.Log.Frame(9));
+        f.Scene.Steps(1);
+        Assert.True(f.Camera.CameraOpen);
+        Assert.Equal(0, f.Camera.CameraId);
+    }
+
     [Fact]
     public void SwitchWaitsForAFullSecondOfRealTimeWhenSceneTimeRunsAhead()
     {

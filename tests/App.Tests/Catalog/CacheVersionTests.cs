@@ -79,6 +79,32 @@ public sealed class CacheVersionTests : CatalogTestBase
         Assert.True(Directory.Exists(Path.Combine(temp, "keep")));
     }
 
+    [Fact]
+    public void TheCleanUpDeletesOnlyWhatEarlierRunsLeftAndKeepsRecoveredClips()
+    {
+        var run = Start();
+        var temp = run.Scene.Application.TemporaryCachePath;
+        Directory.CreateDirectory(temp);
+        string Temp(string name) => Path.Combine(temp, name);
+        foreach (var name in new[] { "morvale_id_1.0_30_recording_old.mp4", "screenshot.jpg", "recovered_recording_2025.mp4" })
+        {
+            File.WriteAllText(Temp(name), "earlier run");
+            File.SetLastWriteTimeUtc(Temp(name), DateTime.UtcNow.AddDays(-1));
+        }
+        var downloader = run.Add<ContentLoader>(d => d.UrlBase = Server.Root);
+        var control = run.Add<CacheEpochCheck>(c => c.AssetDownloader = downloader);
+        run.StepFrames(1);
+
+        // While the epoch reply is awaited, this run finishes a clip (now in the preview) and writes a temporary picture again.
+        File.WriteAllText(Temp("morvale_id_1.0_30_recording_new.mp4"), "this run");
+        File.WriteAllText(Temp("screenshot.jpg"), "this run");
+        run.StepUntil(() => control.EndCheck, "epoch check");
+        run.StepFrames(30 * 6);
+
+        Assert.Equal(new[] { "morvale_id_1.0_30_recording_new.mp4", "recovered_recording_2025.mp4", "screenshot.jpg" },
+            Directory.GetFiles(temp).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]

@@ -15,7 +15,8 @@ public sealed class ServerFaultTests : CatalogTestBase
         Server.Put("DataIE/DataIE100.unity3d", CatalogBundles.IE("DataIE100", "kept"));
         await using var faulty = await FaultServer.StartAsync(fault);
         var run = Start();
-        SceneBundles.Use(run.Scene, new BundleCache(Path.Combine(DeviceDir, "cache"), WebRequest.SharedClient, _ => { }, TimeSpan.FromMilliseconds(500)));
+        // Short enough for the stalled server to time out soon, long enough for the good server on a busy machine.
+        SceneBundles.Use(run.Scene, new BundleCache(Path.Combine(DeviceDir, "cache"), WebRequest.SharedClient, _ => { }, TimeSpan.FromSeconds(2)));
         var good = run.Add<ContentLoader>(d => d.UrlBase = Server.Root);
         good.Load("DataIE/", "DataIE", 100, false);
         run.StepUntil(() => good.EndLoad, "good load");

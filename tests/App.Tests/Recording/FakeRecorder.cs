@@ -21,6 +21,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     public event Action<string>? Failed;
 
     public List<long> FrameTimestamps { get; } = new();
+
+    /// <summary>The pixels of the latest frame committed.</summary>
+    public byte[] LastFrame { get; private set; } = [];
     public int SampleBuffers { get; private set; }
 
     /// <summary>The loudest sample committed.</summary>
@@ -40,6 +43,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     private int _quiet;
     public int FinishCalls { get; private set; }
 
+    /// <summary>The clip was given up.</summary>
+    public bool Discarded { get; private set; }
+
     /// <summary>When false, a finish waits for <see cref="CompleteFinish"/>.</summary>
     public bool FinishAtOnce { get; set; } = true;
 
@@ -47,6 +53,8 @@ internal sealed class FakeRecorder : IMediaRecorder
     {
         Assert.Equal(Settings.FrameBytes, rgbaBottomUp.Length);
         FrameTimestamps.Add(timestampNs);
+        if (LastFrame.Length != rgbaBottomUp.Length) LastFrame = new byte[rgbaBottomUp.Length];
+        rgbaBottomUp.CopyTo(LastFrame);
     }
 
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
@@ -78,17 +86,27 @@ internal sealed class FakeRecorder : IMediaRecorder
         return _finish.Task;
     }
 
+    /// <summary>Nothing of the clip stays: a file already written goes now, a finish still under way writes none.</summary>
+    public Task Discard()
+    {
+        Discarded = true;
+        if (_finish.Task.IsCompleted) File.Delete(_path);
+        return FinishAtOnce ? Task.CompletedTask : _finish.Task;
+    }
+
     public void CompleteFinish()
     {
         if (_finish.Task.IsCompleted) return;
-        File.WriteAllBytes(_path, []);
+        if (!Discarded) File.WriteAllBytes(_path, []);
         _finish.SetResult(_path);
     }
 
-    /// <summary>A finish that leaves no file, as a crashed muxer does.</summary>
-    public void FailFinish(string message)
+    /// <summary>A finish that leaves no file, as a crashed muxer does; or, <paramref name="salvaged"/>, the part written before a failure.</summary>
+    public void FailFinish(string message, bool salvaged = false)
     {
-        if (!_finish.Task.IsCompleted) _finish.SetException(new RecordingException(message));
+        if (_finish.Task.IsCompleted) return;
+        if (salvaged) File.WriteAllBytes(_path, []);
+        _finish.SetException(new RecordingException(message, salvaged ? _path : null));
     }
 
     public void Fail(string message)

@@ -180,7 +180,7 @@ public class RecordManagerTests
     }
 
     [Fact]
-    public void ReRecordWithDeleteCompletesTheClipThenDeletesItsFileAndResets()
+    public void ReRecordWithDeleteDiscardsTheClipThroughItsRecorderAndResets()
     {
         using var f = new RecordingFixture();
         f.HoldStep(1);
@@ -189,7 +189,7 @@ public class RecordManagerTests
         f.Tap("m_BtnRerecord");
         f.Steps(2);
         Assert.Equal(ClipState.Resetting, f.Rm.State);
-        Assert.Equal(1, recorder.FinishCalls);
+        Assert.True(recorder.Discarded);
         recorder.CompleteFinish();
         f.StepSeconds(0.5);
         Assert.False(File.Exists(recorder.FilePath));
@@ -216,6 +216,7 @@ public class RecordManagerTests
         f.StepSeconds(0.5);
         Assert.True(File.Exists(recorder.FilePath));
         Assert.Equal(1, recorder.FinishCalls);
+        Assert.False(recorder.Discarded);
         Assert.Equal(ClipState.Idle, f.Rm.State);
     }
 
@@ -246,7 +247,7 @@ public class RecordManagerTests
         Assert.Equal(0, f.Rm.SumTimeRecord);
         Assert.Equal(0, f.Rm.Bar.PaintedPixels);
         Assert.Equal(frames, f.Recorder.FrameTimestamps.Count);
-        Assert.Equal(1, f.Recorder.FinishCalls);
+        Assert.True(f.Recorder.Discarded);
         Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordPause);
         Assert.Equal("0", f.Overlay);
         Assert.True(f.Shows("m_BtnChengeCamera"));
@@ -303,22 +304,28 @@ public class RecordManagerTests
     }
 
     [Fact]
-    public void AClipTheRecorderCannotCompleteIsResetWithoutAPreview()
+    public void AClipTheRecorderCannotCompleteIsReportedAndResetWithoutAPreview()
     {
         using var f = new RecordingFixture();
-        LogCapture.Current.Expect("The clip could not be completed: the muxer crashed");
+        LogCapture.Current.Expect("The clip could not be completed: The clip has no frames");
         f.HoldStep(2.5);
         f.Recorder.FinishAtOnce = false;
         f.Rm.FinishClip();
         f.StepSeconds(0.6);
-        f.Recorder.FailFinish("the muxer crashed");
+        // No failure event comes first: the recorder only learns at the finish that it has nothing to write.
+        f.Recorder.FailFinish("The clip has no frames; nothing was written");
         f.Steps(3);
         Assert.DoesNotContain(HostProtocol.Events.EndGenerateRecord, f.Events);
         Assert.Equal(0, f.Context.Bridge.State);
         Assert.False(f.Context.Switcher.CanvasVideoShare!.ActiveSelf);
+        Assert.Contains("The clip could not be completed", f.Rm.Toast!.CurrentText);
         f.StepSeconds(0.5);
         Assert.Equal(ClipState.Idle, f.Rm.State);
         Assert.Empty(Directory.GetFiles(f.Scene.Application.TemporaryCachePath, "morvale_*"));
+        Assert.True(f.Component<HoldButton>("m_btnStartRecord").Interactable);
+        f.HoldStep(1);
+        Assert.Equal(2, f.Recorders.Count);
+        Assert.Equal(ClipState.Paused, f.Rm.State);
     }
 
     [Fact]
@@ -364,22 +371,59 @@ public class RecordManagerTests
         Assert.Equal(2, f.Recorders.Count);
     }
 
-    [Fact]
-    public void ARecorderFailingMidStepEndsTheStepAndTellsTheUser()
+    [Theory]
+    [InlineData("recording")]
+    [InlineData("paused")]
+    [InlineData("starting")]
+    public void AFailedRecorderCutsTheClipShortAndWhatItSavedCanOnlyBeKeptOrRecordedAgain(string when)
     {
         using var f = new RecordingFixture();
         LogCapture.Current.Expect("Recording failed: ffmpeg exited with code 1");
-        f.Press();
-        f.StepUntil(() => f.Rm.Recording);
-        f.Steps(15);
-        f.Recorder.Fail("ffmpeg exited with code 1");
+        var toast = f.Rm.Toast!;
+        f.HoldStep(1);
+        var recorder = f.Recorder;
+        if (when == "recording")
+        {
+            f.Press();
+            f.StepUntil(() => f.Rm.Recording);
+            f.Steps(15);
+        }
+        else if (when == "starting")
+        {
+            f.Press();
+            f.Step();
+            Assert.Equal(ClipState.PreRoll, f.Rm.State);
+        }
+        recorder.Fail("ffmpeg exited with code 1");
         f.Steps(2);
-        Assert.Equal(ClipState.Paused, f.Rm.State);
-        Assert.Single(f.Events, e => e == HostProtocol.Events.CameraRecordPause);
-        f.Step(); // the toast shows from the next frame
-        Assert.Contains("ffmpeg exited with code 1", f.Rm.Toast!.CurrentText);
+        Assert.Equal(ClipState.CutShort, f.Rm.State);
+        Assert.Contains("ffmpeg exited with code 1", toast.CurrentText);
+        Assert.Contains("Done", toast.CurrentText);
         Assert.Equal("0", f.Overlay);
-        Assert.True(f.Rm.SumTimeRecord > 0.4f);
+        Assert.False(f.Component<HoldButton>("m_btnStartRecord").Interactable);
+        Assert.True(f.Shows("m_BtnRerecord"));
+        Assert.True(f.Shows(Finish) && f.Component<Button>(Finish).Interactable, "what was saved can be kept, however short");
+
+        // The record button offers nothing more: a press neither records nor fills the bar.
+        var (recorded, painted, resumed) = (f.Rm.SumTimeRecord, f.Rm.Bar.PaintedPixels, f.Events.Count(e => e == HostProtocol.Events.CameraRecordUnPause));
+        f.Release();
+        f.Steps(3);
+        f.Press();
+        f.StepSeconds(2);
+        f.Release();
+        f.Steps(3);
+        Assert.Equal(ClipState.CutShort, f.Rm.State);
+        Assert.Equal((recorded, painted), (f.Rm.SumTimeRecord, f.Rm.Bar.PaintedPixels));
+        Assert.Equal(resumed, f.Events.Count(e => e == HostProtocol.Events.CameraRecordUnPause));
+
+        // Done keeps what the recorder saved before it failed, and says the clip is cut short.
+        recorder.FinishAtOnce = false;
+        f.Tap(Finish);
+        f.StepSeconds(0.6);
+        recorder.FailFinish("ffmpeg exited with code 1; the part recorded before the failure was saved", salvaged: true);
+        f.StepUntil(() => toast.CurrentText.Contains("cut short"), 200);
+        Assert.True(f.Context.Switcher.CanvasVideoShare!.ActiveSelf);
+        Assert.Single(Directory.GetFiles(f.Scene.Application.TemporaryCachePath, "morvale_*"));
     }
 
     private sealed class NotRecordableEffect : IRecordableEffect

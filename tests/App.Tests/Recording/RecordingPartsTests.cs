@@ -169,6 +169,55 @@ public class RecordingPartsTests
         Assert.True(f.Rm.Audio.MicrophoneSource.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMicrophoneThatDoesNotDeliverWithinTwoSecondsGivesTheStepUpWithAMessageAndTheNextPressTriesAgain(bool firstStep)
+    {
+        using var f = new RecordingFixture();
+        LogCapture.Current.Expect("The microphone could not be started");
+        var rec = f.Rm.AudioMode!;
+        var microphone = new StepMicrophone();
+        rec.MicrophoneRecorder!.Microphone = new Platform.Audio.Microphone(microphone);
+        rec.SetMicrophoneOrSystemAudio(false);
+        f.Press(); // asks for the permission only
+        f.Step();
+        f.Release();
+        f.Step();
+        if (!firstStep)
+        {
+            f.Press();
+            f.Step();
+            microphone.Deliver(441);
+            f.StepUntil(() => f.Rm.Recording);
+            f.StepSeconds(1);
+            f.Release();
+            f.StepUntil(() => f.Rm.State == ClipState.Paused);
+        }
+        var recorded = f.Rm.SumTimeRecord;
+
+        f.Press();
+        f.StepSeconds(1.9);
+        Assert.Equal(ClipState.PreRoll, f.Rm.State);
+        f.StepSeconds(0.2);
+        Assert.Equal(firstStep ? ClipState.Idle : ClipState.Paused, f.Rm.State);
+        f.Step();
+        Assert.Contains("The microphone could not be started", f.Rm.Toast!.CurrentText);
+        Assert.False(f.Rm.Audio.MicrophoneSource!.IsPlaying, "the microphone given up plays nothing");
+        Assert.Equal("0", f.Overlay);
+        Assert.Equal(recorded, f.Rm.SumTimeRecord);
+        Assert.Equal(firstStep ? 0 : 1, f.Recorders.Count);
+        Assert.Equal((720, 1280), (f.Scene.Screen.Width, f.Scene.Screen.Height));
+
+        f.Release();
+        f.Steps(2);
+        f.Press();
+        f.Step();
+        microphone.Deliver(441);
+        f.StepUntil(() => f.Rm.Recording, 30);
+        Assert.Single(f.Recorders);
+    }
+
     /// <summary>A microphone whose samples arrive only when the test says so.</summary>
     private sealed class StepMicrophone : Platform.Audio.IMicrophoneSource
     {

@@ -4,6 +4,7 @@ namespace Morvale.Integration.Tests.Recording;
 /// A video file as the camera, filmed into a clip by the real app: from the camera source through the display
 /// and the capture to the finished file, the picture keeps its colours and stands upright.
 /// </summary>
+[Collection("recording app")]
 public class FileCameraClipTests
 {
     /// <summary>The capture area of the 720x1280 screen starts this many pixels below its top.</summary>

@@ -3,6 +3,9 @@ using System.Text.RegularExpressions;
 
 namespace Morvale.Integration.Tests.Recording;
 
+// Recording runs of the app go one class at a time: their clip lengths are checked against the frames the app
+// managed, and several recording apps at once starve each other of frames.
+[Collection("recording app")]
 public class RecordThroughHostTests
 {
     [Fact]

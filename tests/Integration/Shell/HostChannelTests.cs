@@ -1,4 +1,7 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 using Morvale.Engine.Backends;
+using Morvale.Engine.Settings;
 
 namespace Morvale.Integration.Tests.Shell;
 
@@ -19,33 +22,59 @@ public class HostChannelTests
     }
 
     [Fact]
-    public void BadLinesAnswerErrorsAndChangeNothing()
+    public void BadLinesAnswerErrorsAndChangeNothingWhileHostCommandsTakeWhatTheHostSends()
     {
         var longLine = new string('x', 5000);
-        var (code, lines, errors) = AppProcess.Run($"nonsense\nv_back now\n{longLine}\nv_country\nframes -3\npress nobody\nframes 2\nquit\n", "--headless");
+        var script = $"nonsense\nV_requestAds now\n{longLine}\nv_country\nv_stateAds\nframes -3\npress nobody\nquit now\nframes 2\nquit\n";
+        var (code, lines, errors) = AppProcess.Run(script, "--headless");
         Assert.True(code == 0, errors);
+        // The scene's own calls to the host (camera start, record controls) come when they come; the answers keep their order.
         Assert.Equal(new[]
         {
             "error unknown command 'nonsense'",
-            "error v_back takes no argument",
             "error line too long (over 4096 bytes)",
-            "error v_country needs a country name",
             "error frames needs a whole number from 1 to 1000000",
             "error no active element named 'nobody'",
+            "error quit takes no argument",
             "ok frames 2",
-        }, lines);
+        }, lines.Where(l => !l.StartsWith("call ", StringComparison.Ordinal)));
+        Assert.Single(lines, "call ShowBannerAd");
+        Assert.Contains("V_requestAds takes no argument; 'now' ignored", errors);
     }
 
-    [Fact]
-    public void ADamagedSettingsFileStopsTheStartNamingTheFileAndIsNotReset()
+    [Theory]
+    [InlineData("damaged", "damaged")]
+    [InlineData("held by another program", "locked")]
+    public void AnUnusableSettingsFileStopsTheStartNamingTheFileAndIsLeftAsItWas(string state, string reason)
     {
         var dataDir = Directory.CreateTempSubdirectory("morvale-bad").FullName;
         var settings = Path.Combine(dataDir, "settings.db");
-        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray();
-        File.WriteAllBytes(settings, garbage);
+        using var holder = state == "damaged" ? WriteGarbage(settings) : HoldAWriteTransaction(settings);
+        var before = SHA256.HashData(File.ReadAllBytes(settings));
+
         var (code, _, errors) = AppProcess.RunIn(dataDir, "quit\n", "--headless");
+
         Assert.Equal(3, code);
         Assert.Contains(settings, errors);
-        Assert.Equal(garbage, File.ReadAllBytes(settings));
+        Assert.Contains(reason, errors);
+        Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(settings)));
+    }
+
+    private static IDisposable? WriteGarbage(string path)
+    {
+        File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 13 + 1)).ToArray());
+        return null;
+    }
+
+    /// <summary>Another program in the middle of writing the settings: it holds the write lock until disposed.</summary>
+    private static SqliteConnection HoldAWriteTransaction(string path)
+    {
+        using (var prefs = PlayerPrefs.Open(path)) prefs.SetInt("VersionAll", 3);
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = "BEGIN IMMEDIATE; INSERT INTO prefs VALUES ('other', 'int', '1');";
+        cmd.ExecuteNonQuery();
+        return other;
     }
 }

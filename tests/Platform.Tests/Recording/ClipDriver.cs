@@ -62,6 +62,22 @@ internal sealed class ClipDriver : IDisposable
             Thread.Sleep(1);
     }
 
+    /// <summary>Fragments close every second of video: waits until ffmpeg has taken the frames and had time to close some.</summary>
+    public async Task WaitForFragments(long frames)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Recorder.FramesWritten >= frames)
+            {
+                await Task.Delay(1000);
+                return;
+            }
+            await Task.Delay(20);
+        }
+        Assert.Fail("the encoder did not take the frames");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

@@ -187,7 +187,7 @@ public sealed class Mp4RecorderTests
         var failed = new TaskCompletionSource<string>();
         clip.Recorder.Failed += m => failed.TrySetResult(m);
         clip.Record(3.0, 30, shade: 150);
-        await WaitForFragments(clip.Recorder, frames: 80);
+        await clip.WaitForFragments(frames: 80);
 
         Process.GetProcessById(clip.Recorder.EncoderProcessId).Kill();
         var message = await failed.Task.WaitAsync(TimeSpan.FromSeconds(10));
@@ -203,27 +203,6 @@ public sealed class Mp4RecorderTests
         Assert.InRange(probe.VideoFrames, 30, 90);
     }
 
-    [Fact]
-    public async Task ClipsLeftBehindByACrashAreCompletedAtTheNextStart()
-    {
-        using var clip = new ClipDriver();
-        clip.Record(3.0, 30, shade: 150);
-        await WaitForFragments(clip.Recorder, frames: 80);
-        // The app dies without finishing: its encoder goes with it.
-        Process.GetProcessById(clip.Recorder.EncoderProcessId).Kill();
-
-        var problems = new List<string>();
-        var recovered = await Mp4Recorder.RecoverPartialClips(clip.Folder, log: problems.Add);
-
-        Assert.Empty(problems);
-        var path = Assert.Single(recovered);
-        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(clip.Folder));
-        var probe = FfprobeResult.Of(path);
-        Assert.Equal(new[] { "h264", "aac" }, probe.Codecs);
-        Assert.InRange(probe.VideoFrames, 30, 90);
-        Assert.Equal(Bt709LimitedRange, probe.Colour);
-    }
-
     [Theory]
     [InlineData("no-such-ffmpeg-here", "not found on PATH")]
     [InlineData("/nonexistent/bin/ffmpeg", "not found on PATH")]
@@ -232,9 +211,53 @@ public sealed class Mp4RecorderTests
         using var clip = new ClipDriver(ffmpeg);
         Assert.Contains(expected, clip.Recorder.Error);
         Assert.Contains("apt-get install -y ffmpeg", clip.Recorder.Error);
+        Assert.Empty(Directory.GetFileSystemEntries(clip.Folder)); // no parts for the next start to turn into an empty file
         clip.Record(0.5, 30, shade: 1);
         var error = await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public async Task AClipFinishedWithoutAFrameLeavesNothingBehind()
+    {
+        using var clip = new ClipDriver();
+        clip.Recorder.CommitSamples(new float[ClipDriver.Block * ClipDriver.Channels], 0);
+
+        var error = await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
+
+        Assert.Contains("no frames", error.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(clip.Folder));
+    }
+
+    [Theory]
+    [InlineData("recording")]
+    [InlineData("finish asked")]
+    [InlineData("encoder died")]
+    public async Task ADiscardedClipLeavesNothingBehind(string state)
+    {
+        using var clip = new ClipDriver();
+        var failures = new List<string>();
+        clip.Recorder.Failed += failures.Add;
+        clip.Record(2.0, 30, shade: 80);
+        await clip.WaitForFragments(frames: 50);
+        using var encoder = Process.GetProcessById(clip.Recorder.EncoderProcessId);
+        if (state == "encoder died")
+        {
+            encoder.Kill();
+            SpinWait.SpinUntil(() => failures.Count > 0, TimeSpan.FromSeconds(10));
+        }
+        var finish = state == "finish asked" ? clip.Recorder.FinishWriting() : null;
+
+        await clip.Recorder.Discard().WaitAsync(TimeSpan.FromSeconds(20));
+        clip.Record(0.5, 30, shade: 10); // frames after the discard are ignored
+
+        Assert.Empty(Directory.GetFileSystemEntries(clip.Folder));
+        Assert.True(encoder.WaitForExit(5000), "the encoder was left running");
+        Assert.Equal(state == "encoder died" ? 1 : 0, failures.Count);
+        if (finish == null)
+            await Assert.ThrowsAsync<RecordingException>(() => clip.Recorder.FinishWriting());
+        else
+            Assert.False(File.Exists(await finish));
     }
 
     [Fact]
@@ -257,21 +280,5 @@ public sealed class Mp4RecorderTests
         using var clip = new ClipDriver();
         Assert.Throws<ArgumentException>(() => clip.Recorder.CommitFrame(new byte[10], 0));
         _ = clip.Recorder.FinishWriting();
-    }
-
-    // Fragments close every second of video; wait until ffmpeg has taken the frames and had time to close some.
-    private static async Task WaitForFragments(Mp4Recorder recorder, long frames)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (recorder.FramesWritten >= frames)
-            {
-                await Task.Delay(1000);
-                return;
-            }
-            await Task.Delay(20);
-        }
-        Assert.Fail("the encoder did not take the frames");
     }
 }

@@ -63,6 +63,18 @@ internal sealed class GpuShader : IDisposable
         }
     }
 
+    public void SetFloat(string name, float value)
+    {
+        var loc = Location(name);
+        if (loc >= 0) RL.SetShaderValue(Program, loc, value, ShaderUniformDataType.Float);
+    }
+
+    public void SetVector(string name, Vector4 value)
+    {
+        var loc = Location(name);
+        if (loc >= 0) RL.SetShaderValue(Program, loc, value, ShaderUniformDataType.Vec4);
+    }
+
     public void SetScreenSize(int width, int height)
     {
         var loc = Location("_ScreenSize");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
 using Morvale.Engine.Text;
@@ -13,8 +14,21 @@ namespace Morvale.Engine.Backends.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    private static readonly (KeyboardKey Key, KeyboardEventKind Kind)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, KeyboardEventKind.Backspace),
+        (KeyboardKey.Delete, KeyboardEventKind.Delete),
+        (KeyboardKey.Left, KeyboardEventKind.Left),
+        (KeyboardKey.Right, KeyboardEventKind.Right),
+        (KeyboardKey.Home, KeyboardEventKind.Home),
+        (KeyboardKey.End, KeyboardEventKind.End),
+        (KeyboardKey.Enter, KeyboardEventKind.Submit),
+        (KeyboardKey.KpEnter, KeyboardEventKind.Submit),
+    ];
+
     private readonly TextRasterizer _text;
     private readonly SceneRenderer _renderer;
+    private readonly StringBuilder _typed = new();
     private RenderTexture2D _back;
     private bool _hasBack;
     private int _width;
@@ -47,6 +61,8 @@ public sealed class RaylibBackend : IBackend
         _hasBack = true;
     }
 
+    private const int WindowAttempts = 3;
+
     private void EnsureOpen()
     {
         if (_open) return;
@@ -55,7 +71,12 @@ public sealed class RaylibBackend : IBackend
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var scale = Math.Min(1f, MaxWindowHeight / (float)_height);
-        RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
+        // A busy X server now and then refuses the first GL context; a moment later the same request succeeds.
+        for (var attempt = 0; attempt < WindowAttempts && !RL.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            RL.InitWindow(Math.Max(1, (int)(_width * scale)), Math.Max(1, (int)(_height * scale)), Title);
+        }
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 display?). Use --headless.");
         RL.SetExitKey(KeyboardKey.Null);
         _open = true;
@@ -71,7 +92,24 @@ public sealed class RaylibBackend : IBackend
         if (RL.IsKeyPressed(KeyboardKey.Escape)) input.InjectBackKey();
         var pos = ToScreen(RL.GetMousePosition());
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Down, pos));
+        else if (RL.IsMouseButtonDown(MouseButton.Left) && RL.GetMouseDelta() != Vector2.Zero) input.Inject(new PointerEvent(PointerEventKind.Move, pos));
         if (RL.IsMouseButtonReleased(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Up, pos));
+    }
+
+    public void PollKeyboard(KeyboardInput keyboard)
+    {
+        EnsureOpen();
+        _typed.Clear();
+        Span<char> utf16 = stackalloc char[2];
+        for (var codePoint = RL.GetCharPressed(); codePoint != 0; codePoint = RL.GetCharPressed())
+            if (Rune.TryCreate(codePoint, out var rune)) _typed.Append(utf16[..rune.EncodeToUtf16(utf16)]);
+        if (_typed.Length > 0) keyboard.InjectText(_typed.ToString());
+        // The queue keeps a press that was released within the same frame; held keys repeat.
+        for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+            foreach (var (editing, kind) in EditingKeys)
+                if (editing == key) keyboard.InjectKey(kind);
+        foreach (var (key, kind) in EditingKeys)
+            if (RL.IsKeyPressedRepeat(key)) keyboard.InjectKey(kind);
     }
 
     public void Render(Scene scene)
@@ -83,8 +121,9 @@ public sealed class RaylibBackend : IBackend
         _renderer.DrawCameras(scene, _back);
         scene.NotifyPostRender();
         RL.BeginTextureMode(_back);
-        _renderer.DrawCanvases(scene, _width, _height);
+        _renderer.DrawCanvases(scene, _width, _height, afterRenderEvents: false);
         scene.RenderEvents.Run();
+        _renderer.DrawCanvases(scene, _width, _height, afterRenderEvents: true);
         RL.EndTextureMode();
     }
 
@@ -134,6 +173,7 @@ public sealed class RaylibBackend : IBackend
     {
         _text.Dispose();
         if (!_open) return;
+        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         RL.CloseWindow();
         _open = false;

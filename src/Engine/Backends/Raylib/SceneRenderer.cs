@@ -1,4 +1,5 @@
 using Morvale.Engine.Core;
+using Morvale.Engine.Particles;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.Text;
 using Morvale.Engine.UI;
@@ -11,28 +12,29 @@ using RL = Raylib_cs.Raylib;
 
 namespace Morvale.Engine.Backends.Raylib;
 
-/// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases.</summary>
-internal sealed class SceneRenderer(TextRasterizer text)
+/// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases in two passes around the render events.</summary>
+internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
 {
+    private const string ShapeShaderName = "UI/Shape";
+
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) =>
-    {
-        var byZ = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-        return byZ != 0 ? byZ : a.SortingOrder.CompareTo(b.SortingOrder);
-    };
 
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<MeshRenderer> _visible = new();
+    private readonly CameraDrawList _drawList = new();
+    private readonly ParticlePoints _points = new();
+    private readonly ParticleQuads _quads = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly Scissor _scissor = new();
+    private GpuShader? _shapeShader;
+    private bool _shapeShaderLooked;
 
     public void DrawCameras(Scene scene, RenderTexture2D back)
     {
         scene.FindObjectsOfType(_cameras);
         _cameras.RemoveAll(c => !c.Enabled);
         _cameras.Sort(ByDepth);
-        scene.FindObjectsOfType(_renderers);
+        _drawList.Collect(scene);
         foreach (var camera in _cameras)
         {
             var target = camera.TargetTexture != null ? GpuTextures.Target(camera.TargetTexture) : back;
@@ -56,12 +58,15 @@ internal sealed class SceneRenderer(TextRasterizer text)
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         var eye = camera.Transform.Position;
-        _visible.Clear();
-        foreach (var r in _renderers)
-            if (r.Enabled && r.Material != null && camera.Shows(r.GameObject)) _visible.Add(r);
-        _visible.Sort(FarthestFirst);
-        foreach (var r in _visible)
+        var visible = _drawList.For(camera);
+        for (var i = 0; i < visible.Count; i++)
         {
+            if (visible[i] is ParticleSystem particles)
+            {
+                if (!_points.TryDraw(particles, eye, width, height, halfH)) _quads.Draw(particles, eye);
+                continue;
+            }
+            var r = (MeshRenderer)visible[i];
             var t = r.Transform;
             var p = t.Position - eye;
             var e = t.EulerAngles;
@@ -77,17 +82,27 @@ internal sealed class SceneRenderer(TextRasterizer text)
         }
     }
 
-    public void DrawCanvases(Scene scene, int width, int height)
+    /// <summary>Draws the canvases that come before the render events, or (<paramref name="afterRenderEvents"/>) those that come after them.</summary>
+    public void DrawCanvases(Scene scene, int width, int height, bool afterRenderEvents)
     {
         QuadDrawer.PixelProjection(width, height);
-        UiDrawOrder.Collect(scene, _canvases, _graphics);
-        foreach (var g in _graphics)
+        var firstAfter = UiDrawOrder.Collect(scene, _canvases, _graphics);
+        var (from, to) = afterRenderEvents ? (firstAfter, _graphics.Count) : (0, firstAfter);
+        for (var i = from; i < to; i++)
         {
+            var g = _graphics[i];
             var r = g.ScreenRect();
+            if (RectMask.TryGetClip(g, out var clip))
+            {
+                var seen = RectMask.Intersect(r, clip);
+                if (seen.Width <= 0 || seen.Height <= 0) continue; // masked out entirely: not drawn at all
+                _scissor.Clip(clip);
+            }
+            else _scissor.Off();
             switch (g)
             {
                 case Image image:
-                    DrawImage(image, r);
+                    DrawImage(scene, image, r);
                     break;
                 case RawImage raw when raw.Texture != null:
                     var uv = raw.UvRect;
@@ -96,7 +111,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
                         raw.Material.MainTexture = raw.Texture;
                         DrawWithMaterial(raw.Material, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color, width, height);
                     }
-                    else QuadDrawer.Draw(GpuTextures.Bind(raw.Texture), r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.XMax, uv.YMax, raw.Color);
+                    else DrawShaped(scene, raw, raw.Shape, r, GpuTextures.Bind(raw.Texture), r.XMax, uv.X, uv.Y, uv.XMax, uv.YMax);
                     break;
                 case UI.Text label:
                     var f = label.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
@@ -105,23 +120,54 @@ internal sealed class SceneRenderer(TextRasterizer text)
                     break;
             }
         }
+        _scissor.Off();
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void DrawImage(Image image, UI.Rect r)
+    private void DrawImage(Scene scene, Image image, UI.Rect r)
     {
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
-        var x1 = r.X + r.Width * fill;
         if (image.Sprite == null)
         {
-            QuadDrawer.Draw(0, r.X, r.Y, x1, r.YMax, 0, 0, 1, 1, image.Color);
+            DrawShaped(scene, image, image.Shape, r, 0, r.X + r.Width * fill, 0, 0, 1, 1);
             return;
         }
         var tex = image.Sprite.Texture;
         var sr = image.Sprite.Rect;
         float u0 = sr.X / tex.Width, v0 = sr.Y / tex.Height, u1 = sr.XMax / tex.Width, v1 = sr.YMax / tex.Height;
         var box = image.PreserveAspect ? FitAspect(r, sr.Width / sr.Height) : r;
-        QuadDrawer.Draw(GpuTextures.Bind(tex), box.X, box.Y, box.X + box.Width * fill, box.YMax, u0, v0, u0 + (u1 - u0) * fill, v1, image.Color);
+        DrawShaped(scene, image, image.Shape, box, GpuTextures.Bind(tex), box.X + box.Width * fill, u0, v0, u0 + (u1 - u0) * fill, v1);
+    }
+
+    /// <summary>
+    /// A quad over <paramref name="box"/> cut at <paramref name="x1"/> (an image's fill), through the UI shape shader
+    /// unless the shape is a plain rectangle. The shape always takes the whole box, so a cut keeps its rounding.
+    /// </summary>
+    private void DrawShaped(Scene scene, Graphic g, UiShape shape, UI.Rect box, uint textureId, float x1, float u0, float v0, float u1, float v1)
+    {
+        var gpu = shape.IsPlainRectangle ? null : ShapeShader(scene);
+        if (gpu == null)
+        {
+            QuadDrawer.Draw(textureId, box.X, box.Y, x1, box.YMax, u0, v0, u1, v1, g.Color);
+            return;
+        }
+        var placed = PixelShape.Place(shape, box, g.CanvasScaleFactor);
+        RL.BeginShaderMode(gpu.Program);
+        gpu.SetVector("_ShapeRect", new System.Numerics.Vector4(placed.CenterX, placed.CenterY, placed.HalfWidth, placed.HalfHeight));
+        gpu.SetFloat("_CornerRadius", placed.Radius);
+        gpu.SetFloat("_Thickness", placed.Thickness);
+        QuadDrawer.Draw(textureId, box.X, box.Y, x1, box.YMax, u0, v0, u1, v1, g.Color);
+        RL.EndShaderMode();
+    }
+
+    private GpuShader? ShapeShader(Scene scene)
+    {
+        if (_shapeShaderLooked) return _shapeShader;
+        _shapeShaderLooked = true;
+        var shader = scene.Shaders.Find(ShapeShaderName);
+        if (shader == null) Core.Debug.LogError($"The UI shape shader '{ShapeShaderName}' is missing; shapes are drawn as plain rectangles.");
+        _shapeShader = shader != null ? GpuShader.For(shader) : null;
+        return _shapeShader;
     }
 
     private static UI.Rect FitAspect(UI.Rect r, float aspect)
@@ -153,4 +199,10 @@ internal sealed class SceneRenderer(TextRasterizer text)
     }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        _points.Dispose();
+        _quads.Dispose();
+    }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using SkiaSharp;
+
+namespace Morvale.Engine.Text;
+
+/// <summary>
+/// How much room a text takes, measured with the fonts and line spacing the rasterizer draws with, so layout and
+/// carets work without a window. Sizes are in the text's own units (canvas units for UI text).
+/// </summary>
+public sealed class TextMeasurer : IDisposable
+{
+    /// <summary>Distance from one line's top to the next, as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.25f;
+
+    private readonly Typefaces _typefaces;
+    private SKFont? _font;
+    private readonly ConditionalWeakTable<UI.Text, Measured> _measured = new();
+
+    public TextMeasurer(string fontsFolder) => _typefaces = new Typefaces(fontsFolder);
+
+    /// <summary>The advance of one line of text.</summary>
+    public float LineWidth(ReadOnlySpan<char> line, string font, bool bold, float fontSize)
+    {
+        if (line.IsEmpty || fontSize <= 0) return 0;
+        // Made on first use, so a scene that never measures text never loads the font engine.
+        _font ??= new SKFont();
+        _font.Typeface = _typefaces.Get(font, bold);
+        _font.Size = fontSize;
+        return _font.MeasureText(line);
+    }
+
+    /// <summary>The width of the widest line and the height of all lines; nothing for an empty text.</summary>
+    public Vector2 PreferredSize(UI.Text text)
+    {
+        var look = new Look(text.Content, text.Font, text.Bold, text.FontSize);
+        var measured = _measured.GetOrCreateValue(text);
+        if (measured.Look != look)
+        {
+            measured.Look = look;
+            measured.Size = Measure(look);
+        }
+        return measured.Size;
+    }
+
+    private Vector2 Measure(Look look)
+    {
+        if (string.IsNullOrEmpty(look.Content)) return Vector2.Zero;
+        var rest = look.Content.AsSpan();
+        float widest = 0;
+        var lines = 0;
+        while (true)
+        {
+            lines++;
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            widest = MathF.Max(widest, LineWidth(line, look.Font, look.Bold, look.FontSize));
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
+        return new Vector2(widest, lines * look.FontSize * LineSpacing);
+    }
+
+    public void Dispose()
+    {
+        _font?.Dispose();
+        _typefaces.Dispose();
+    }
+
+    /// <summary>What the size of a text depends on.</summary>
+    private readonly record struct Look(string Content, string Font, bool Bold, int FontSize);
+
+    private sealed class Measured
+    {
+        public Look Look;
+        public Vector2 Size;
+    }
+}

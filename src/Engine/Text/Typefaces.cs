@@ -1,0 +1,25 @@
+using SkiaSharp;
+
+namespace Morvale.Engine.Text;
+
+/// <summary>The font files of the assets, each loaded once; a text without a font gets Noto Sans (bold or regular).</summary>
+internal sealed class Typefaces(string fontsFolder) : IDisposable
+{
+    private readonly Dictionary<string, SKTypeface> _loaded = new();
+
+    public SKTypeface Get(string fontFile, bool bold)
+    {
+        var file = string.IsNullOrEmpty(fontFile) ? (bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf") : fontFile;
+        if (_loaded.TryGetValue(file, out var typeface)) return typeface;
+        var path = Path.Combine(fontsFolder, Path.GetFileName(file));
+        typeface = File.Exists(path) ? SKTypeface.FromFile(path) : SKTypeface.Default;
+        _loaded[file] = typeface;
+        return typeface;
+    }
+
+    public void Dispose()
+    {
+        foreach (var typeface in _loaded.Values) typeface.Dispose();
+        _loaded.Clear();
+    }
+}

@@ -24,6 +24,7 @@ public static class MorvaleScene
 
     public static SceneContext Build(Scene scene, AppOptions options)
     {
+        IconFont.Check();
         var shell = scene.CreateObject(SceneNames.FlutterBridge);
         shell.AddComponent<FrameRateController>();
         shell.AddComponent<FixedFrameStep>();

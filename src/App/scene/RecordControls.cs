@@ -36,7 +36,6 @@ public static class RecordControls
         var scene = ctx.Scene;
         var rm = scene.FindObjectOfType<RecordManager>(includeInactive: true) ?? scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
         var rig = ctx.CameraRig;
-        IconFont.Check();
 
         rm.Bridge = ctx.Bridge;
         if (ctx.Bridge.MusicManager != null) ctx.Bridge.MusicManager.RecordManager = rm;
@@ -106,19 +105,19 @@ public static class RecordControls
         var size = RecordButtonLook.Idle.RingSize;
         var holder = UiFactory.Rect(scene, SceneNames.RecordButton, parent, new Vector2(0.5f, 0), new Vector2(0, RecordButtonY), new Vector2(size, size));
         var centre = new Vector2(0.5f, 0.5f);
-        Image Part(string name, Transform under, bool pressed)
+        Image Part(string name, bool pressed)
         {
-            var image = UiFactory.Shape(scene, name, under, centre, Vector2.Zero, new Vector2(size, size), UiShape.Circle, Look.OnPicture);
+            var image = UiFactory.Shape(scene, name, holder, centre, Vector2.Zero, new Vector2(size, size), UiShape.Circle, Look.OnPicture);
             image.RaycastTarget = pressed;
             return image;
         }
 
-        var holdRing = Part(SceneNames.ImgRecordingHold, holder, pressed: false);
-        var recordRing = Part(SceneNames.BtnStartRecord, holder, pressed: true);
-        var stopRing = Part(SceneNames.BtnEndRecordingTouch, holder, pressed: true);
-        // The square is the stop button's child, so a tap on it stops too.
-        var stopSquare = Part(SceneNames.ImgRecordingTouch, stopRing.Transform, pressed: true);
-        var disc = Part(SceneNames.RecordButtonDisc, holder, pressed: false);
+        // Only the two rings that are buttons take the pointer; a tap on the core inside reaches them.
+        var holdRing = Part(SceneNames.ImgRecordingHold, pressed: false);
+        var recordRing = Part(SceneNames.BtnStartRecord, pressed: true);
+        var stopRing = Part(SceneNames.BtnEndRecordingTouch, pressed: true);
+        var stopSquare = Part(SceneNames.ImgRecordingTouch, pressed: false);
+        var disc = Part(SceneNames.RecordButtonDisc, pressed: false);
 
         rm.Buttons.HoldIndicator = holdRing;
         rm.Buttons.TapIndicator = stopSquare;
@@ -206,10 +205,16 @@ public static class RecordControls
         var digit = UiFactory.Label(scene, SceneNames.TxtTimer, overlay.Transform, centre, Vector2.Zero, new Vector2(size, size), "3", Look.TextDisplay, Look.OnPicture);
         digit.Bold = true;
         var animator = overlay.GameObject.AddComponent<Animator>();
+        // Each digit lands: it shrinks into place from a larger size and fades in, as the ring pops. Text is
+        // drawn at its font size, so the digit's size follows its scale.
         animator.AddState(new AnimationClip(CountdownTimer.TimerState)
-            .Add(s => digit.FontSize = (int)s, Look.TextDisplay * 1.4f, Look.TextDisplay, 0f, 0.3f)
-            .Add(a => digit.Color = Look.OnPicture with { A = a }, 0f, 1f, 0f, 0.2f)
-            .Add(s => ring.Transform.LocalScale = new Vector3(s, s, 1), 1.12f, 1f, 0f, 0.3f));
+            .Add(s =>
+            {
+                digit.Transform.LocalScale = new Vector3(s, s, 1);
+                digit.FontSize = (int)(Look.TextDisplay * s);
+            }, 1.6f, 1f, 0f, 0.35f)
+            .Add(a => digit.Color = Look.OnPicture with { A = a }, 0f, 1f, 0f, 0.25f)
+            .Add(s => ring.Transform.LocalScale = new Vector3(s, s, 1), 1.12f, 1f, 0f, 0.35f));
         var timer = holder.GameObject.AddComponent<CountdownTimer>();
         timer.Animator = animator;
         timer.CountdownText = digit;

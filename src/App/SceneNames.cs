@@ -54,6 +54,7 @@ public static class SceneNames
     public const string Quad = "Quad";
     public const string RecordButton = "RecordButton";
     public const string RecordButtonDisc = "RecordButtonDisc";
+    public const string RecordButtonShadow = "RecordButtonShadow";
     public const string RecordManager = "RecordManager";
     public const string SideColumn = "SideColumn";
     public const string TextClipName = "m_TextClipName";

@@ -24,10 +24,10 @@ public static class Look
     public static readonly Color ScrimStrong = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>The part of a bar not filled yet.</summary>
-    public static readonly Color Track = new(1f, 1f, 1f, 0.4f);
+    public static readonly Color Track = new(0.7f, 0.7f, 0.7f, 0.5f);
 
     /// <summary>Under captions over the picture, so they read on a bright picture too.</summary>
-    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.65f);
 
     /// <summary>Screens without the camera picture.</summary>
     public static readonly Color Background = Color.FromBytes(18, 18, 22);

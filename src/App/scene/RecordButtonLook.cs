@@ -10,7 +10,8 @@ namespace Morvale.App.Scenes;
 /// ring grows wide and pale round a smaller disc. The rings and the cores of the three modes are separate images,
 /// each shown in its own mode, but for the red disc of rest and holding, which is this look's own (<see cref="Disc"/>).
 /// All rings have the same size at every moment, and so have all cores, so only the look moves. A record button
-/// that is switched off (a full clip) is drawn faded.
+/// that is switched off (a full clip) is drawn faded. A faint dark ring under the white one keeps it seen on a
+/// white picture.
 /// </summary>
 public sealed class RecordButtonLook : Component
 {
@@ -20,6 +21,9 @@ public sealed class RecordButtonLook : Component
     public static readonly RecordCircleGeometry Idle = new(RingSize: 112, RingThickness: 8, RingAlpha: 1, CoreSize: 88, CoreCorner: 44);
     public static readonly RecordCircleGeometry TapRecording = new(RingSize: 120, RingThickness: 8, RingAlpha: 1, CoreSize: 44, CoreCorner: 10);
     public static readonly RecordCircleGeometry Holding = new(RingSize: 168, RingThickness: 22, RingAlpha: 0.5f, CoreSize: 60, CoreCorner: 30);
+
+    /// <summary>How dark the ring's shadow is next to a caption's.</summary>
+    private const float ShadowStrength = 0.4f;
 
     private RecordCircleGeometry _from = Idle;
     private RecordCircleGeometry _to = Idle;
@@ -32,6 +36,9 @@ public sealed class RecordButtonLook : Component
 
     /// <summary>The red disc at rest and while holding; hidden while a tap records, when the stop button's square is the core.</summary>
     public Image? Disc { get; set; }
+
+    /// <summary>Drawn under the rings, a little wider on both sides.</summary>
+    public Image? Shadow { get; set; }
 
     /// <summary>The press target, whose switch fades the whole button.</summary>
     public HoldButton? Record { get; set; }
@@ -76,6 +83,13 @@ public sealed class RecordButtonLook : Component
             ring.RectTransform.SizeDelta = new System.Numerics.Vector2(g.RingSize, g.RingSize);
             ring.Shape = UiShape.Ring(g.RingThickness);
             ring.Color = Look.OnPicture with { A = g.RingAlpha * alpha };
+        }
+        if (Shadow != null)
+        {
+            var spread = 2 * Look.ShadowOffset;
+            Shadow.RectTransform.SizeDelta = new System.Numerics.Vector2(g.RingSize + 2 * spread, g.RingSize + 2 * spread);
+            Shadow.Shape = UiShape.Ring(g.RingThickness + 2 * spread);
+            Shadow.Color = Look.TextShadow with { A = Look.TextShadow.A * ShadowStrength * g.RingAlpha * alpha };
         }
         foreach (var core in Cores)
         {

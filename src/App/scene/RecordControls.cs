@@ -112,6 +112,7 @@ public static class RecordControls
             return image;
         }
 
+        var shadow = Part(SceneNames.RecordButtonShadow, pressed: false);
         // Only the two rings that are buttons take the pointer; a tap on the core inside reaches them.
         var holdRing = Part(SceneNames.ImgRecordingHold, pressed: false);
         var recordRing = Part(SceneNames.BtnStartRecord, pressed: true);
@@ -130,6 +131,7 @@ public static class RecordControls
         look.Rings = [holdRing, recordRing, stopRing];
         look.Cores = [stopSquare, disc];
         look.Disc = disc;
+        look.Shadow = shadow;
         look.Record = rm.Buttons.Record;
         rm.Buttons.CircleShown += look.Show;
         return look;

@@ -1,8 +1,10 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.Catalog;
 using Morvale.Bench.CameraPipeline;
+using Morvale.Bench.Particles;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
+using Morvale.Bench.Scroll;
 using Morvale.Bench.Shell;
 
 var benches = new Dictionary<string, Func<string[], int>>
@@ -13,6 +15,8 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["camera-pipeline"] = CameraPipelineBench.Run,
     ["recorder"] = RecorderBench.Run,
     ["recording-scene"] = RecordingSceneBench.Run,
+    ["scroll"] = ScrollBench.Run,
+    ["particles"] = ParticleBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -75,4 +75,55 @@ public static class BundleKeys
     // Fields of the remote settings.
     public const string MaxFilterChangesBeforeAdField = "MaxMoveFilterForShowAds";
     public const string DefaultCategoryIdField = "DefualtCategoryId";
+
+    // Object templates: kind "object" is a tree of objects; any other kind is one object with one component of that kind.
+    public const string ObjectKind = "object";
+    public const string ParticlesKind = "particles";
+
+    // Settings of an object of a template, and of each of its components.
+    public const string ObjectNameSetting = "name";
+    public const string ObjectLayerSetting = "layer";
+    public const string ObjectActiveSetting = "active";
+    public const string ObjectPositionSetting = "position";
+    public const string ObjectRotationSetting = "rotation";
+    public const string ObjectScaleSetting = "scale";
+    public const string ObjectComponentsSetting = "components";
+    public const string ObjectChildrenSetting = "children";
+    public const string ComponentKindSetting = "kind";
+    public const string ComponentSettingsSetting = "settings";
+
+    // Settings of a particle system.
+    public const string ParticleShapeSetting = "shape";
+    public const string ParticleDurationSetting = "duration";
+    public const string ParticleLoopSetting = "loop";
+    public const string ParticleMaxSetting = "maxParticles";
+    public const string ParticleLifetimeSetting = "lifetime";
+    public const string ParticleSpeedSetting = "speed";
+    public const string ParticleSizeSetting = "size";
+    public const string ParticleColorSetting = "color";
+    public const string ParticleGravitySetting = "gravity";
+    public const string ParticleSpaceSetting = "space";
+    public const string ParticleRateSetting = "rate";
+    public const string ParticleBurstsSetting = "bursts";
+    public const string BurstTimeSetting = "time";
+    public const string BurstCountSetting = "count";
+    public const string ParticleDirectionSetting = "direction";
+    public const string ParticleSpreadSetting = "spread";
+    public const string ParticleAreaSetting = "area";
+    public const string ParticleColorOverLifeSetting = "colorOverLife";
+    public const string ParticleSizeOverLifeSetting = "sizeOverLife";
+    public const string ParticleTextureSetting = "texture";
+    public const string ParticleSheetSetting = "sheet";
+    public const string SheetColumnsSetting = "columns";
+    public const string SheetRowsSetting = "rows";
+    public const string SheetModeSetting = "mode";
+    public const string ParticleSeedSetting = "seed";
+
+    // Words of the particle settings.
+    public const string LocalSpace = "local";
+    public const string WorldSpace = "world";
+    public const string DirectionUp = "up";
+    public const string DirectionDown = "down";
+    public const string SheetOverLifetime = "lifetime";
+    public const string SheetRandomFrame = "random";
 }

@@ -75,6 +75,9 @@ public static class HostProtocol
         public const string Press = "press";
         public const string Release = "release";
         public const string Tap = "tap";
+
+        /// <summary>"drag NAME|X Y DX DY [FRAMES]": a swipe from an element's centre or a point, spread over frames.</summary>
+        public const string Drag = "drag";
         public const string Frames = "frames";
         public const string Screenshot = "screenshot";
         public const string Quit = "quit";

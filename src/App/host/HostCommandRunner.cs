@@ -92,6 +92,7 @@ public sealed class HostCommandRunner : Component
             case HostProtocol.Automation.Press: return Pointer(words, PointerEventKind.Down);
             case HostProtocol.Automation.Release: return Pointer(words, PointerEventKind.Up);
             case HostProtocol.Automation.Tap: return Tap(words);
+            case HostProtocol.Automation.Drag: return Drag(words);
             case HostProtocol.Automation.Frames: return Frames(words);
             case HostProtocol.Automation.Screenshot:
                 if (rest.Length == 0) return "screenshot needs a file path";
@@ -155,6 +156,52 @@ public sealed class HostCommandRunner : Component
         }
         return "tap needs an element name or X Y";
     }
+
+    /// <summary>
+    /// A swipe as a finger makes it: down at the start, one move a frame, up at the end. The press carries no target,
+    /// so the element under it decides, as for a real finger, whether it is a tap or a drag.
+    /// </summary>
+    private string? Drag(string[] words)
+    {
+        const string usage = "drag needs NAME DX DY [FRAMES] or X Y DX DY [FRAMES]";
+        Vector2 start;
+        int rest;
+        if (words.Length is 4 or 5 && TryNumber(words[0], out var x) && TryNumber(words[1], out var y))
+        {
+            start = new Vector2(x, y);
+            rest = 2;
+        }
+        else if (words.Length is 3 or 4 && !TryNumber(words[0], out _))
+        {
+            var target = Scene.Find(words[0]);
+            if (target == null) return $"no active element named '{Shorten(words[0])}'";
+            start = CentreOf(target);
+            rest = 1;
+        }
+        else return usage;
+        if (!TryNumber(words[rest], out var dx) || !TryNumber(words[rest + 1], out var dy)) return usage;
+        var frames = 10;
+        if (words.Length > rest + 2
+            && (!int.TryParse(words[rest + 2], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 10_000))
+            return "drag FRAMES is a whole number from 1 to 10000";
+        StartCoroutine(Swipe(start, new Vector2(dx, dy), frames));
+        return null;
+    }
+
+    private IEnumerator Swipe(Vector2 start, Vector2 by, int frames)
+    {
+        Scene.Input.Inject(new PointerEvent(PointerEventKind.Down, start));
+        for (var i = 1; i <= frames; i++)
+        {
+            yield return null;
+            Scene.Input.Inject(new PointerEvent(PointerEventKind.Move, start + by * (i / (float)frames)));
+        }
+        yield return null;
+        Scene.Input.Inject(new PointerEvent(PointerEventKind.Up, start + by));
+    }
+
+    private static bool TryNumber(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     private string? Frames(string[] words)
     {

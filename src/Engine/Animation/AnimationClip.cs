@@ -4,6 +4,7 @@ namespace Morvale.Engine.Animation;
 public sealed class AnimationClip
 {
     private readonly List<PropertyTween> _tweens = new();
+    private readonly List<AnimatedProperty> _properties = new();
 
     public AnimationClip(string name) => this.Name = name;
 
@@ -11,17 +12,40 @@ public sealed class AnimationClip
 
     public IReadOnlyList<PropertyTween> Tweens => _tweens;
 
-    public float Length => _tweens.Count == 0 ? 0 : _tweens.Max(t => t.End);
+    /// <summary>Every property the clip animates, once each, in the order first added.</summary>
+    public IReadOnlyList<AnimatedProperty> Properties => _properties;
 
-    public AnimationClip Add(Action<float> apply, float from, float to, float start, float duration)
+    public float Length { get; private set; }
+
+    /// <summary>Animates a value written through a plain setter (an object the setter knows, not one found by path).</summary>
+    public AnimationClip Add(Action<float> apply, float from, float to, float start, float duration) =>
+        Add(new AnimatedProperty(apply), from, to, start, duration);
+
+    public AnimationClip Add(AnimatedProperty property, float from, float to, float start, float duration)
     {
-        _tweens.Add(new PropertyTween(apply, from, to, start, duration));
+        _tweens.Add(new PropertyTween(property, from, to, start, duration));
+        if (!_properties.Contains(property)) _properties.Add(property);
+        Length = Math.Max(Length, start + duration);
         return this;
     }
 
-    /// <summary>Writes every property's value at <paramref name="t"/> seconds into the clip.</summary>
-    public void Sample(float t)
+    public bool Animates(AnimatedProperty property) => _properties.Contains(property);
+
+    /// <summary>
+    /// The property's value <paramref name="t"/> seconds into the clip: from the tween running then (the later one
+    /// where two overlap), else the last value of the tween that ended last, else the first value of the earliest.
+    /// </summary>
+    public float ValueAt(AnimatedProperty property, float t)
     {
-        foreach (var tween in _tweens) tween.Apply(tween.ValueAt(t));
+        PropertyTween? running = null, ended = null, first = null;
+        foreach (var tween in _tweens)
+        {
+            if (tween.Property != property) continue;
+            if (t >= tween.Start && t < tween.End) running = tween;
+            else if (tween.End <= t) { if (ended == null || tween.End >= ended.End) ended = tween; }
+            else if (first == null || tween.Start < first.Start) first = tween;
+        }
+        if (running != null) return running.ValueAt(t);
+        return ended?.To ?? first?.From ?? throw new ArgumentException($"Clip \"{Name}\" does not animate that property.", nameof(property));
     }
 }

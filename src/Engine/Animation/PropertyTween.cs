@@ -1,11 +1,11 @@
 namespace Morvale.Engine.Animation;
 
 /// <summary>
-/// One animated property: from <see cref="From"/> to <see cref="To"/> over <see cref="Duration"/> seconds
-/// starting <see cref="Start"/> seconds into its clip, linearly, written through <see cref="Apply"/>.
-/// Before its start it holds the first value, after its end the last.
+/// One stretch of a property's animation: from <see cref="From"/> to <see cref="To"/> over <see cref="Duration"/>
+/// seconds starting <see cref="Start"/> seconds into its clip, linearly. Before its start it holds the first value,
+/// after its end the last.
 /// </summary>
-public sealed record PropertyTween(Action<float> Apply, float From, float To, float Start, float Duration)
+public sealed record PropertyTween(AnimatedProperty Property, float From, float To, float Start, float Duration)
 {
     public float End => Start + Duration;
 

@@ -55,7 +55,10 @@ internal sealed class SolidPainter
         {
             if (_graphics[i] is not Image { Sprite: null } image || image.Color.A <= 0) continue;
             var rect = image.ScreenRect();
-            _rects.Add((rect, image.Color, image.Shape.IsPlainRectangle ? null : PixelShape.Place(image.Shape, rect, image.CanvasScaleFactor)));
+            PixelShape? shape = image.Shape.IsPlainRectangle ? null : PixelShape.Place(image.Shape, rect, image.CanvasScaleFactor);
+            // A mask cuts the area painted; the shape keeps the whole rectangle, so its rounding stays where it was.
+            if (RectMask.TryGetClip(image, out var clip)) rect = RectMask.Intersect(rect, clip);
+            if (rect.Width > 0 && rect.Height > 0) _rects.Add((rect, image.Color, shape));
         }
     }
 

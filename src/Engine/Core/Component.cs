@@ -76,4 +76,19 @@ public abstract class Component
     }
 
     public void StopAllCoroutines() => Scene.Scheduler.StopAll(this);
+
+    /// <summary>
+    /// Adds a copy of this component to <paramref name="target"/> for <see cref="Scene.Instantiate"/>: the same
+    /// settings, a state of its own, references to other objects as they are (see <see cref="RemapReferences"/>).
+    /// A component type that can be part of a template overrides this; the others refuse, so a copy never lacks a
+    /// behaviour without saying so.
+    /// </summary>
+    protected internal virtual Component CopyTo(GameObject target) =>
+        throw new NotSupportedException($"{GetType().Name} on '{Name}' does not know how to copy itself.");
+
+    /// <summary>
+    /// Called on a fresh copy once the whole template is copied, to point references into the template at their
+    /// copies through <paramref name="copy"/>; a reference outside the template stays as it is.
+    /// </summary>
+    protected internal virtual void RemapReferences(TemplateCopy copy) { }
 }

@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer = Layers.Default;
 
     internal GameObject(Scene scene, string name, Func<GameObject, Transform> makeTransform)
     {
@@ -19,7 +20,12 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
-    public int Layer { get; set; }
+    /// <summary>The layer the object stands on (0 to 31); cameras draw the layers of their culling mask.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = Layers.Checked(value);
+    }
 
     public string Tag { get; set; } = "";
 

@@ -101,6 +101,40 @@ public sealed class Scene : IDisposable
         return obj;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> (possibly an inactive object kept as a template) with its children and
+    /// components, placed under <paramref name="parent"/> with the same local placement, names, layers and active
+    /// states. Each component copies itself; one that cannot makes the whole copy fail, leaving the scene as it was.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => TemplateCopy.Make(this, template, parent);
+
+    /// <summary>
+    /// Joins a tree built out of sight (root inactive, no parent, nothing awake) to the scene: under
+    /// <paramref name="parent"/>, then active as asked, which wakes its components.
+    /// </summary>
+    internal GameObject Adopt(GameObject root, Transform? parent, bool active)
+    {
+        root.Transform.SetParent(parent);
+        root.SetActive(active);
+        return root;
+    }
+
+    /// <summary>Removes a tree built out of sight that could not be finished, as if it had never been made: none of it ever woke.</summary>
+    internal void Discard(GameObject root)
+    {
+        foreach (var child in root.Transform.Children.ToArray()) Discard(child.GameObject);
+        foreach (var c in root.Components.ToArray())
+        {
+            c.Destroyed = true;
+            root.RemoveComponent(c);
+            _components.Remove(c);
+        }
+        root.IsDestroyed = true;
+        root.Transform.SetParent(null);
+        _objects.Remove(root);
+        _snapshotDirty = true;
+    }
+
     /// <summary>Queues work for the main thread; it runs between frames. Safe from any thread.</summary>
     public void Post(Action message) => _messages.Enqueue(message);
 

@@ -70,4 +70,15 @@ public class Transform
     public void Rotate(Vector3 eulerDegrees) => LocalEulerAngles += eulerDegrees;
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    /// <summary>A transform of the same kind and local placement for <paramref name="owner"/>, the copy of this object.</summary>
+    internal virtual Transform CopyFor(GameObject owner) => CopyPlacementTo(new Transform(owner));
+
+    private protected T CopyPlacementTo<T>(T copy) where T : Transform
+    {
+        copy.LocalPosition = LocalPosition;
+        copy.LocalEulerAngles = LocalEulerAngles;
+        copy.LocalScale = LocalScale;
+        return copy;
+    }
 }

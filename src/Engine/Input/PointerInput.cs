@@ -9,6 +9,9 @@ public enum PointerEventKind
 {
     Down,
     Up,
+
+    /// <summary>The held pointer moved (what drags are made of).</summary>
+    Move,
 }
 
 /// <summary>A pointer press or release at a screen point (pixels, origin bottom-left), or aimed at a named element.</summary>
@@ -33,9 +36,20 @@ public sealed class PointerInput
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// How far (device screen pixels) a held pointer must move before it drags rather than taps: about the
+    /// touch slop of phones (8 dp) on a 720-pixel-wide screen.
+    /// </summary>
+    public float DragThreshold { get; set; } = 16f;
+
     internal GameObject? Pressed { get; set; }
 
     internal PointerEventData? PressData { get; set; }
+
+    /// <summary>Kept for hit tests, so a press allocates no lists.</summary>
+    internal List<Canvas> HitCanvases { get; } = new();
+
+    internal List<Graphic> HitGraphics { get; } = new();
 
     public void Inject(PointerEvent e) => _incoming.Enqueue(e);
 
@@ -47,7 +61,7 @@ public sealed class PointerInput
         while (_incoming.TryDequeue(out var e))
         {
             _frameEvents.Add(e);
-            PointerHeld = e.Kind == PointerEventKind.Down;
+            if (e.Kind != PointerEventKind.Move) PointerHeld = e.Kind == PointerEventKind.Down;
             PointerPosition = e.Position;
         }
         BackPressedThisFrame = Interlocked.Exchange(ref _backPresses, 0) > 0;

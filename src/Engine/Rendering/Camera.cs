@@ -20,12 +20,12 @@ public sealed class Camera : Component
     public bool ClearWithBackground { get; set; } = true;
 
     /// <summary>Bit mask of the layers this camera shows.</summary>
-    public int CullingMask { get; set; } = ~0;
+    public int CullingMask { get; set; } = Layers.Everything;
 
     /// <summary>Where the camera draws; null draws to the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    public bool Shows(GameObject obj) => (CullingMask & (1 << obj.Layer)) != 0;
+    public bool Shows(GameObject obj) => Layers.Contains(CullingMask, obj.Layer);
 
     /// <summary>Maps a scene position to screen pixels (origin bottom-left) for a target of the given size.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world, int targetWidth, int targetHeight)
@@ -35,6 +35,18 @@ public sealed class Camera : Component
         var x = (rel.X / (OrthographicSize * aspect) * 0.5f + 0.5f) * targetWidth;
         var y = (rel.Y / OrthographicSize * 0.5f + 0.5f) * targetHeight;
         return new Vector2(x, y);
+    }
+
+    protected internal override Component CopyTo(GameObject target)
+    {
+        var copy = target.AddComponent<Camera>();
+        copy.OrthographicSize = OrthographicSize;
+        copy.Depth = Depth;
+        copy.BackgroundColor = BackgroundColor;
+        copy.ClearWithBackground = ClearWithBackground;
+        copy.CullingMask = CullingMask;
+        copy.TargetTexture = TargetTexture;
+        return copy;
     }
 
     /// <summary>The main camera: the first active camera tagged "MainCamera".</summary>

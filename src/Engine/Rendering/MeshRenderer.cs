@@ -3,7 +3,7 @@ using Morvale.Engine.Core;
 namespace Morvale.Engine.Rendering;
 
 /// <summary>Draws a unit quad centred on its object, scaled and turned by its transform, with a material.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Renderer
 {
     public Material? Material { get; set; }
 
@@ -14,6 +14,14 @@ public sealed class MeshRenderer : Component
         set => Material = value;
     }
 
-    /// <summary>Draw order among renderers at the same depth; higher draws later.</summary>
-    public int SortingOrder { get; set; }
+    internal override bool HasSomethingToDraw => Material != null;
+
+    /// <summary>The copy draws with the same material, as copies of one template share their materials.</summary>
+    protected internal override Component CopyTo(GameObject target)
+    {
+        var copy = target.AddComponent<MeshRenderer>();
+        copy.Material = Material;
+        copy.SortingOrder = SortingOrder;
+        return copy;
+    }
 }

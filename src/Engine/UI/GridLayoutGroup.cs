@@ -16,7 +16,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <summary>Space between columns (x) and between rows (y).</summary>
     public Vector2 Spacing { get; set; }
 
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public Axis StartAxis { get; set; } = Axis.Horizontal;
 
     public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
 
@@ -41,8 +41,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         var (columns, rows) = count == 0 ? (0, 0) : Cells(count);
         var own = LayoutSizes.Size(RectTransform);
         var flexible = Constraint == GridConstraint.Flexible;
-        var width = flexible && StartAxis == GridAxis.Horizontal ? own.X : Padding.Horizontal + Extent(columns, CellSize.X, Spacing.X);
-        var height = flexible && StartAxis == GridAxis.Vertical ? own.Y : Padding.Vertical + Extent(rows, CellSize.Y, Spacing.Y);
+        var width = flexible && StartAxis == Axis.Horizontal ? own.X : Padding.Horizontal + Extent(columns, CellSize.X, Spacing.X);
+        var height = flexible && StartAxis == Axis.Vertical ? own.Y : Padding.Vertical + Extent(rows, CellSize.Y, Spacing.Y);
         return new Vector2(width, height);
     }
 
@@ -73,7 +73,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             if (!IsLaidOut(children[i])) continue;
-            var (column, row) = StartAxis == GridAxis.Horizontal ? (index % columns, index / columns) : (index / rows, index % rows);
+            var (column, row) = StartAxis == Axis.Horizontal ? (index % columns, index / columns) : (index / rows, index % rows);
             LayoutSizes.Place((RectTransform)children[i], left + column * stepX, top + row * stepY, CellSize);
             index++;
         }
@@ -94,7 +94,7 @@ public sealed class GridLayoutGroup : LayoutGroup
                 rows = Math.Min(_constraintCount, cells);
                 columns = Ceiling(cells, _constraintCount);
                 break;
-            case GridConstraint.Flexible when StartAxis == GridAxis.Horizontal:
+            case GridConstraint.Flexible when StartAxis == Axis.Horizontal:
                 columns = Math.Min(Fit(inner.X, CellSize.X, Spacing.X), cells);
                 rows = Ceiling(cells, columns);
                 break;

@@ -58,6 +58,17 @@ public sealed class RectTransform : Transform
         AnchoredPosition = Vector2.Zero;
     }
 
+    internal override Transform CopyFor(GameObject owner)
+    {
+        var copy = CopyPlacementTo(new RectTransform(owner));
+        copy.AnchorMin = AnchorMin;
+        copy.AnchorMax = AnchorMax;
+        copy.Pivot = Pivot;
+        copy.AnchoredPosition = AnchoredPosition;
+        copy.SizeDelta = SizeDelta;
+        return copy;
+    }
+
     private Vector2 Size()
     {
         var p = ParentCanvasRect();

@@ -100,6 +100,11 @@ public sealed class HostChannelLineTests : IDisposable
     [InlineData("camera", "error camera takes stall or resume")]
     [InlineData("camera stall now", "error camera takes stall or resume")]
     [InlineData("nonsense", "error unknown command 'nonsense'")]
+    [InlineData("drag", "error drag needs NAME DX DY [FRAMES] or X Y DX DY [FRAMES]")]
+    [InlineData("drag m_BtnSelectMusic 10", "error drag needs NAME DX DY [FRAMES] or X Y DX DY [FRAMES]")]
+    [InlineData("drag 10 20 30", "error drag needs NAME DX DY [FRAMES] or X Y DX DY [FRAMES]")]
+    [InlineData("drag nobody 0 10", "error no active element named 'nobody'")]
+    [InlineData("drag m_BtnSelectMusic 0 10 0", "error drag FRAMES is a whole number from 1 to 10000")]
     public void AutomationLinesWithWrongArgumentsAnswerAnErrorAndChangeNothing(string line, string answer)
     {
         Send(line);
@@ -112,6 +117,18 @@ public sealed class HostChannelLineTests : IDisposable
         // The line held nothing back: the next one runs at once.
         Send("V_requestAds");
         Assert.Equal(["call ShowBannerAd"], _shell.Host.Calls);
+    }
+
+    [Theory]
+    [InlineData("drag m_BtnSelectMusic 0 0 3", true)] // a finger that does not move taps
+    [InlineData("drag m_BtnSelectMusic 0 -200", false)] // a swipe that starts on the button does not press it
+    [InlineData("drag m_BtnSelectMusic -150 0 4", false)]
+    public void DragIsAFingerThatMovesAndOnlyAStillOneTaps(string line, bool taps)
+    {
+        Send(line);
+
+        Assert.Empty(Answers);
+        Assert.Equal(taps, _shell.Host.Calls.Contains(MusicOpened));
     }
 
     [Fact]

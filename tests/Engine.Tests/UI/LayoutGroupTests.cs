@@ -67,12 +67,12 @@ public class LayoutGroupTests
 
     // Five cells of 80x50, 10 apart across and 5 apart down, in a 300x200 panel: the (left, top) of each.
     [Theory]
-    [InlineData(GridConstraint.Flexible, 0, GridAxis.Horizontal, UpperLeft, 0, new float[] { 0, 0, 90, 0, 180, 0, 0, 55, 90, 55 })]
-    [InlineData(GridConstraint.Flexible, 0, GridAxis.Horizontal, UpperLeft, 30, new float[] { 30, 30, 120, 30, 30, 85, 120, 85, 30, 140 })]
-    [InlineData(GridConstraint.FixedColumnCount, 2, GridAxis.Horizontal, MiddleCenter, 0, new float[] { 65, 20, 155, 20, 65, 75, 155, 75, 65, 130 })]
-    [InlineData(GridConstraint.FixedRowCount, 2, GridAxis.Vertical, UpperLeft, 10, new float[] { 10, 10, 10, 65, 100, 10, 100, 65, 190, 10 })]
-    [InlineData(GridConstraint.Flexible, 0, GridAxis.Vertical, LowerRight, 0, new float[] { 130, 40, 130, 95, 130, 150, 220, 40, 220, 95 })]
-    public void GridPlacesCellsByItsConstraint(GridConstraint constraint, int count, GridAxis startAxis, TextAnchor alignment, float padding, float[] expected)
+    [InlineData(GridConstraint.Flexible, 0, Axis.Horizontal, UpperLeft, 0, new float[] { 0, 0, 90, 0, 180, 0, 0, 55, 90, 55 })]
+    [InlineData(GridConstraint.Flexible, 0, Axis.Horizontal, UpperLeft, 30, new float[] { 30, 30, 120, 30, 30, 85, 120, 85, 30, 140 })]
+    [InlineData(GridConstraint.FixedColumnCount, 2, Axis.Horizontal, MiddleCenter, 0, new float[] { 65, 20, 155, 20, 65, 75, 155, 75, 65, 130 })]
+    [InlineData(GridConstraint.FixedRowCount, 2, Axis.Vertical, UpperLeft, 10, new float[] { 10, 10, 10, 65, 100, 10, 100, 65, 190, 10 })]
+    [InlineData(GridConstraint.Flexible, 0, Axis.Vertical, LowerRight, 0, new float[] { 130, 40, 130, 95, 130, 150, 220, 40, 220, 95 })]
+    public void GridPlacesCellsByItsConstraint(GridConstraint constraint, int count, Axis startAxis, TextAnchor alignment, float padding, float[] expected)
     {
         var cells = Enumerable.Repeat(new Vector2(20, 20), 5).ToArray();
         var (scene, grid, children) = Panel<GridLayoutGroup>(new Vector2(300, 200), cells);

@@ -7,6 +7,10 @@ internal static unsafe partial class GL
 {
     public const uint RGBA = 0x1908;
     public const uint UnsignedByte = 0x1401;
+    public const uint Float = 0x1406;
+    public const uint Points = 0x0000;
+    public const uint ProgramPointSize = 0x8642;
+    public const uint PointSizeRange = 0x0B12;
     private const uint PackAlignment = 0x0D05;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
@@ -14,6 +18,15 @@ internal static unsafe partial class GL
 
     [LibraryImport("libGL.so.1", EntryPoint = "glPixelStorei")]
     private static partial void PixelStore(uint name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDrawArrays")]
+    public static partial void DrawArrays(uint mode, int first, int count);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    public static partial void Enable(uint capability);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetFloatv")]
+    public static partial void GetFloats(uint name, float* values);
 
     public static void ReadPixels(int x, int y, int width, int height, Span<byte> rgba)
     {

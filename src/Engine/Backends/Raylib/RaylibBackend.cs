@@ -92,6 +92,7 @@ public sealed class RaylibBackend : IBackend
         if (RL.IsKeyPressed(KeyboardKey.Escape)) input.InjectBackKey();
         var pos = ToScreen(RL.GetMousePosition());
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Down, pos));
+        else if (RL.IsMouseButtonDown(MouseButton.Left) && RL.GetMouseDelta() != Vector2.Zero) input.Inject(new PointerEvent(PointerEventKind.Move, pos));
         if (RL.IsMouseButtonReleased(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Up, pos));
     }
 
@@ -172,6 +173,7 @@ public sealed class RaylibBackend : IBackend
     {
         _text.Dispose();
         if (!_open) return;
+        _renderer.Dispose();
         if (_hasBack) RL.UnloadRenderTexture(_back);
         RL.CloseWindow();
         _open = false;

@@ -1,4 +1,5 @@
 using Morvale.Engine.Core;
+using Morvale.Engine.Particles;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.Text;
 using Morvale.Engine.UI;
@@ -12,22 +13,19 @@ using RL = Raylib_cs.Raylib;
 namespace Morvale.Engine.Backends.Raylib;
 
 /// <summary>Draws one frame of the scene into the back buffer: cameras with their renderers, then the canvases in two passes around the render events.</summary>
-internal sealed class SceneRenderer(TextRasterizer text)
+internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
 {
     private const string ShapeShaderName = "UI/Shape";
 
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) =>
-    {
-        var byZ = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-        return byZ != 0 ? byZ : a.SortingOrder.CompareTo(b.SortingOrder);
-    };
 
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<MeshRenderer> _visible = new();
+    private readonly CameraDrawList _drawList = new();
+    private readonly ParticlePoints _points = new();
+    private readonly ParticleQuads _quads = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly Scissor _scissor = new();
     private GpuShader? _shapeShader;
     private bool _shapeShaderLooked;
 
@@ -36,7 +34,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
         scene.FindObjectsOfType(_cameras);
         _cameras.RemoveAll(c => !c.Enabled);
         _cameras.Sort(ByDepth);
-        scene.FindObjectsOfType(_renderers);
+        _drawList.Collect(scene);
         foreach (var camera in _cameras)
         {
             var target = camera.TargetTexture != null ? GpuTextures.Target(camera.TargetTexture) : back;
@@ -60,12 +58,15 @@ internal sealed class SceneRenderer(TextRasterizer text)
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         var eye = camera.Transform.Position;
-        _visible.Clear();
-        foreach (var r in _renderers)
-            if (r.Enabled && r.Material != null && camera.Shows(r.GameObject)) _visible.Add(r);
-        _visible.Sort(FarthestFirst);
-        foreach (var r in _visible)
+        var visible = _drawList.For(camera);
+        for (var i = 0; i < visible.Count; i++)
         {
+            if (visible[i] is ParticleSystem particles)
+            {
+                if (!_points.TryDraw(particles, eye, width, height, halfH)) _quads.Draw(particles, eye);
+                continue;
+            }
+            var r = (MeshRenderer)visible[i];
             var t = r.Transform;
             var p = t.Position - eye;
             var e = t.EulerAngles;
@@ -91,6 +92,13 @@ internal sealed class SceneRenderer(TextRasterizer text)
         {
             var g = _graphics[i];
             var r = g.ScreenRect();
+            if (RectMask.TryGetClip(g, out var clip))
+            {
+                var seen = RectMask.Intersect(r, clip);
+                if (seen.Width <= 0 || seen.Height <= 0) continue; // masked out entirely: not drawn at all
+                _scissor.Clip(clip);
+            }
+            else _scissor.Off();
             switch (g)
             {
                 case Image image:
@@ -112,6 +120,7 @@ internal sealed class SceneRenderer(TextRasterizer text)
                     break;
             }
         }
+        _scissor.Off();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -190,4 +199,10 @@ internal sealed class SceneRenderer(TextRasterizer text)
     }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        _points.Dispose();
+        _quads.Dispose();
+    }
 }

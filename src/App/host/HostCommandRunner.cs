@@ -239,19 +239,17 @@ public sealed class HostCommandRunner : Component
         {
             if (!g.RaycastTarget || !HasHandler(g.GameObject)) continue;
             var r = g.ScreenRect();
-            if (PressedAt(graphics, r.CenterX, r.CenterY) != g.GameObject) continue;
+            if (PressedAt(new Vector2(r.CenterX, r.CenterY)) != g.GameObject) continue;
             Reply(string.Create(CultureInfo.InvariantCulture, $"element {g.Name} {Pixels(r.X)} {Pixels(r.Y)} {Pixels(r.Width)} {Pixels(r.Height)}"));
             count++;
         }
         Reply($"ok elements {count}");
     }
 
-    /// <summary>What a press at (x, y) reaches, as the event system finds it: the topmost target there, or the nearest parent that handles the press.</summary>
-    private static GameObject? PressedAt(List<Graphic> graphics, float x, float y)
+    /// <summary>What a press at <paramref name="at"/> reaches, as the event system finds it: the topmost target there, or the nearest parent that handles the press.</summary>
+    private GameObject? PressedAt(Vector2 at)
     {
-        GameObject? hit = null;
-        for (var i = graphics.Count - 1; i >= 0 && hit == null; i--)
-            if (graphics[i].RaycastTarget && graphics[i].ScreenRect().Contains(x, y)) hit = graphics[i].GameObject;
+        var hit = EventSystem.Raycast(Scene, at);
         for (var t = hit?.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<IPointerDownHandler>() != null) return t.GameObject;
         for (var t = hit?.Transform; t != null; t = t.Parent)

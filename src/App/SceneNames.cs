@@ -40,6 +40,7 @@ public static class SceneNames
     public const string ImgRecordingHold = "m_imgRecordingHold";
     public const string ImgRecordingTouch = "m_imgRecordingTouch";
     public const string ImgToolBar = "m_imgToolBar";
+    public const string ImgToolBarTrack = "m_imgToolBarTrack";
     public const string LoadingIcon = "m_LoadingIcon";
     public const string LoadingIconSpinner = "m_LoadingIcon_spinner";
     public const string MainCamera = "Main Camera";
@@ -47,12 +48,18 @@ public static class SceneNames
     public const string PanelVideoShow = "m_PanelVideoShow";
     public const string PanelWebCam = "m_PanelWebCam";
     public const string ProgressBar = "progressBar";
+    public const string ProgressBarTrack = "progressBarTrack";
     public const string ProgressField = "progressField";
     public const string ProgressView = "m_ProgressView";
     public const string Quad = "Quad";
+    public const string RecordButton = "RecordButton";
+    public const string RecordButtonDisc = "RecordButtonDisc";
+    public const string RecordButtonShadow = "RecordButtonShadow";
     public const string RecordManager = "RecordManager";
+    public const string SideColumn = "SideColumn";
     public const string TextClipName = "m_TextClipName";
     public const string TimerOffOn = "TimerOffOn";
+    public const string TimerRing = "TimerRing";
     public const string TxtTimer = "m_txtTimer";
     public const string ZephCamera = "zeph_camera";
 }

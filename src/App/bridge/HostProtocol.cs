@@ -82,6 +82,9 @@ public static class HostProtocol
         public const string Screenshot = "screenshot";
         public const string Quit = "quit";
 
+        /// <summary>Lists the elements a tap reaches now, one "element NAME X Y W H" line each, then "ok elements N".</summary>
+        public const string Elements = "elements";
+
         /// <summary>"camera stall" or "camera resume": stops or restarts the emulated camera's frames.</summary>
         public const string Camera = "camera";
     }

@@ -4,12 +4,13 @@ using System.Numerics;
 using Morvale.App.Bridge;
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.UI;
 
 namespace Morvale.App.Host;
 
 /// <summary>
 /// Runs the host channel's lines in order on the main thread: the host's commands to the bridge and the
-/// automation lines (press, release, tap, frames, screenshot, quit). "frames N" holds the lines after it
+/// automation lines (press, release, tap, frames, screenshot, elements, quit). "frames N" holds the lines after it
 /// until N more frames have passed, so a whole script can be sent at once and behaves as if typed.
 /// Host commands are lenient, as the host app is (a stray or missing argument is not a reason to drop them);
 /// automation lines are strict, so a mistyped script fails where it goes wrong instead of doing something else.
@@ -96,6 +97,10 @@ public sealed class HostCommandRunner : Component
             case HostProtocol.Automation.Screenshot:
                 if (rest.Length == 0) return "screenshot needs a file path";
                 StartCoroutine(Screenshot(rest));
+                return null;
+            case HostProtocol.Automation.Elements:
+                if (words.Length > 0) return "elements takes no argument";
+                ListElements();
                 return null;
             case HostProtocol.Automation.Quit:
                 if (words.Length > 0) return "quit takes no argument";
@@ -222,9 +227,44 @@ public sealed class HostCommandRunner : Component
         }
     }
 
+    /// <summary>
+    /// Answers a line for every element a tap at its centre would press now, in drawing order: its name and its
+    /// rectangle in the screen pixels "tap X Y" takes (origin bottom-left); then how many there were.
+    /// </summary>
+    private void ListElements()
+    {
+        var graphics = UiDrawOrder.Graphics(Scene);
+        var count = 0;
+        foreach (var g in graphics)
+        {
+            if (!g.RaycastTarget || !HasHandler(g.GameObject)) continue;
+            var r = g.ScreenRect();
+            if (PressedAt(new Vector2(r.CenterX, r.CenterY)) != g.GameObject) continue;
+            Reply(string.Create(CultureInfo.InvariantCulture, $"element {g.Name} {Pixels(r.X)} {Pixels(r.Y)} {Pixels(r.Width)} {Pixels(r.Height)}"));
+            count++;
+        }
+        Reply($"ok elements {count}");
+    }
+
+    /// <summary>What a press at <paramref name="at"/> reaches, as the event system finds it: the topmost target there, or the nearest parent that handles the press.</summary>
+    private GameObject? PressedAt(Vector2 at)
+    {
+        var hit = EventSystem.Raycast(Scene, at);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<IPointerDownHandler>() != null) return t.GameObject;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (HasHandler(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static int Pixels(float value) => (int)MathF.Round(value);
+
+    private static bool HasHandler(GameObject obj) =>
+        obj.GetComponent<IPointerDownHandler>() != null || obj.GetComponent<IPointerClickHandler>() != null || obj.GetComponent<IPointerUpHandler>() != null;
+
     private static Vector2 CentreOf(GameObject target)
     {
-        var graphic = target.GetComponent<Engine.UI.Graphic>();
+        var graphic = target.GetComponent<Graphic>();
         if (graphic == null) return Vector2.Zero;
         var r = graphic.ScreenRect();
         return new Vector2(r.CenterX, r.CenterY);

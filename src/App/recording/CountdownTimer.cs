@@ -21,6 +21,11 @@ public sealed class CountdownTimer : Component
     public Sprite? SpriteTimerOn;
     public Sprite? SpriteTimerOff;
     public Text? ButtonText;
+
+    /// <summary>The button's icon, showing <see cref="IconOn"/> or <see cref="IconOff"/>.</summary>
+    public Text? IconText;
+    public string IconOn = "";
+    public string IconOff = "";
     public Animator? Animator;
     public Text? CountdownText;
     public RecordManager? RecordManager;
@@ -46,6 +51,7 @@ public sealed class CountdownTimer : Component
     {
         if (ImageTimer != null) ImageTimer.Sprite = StateTimer ? SpriteTimerOn : SpriteTimerOff;
         if (ButtonText != null) ButtonText.Content = StateTimer ? "Timer On" : "Timer Off";
+        if (IconText != null) IconText.Content = StateTimer ? IconOn : IconOff;
     }
 
     /// <summary>Shows 3, 2, 1 a second apart, then hides the display. The user cannot cancel it; a reset of the clip stops it.</summary>

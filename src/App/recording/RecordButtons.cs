@@ -32,6 +32,9 @@ public sealed class RecordButtons
     /// <summary>The countdown switch, shown only while the circle is idle.</summary>
     public GameObject? Timer { get; set; }
 
+    /// <summary>Told the mode each time the circle is shown, so its look can follow.</summary>
+    public event Action<RecordCircleMode>? CircleShown;
+
     /// <summary>Shows the record circle in <paramref name="mode"/> and asks the host for the matching overlay.</summary>
     public void ShowCircle(RecordCircleMode mode)
     {
@@ -46,14 +49,21 @@ public sealed class RecordButtons
         if (TapIndicator != null) TapIndicator.Enabled = mode == RecordCircleMode.TapMode;
         if (Stop?.GetComponent<Image>() is { } stop) stop.Enabled = mode == RecordCircleMode.TapMode;
         if (HoldIndicator != null) HoldIndicator.Enabled = mode == RecordCircleMode.Holding;
+        CircleShown?.Invoke(mode);
     }
 
-    /// <summary>The buttons that belong to an empty clip; the scene checks this every frame.</summary>
+    /// <summary>
+    /// The buttons that belong to an empty clip; the scene checks this every frame. An empty clip has nothing to
+    /// redo or finish, unless its recorder failed before any time was counted: then those two are the only way on.
+    /// </summary>
     public void ShowEmptyClipButtons(bool show)
     {
         SwitchCamera?.GameObject.SetActive(show);
         SelectMusic?.GameObject.SetActive(show);
         Beauty?.GameObject.SetActive(show);
+        if (!show || Record is { Interactable: false }) return;
+        Rerecord?.GameObject.SetActive(false);
+        Finish?.GameObject.SetActive(false);
     }
 
     /// <summary>Shows the buttons of a pause between steps, the finish usable only when <paramref name="canFinish"/>.</summary>

@@ -11,7 +11,8 @@ namespace Morvale.App.Scenes;
 
 /// <summary>
 /// The camera part of the scene: the display camera and its quad, the camera that feeds the quad (the
-/// native camera on Android, the camera texture elsewhere), the camera switch button and the capture marker.
+/// native camera on Android, the camera texture elsewhere), the column of round buttons at the right edge with
+/// the camera switch at its top, and the capture marker.
 /// </summary>
 public sealed class CameraRig
 {
@@ -23,7 +24,8 @@ public sealed class CameraRig
     /// <summary>Side of the capture marker, in reference units of the default canvas.</summary>
     private const float MarkerSize = 6f;
 
-    private static readonly Color SwitchButtonColor = new(0.1f, 0.1f, 0.12f, 0.6f);
+    /// <summary>Where the right-hand column's first button starts, below the top edge.</summary>
+    public const float SideColumnTop = 64;
 
     public required DisplayCameraController Controller { get; init; }
 
@@ -34,6 +36,12 @@ public sealed class CameraRig
     public WebCamView? WebCamRun { get; init; }
 
     public required Button SwitchButton { get; init; }
+
+    /// <summary>
+    /// The round buttons down the right edge, one under the other; the record controls add theirs. A button that
+    /// hides gives its place to those under it.
+    /// </summary>
+    public required RectTransform SideColumn { get; init; }
 
     /// <summary>The capture marker, drawn at the capture area's bottom-left corner in the marker colours of the record controller.</summary>
     public required Image Marker { get; init; }
@@ -68,9 +76,8 @@ public sealed class CameraRig
             switchCamera = webCam.SwitchCamera;
         }
 
-        var canvas = ctx.CanvasDefault.Transform;
-        var button = UiFactory.Button(scene, SceneNames.BtnChangeCamera, canvas, new Vector2(1, 1), new Vector2(-70, -80), new Vector2(100, 80),
-            "Flip", SwitchButtonColor, switchCamera);
+        var column = BuildSideColumn(scene, ctx.CanvasDefault.Transform);
+        var (button, _, _) = UiFactory.IconButton(scene, SceneNames.BtnChangeCamera, column, Vector2.Zero, Vector2.Zero, Icons.SwitchCamera, "Flip", Look.Scrim, switchCamera);
         return new CameraRig
         {
             Controller = controller,
@@ -78,6 +85,7 @@ public sealed class CameraRig
             NativeCamera = native,
             WebCamRun = webCam,
             SwitchButton = button,
+            SideColumn = column,
             Marker = CaptureMarker(scene, ctx.CanvasPicture.Transform),
         };
     }
@@ -136,6 +144,19 @@ public sealed class CameraRig
             permissions.FocusChanged += hasFocus => scene.Post(() => opener.OnApplicationFocus(hasFocus));
         }
         return run;
+    }
+
+    private static RectTransform BuildSideColumn(Engine.Core.Scene scene, Transform canvas)
+    {
+        // The upper half of the screen's height, whatever the buttons take of it.
+        var height = MorvaleScene.ReferenceResolution.Y / 2;
+        var column = UiFactory.Rect(scene, SceneNames.SideColumn, canvas, Vector2.One, new Vector2(-Look.Space3, -SideColumnTop), new Vector2(Look.CaptionWidth, height));
+        column.Pivot = Vector2.One;
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        // Room for each caption under its button, then the gap to the next one.
+        layout.Spacing = Look.Space1 + Look.CaptionHeight + Look.Space5;
+        return column;
     }
 
     private static Image CaptureMarker(Engine.Core.Scene scene, Transform canvas)

@@ -19,11 +19,12 @@ public static class MorvaleScene
     /// <summary>The default canvas is laid out for this screen; other screen sizes scale by height.</summary>
     public static readonly Vector2 ReferenceResolution = new(720, 1280);
 
-    private static readonly Color PanelColor = new(0.08f, 0.08f, 0.1f);
-    private static readonly Color Accent = new(0.93f, 0.2f, 0.35f);
+    /// <summary>Where the back and close buttons of the screens without the picture sit, from their top-left corner.</summary>
+    private static readonly Vector2 CornerButton = new(Look.Space4 + Look.IconButtonSize / 2, -(Look.Space6 + Look.IconButtonSize / 2));
 
     public static SceneContext Build(Scene scene, AppOptions options)
     {
+        IconFont.Check();
         var shell = scene.CreateObject(SceneNames.FlutterBridge);
         shell.AddComponent<FrameRateController>();
         shell.AddComponent<FixedFrameStep>();
@@ -95,11 +96,11 @@ public static class MorvaleScene
         var scene = ctx.Scene;
         // The host app's own screen is not part of the scene's picture.
         var canvas = UiFactory.Canvas(scene, SceneNames.HostScreen, 100, ReferenceResolution, drawnAfterRenderEvents: true);
-        UiFactory.Panel(scene, SceneNames.HostScreenPanel, canvas.Transform, new Color(0.12f, 0.14f, 0.2f));
+        UiFactory.Panel(scene, SceneNames.HostScreenPanel, canvas.Transform, Look.Background);
         UiFactory.Label(scene, SceneNames.HostScreenTitle, canvas.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120),
-            "Morvale", 64, Color.White);
-        UiFactory.Button(scene, SceneNames.HostScreenOpenCamera, canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 110),
-            "Open camera", Accent, () =>
+            "Morvale", Look.TextTitle * 3 / 2, Look.TextPrimary).Bold = true;
+        UiFactory.Button(scene, SceneNames.HostScreenOpenCamera, canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(420, 96),
+            "Open camera", Look.Accent, () =>
             {
                 canvas.SetActive(false);
                 ctx.Bridge.RunCamera();
@@ -111,8 +112,8 @@ public static class MorvaleScene
     private static GameObject Screen(Scene scene, string name, string title)
     {
         var canvas = UiFactory.Canvas(scene, name, 10, ReferenceResolution);
-        UiFactory.Panel(scene, name + "_panel", canvas.Transform, PanelColor);
-        UiFactory.Label(scene, name + "_title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(680, 80), title, 44, Color.White);
+        UiFactory.Panel(scene, name + "_panel", canvas.Transform, Look.Background);
+        UiFactory.Label(scene, name + "_title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, CornerButton.Y), new Vector2(480, 80), title, Look.TextTitle, Look.TextPrimary).Bold = true;
         return canvas;
     }
 
@@ -123,7 +124,7 @@ public static class MorvaleScene
         music.FlutterBridge = bridge;
         music.CanvasSwitcher = switcher;
         bridge.MusicManager = music;
-        UiFactory.Button(scene, SceneNames.BtnCloseMusic, canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "X", Accent, music.Close);
+        UiFactory.IconButton(scene, SceneNames.BtnCloseMusic, canvas.Transform, new Vector2(0, 1), CornerButton, Icons.Close, "", Look.Surface, music.Close);
         return canvas;
     }
 
@@ -136,19 +137,15 @@ public static class MorvaleScene
         show.UICore = uiCore;
         var panel = UiFactory.Stretched(scene, SceneNames.PanelVideoShow, canvas.Transform).GameObject;
         uiCore.PanelVideoShow = panel;
-        show.TextClipName = UiFactory.Label(scene, SceneNames.TextClipName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", 30, Color.White);
-        UiFactory.Button(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), new Vector2(70, -80), new Vector2(100, 80), "<", Accent, () =>
-        {
-            show.Close();
-        });
+        show.TextClipName = UiFactory.Label(scene, SceneNames.TextClipName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", Look.TextBody, Look.TextSecondary);
+        UiFactory.IconButton(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), CornerButton, Icons.Back, "", Look.Surface, show.Close);
         return (canvas, show);
     }
 
     private static GameObject RenderScreen(Scene scene)
     {
         var canvas = Screen(scene, SceneNames.CanvasRender, "Rendering");
-        var spinner = UiFactory.Rect(scene, SceneNames.ObjRotate, canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        spinner.GameObject.AddComponent<Image>().Color = Accent;
+        var spinner = UiFactory.Spinner(scene, SceneNames.ObjRotate, canvas.Transform, 96);
         var rotate = canvas.AddComponent<LoadingSpinner>();
         rotate.ObjRotate = spinner.GameObject;
         return canvas;

@@ -11,20 +11,25 @@ using Morvale.Platform.Audio;
 namespace Morvale.App.Scenes;
 
 /// <summary>
-/// The recording part of the camera screen: the record controller's peers and audio, the record circle at
-/// the bottom with the tap-mode stop button and the hold ring, re-record and finish beside it, the
-/// progress bar along the top, the timer, music and beauty buttons down the side under the camera switch,
-/// the 3-2-1 countdown overlay, and the upload progress on the preview screen. The host channel and its
-/// automation press the controls by their object names, so those names never change.
+/// The recording part of the camera screen: the record controller's peers and audio, the record button at the
+/// bottom (a white ring round a red core, which also stands for the tap-mode stop button and the hold ring), Redo
+/// and Done beside it, the progress bar along the top, the timer, music and beauty buttons in the right-hand
+/// column under the camera switch, the 3-2-1 countdown, and the upload progress on the preview screen. The host
+/// channel and its automation press the controls by their object names, so those names never change.
 /// </summary>
 public static class RecordControls
 {
     /// <summary>Width of the progress bar's texture: one texel per bar pixel.</summary>
     public const int BarTexels = ProgressBar.Length;
 
-    private static readonly Color RecordRed = Color.FromBytes(235, 40, 60);
-    private static readonly Color SideButton = new(0.1f, 0.1f, 0.12f, 0.6f);
-    private static readonly Color Translucent = new(0f, 0f, 0f, 0.35f);
+    /// <summary>The record button's centre above the bottom edge; the room around it is the button's at rest.</summary>
+    public const float RecordButtonY = 150;
+
+    /// <summary>Redo sits this far left of the record button's centre, Done as far right.</summary>
+    public const float PauseButtonOffset = 190;
+
+    /// <summary>The progress bar's distance from the top edge and from the sides.</summary>
+    public const float BarMargin = Look.Space3;
 
     public static RecordManager Build(SceneContext ctx)
     {
@@ -54,34 +59,33 @@ public static class RecordControls
         var panel = UiFactory.Stretched(scene, SceneNames.PanelWebCam, ctx.CanvasDefault.Transform);
         rm.PanelWebCam = panel.GameObject;
         Transform p = panel;
-        var disc = CircleSprite(filled: true);
-        var ring = CircleSprite(filled: false);
 
-        rm.Bar.Texture = ProgressBarTexture(scene, p);
+        rm.Bar.Texture = ProgressBarTexture(scene, p, rm.Bar);
+        var look = RecordButton(scene, p, rm);
+        ctx.Bridge.RecordCircle = (RectTransform)look.Transform;
 
         var bottom = new Vector2(0.5f, 0);
-        // The circle sits in the band below the capture area; like every control it is drawn after the capture.
-        var circleCentre = new Vector2(0, 52);
-        rm.Buttons.HoldIndicator = Picture(scene, SceneNames.ImgRecordingHold, p, bottom, circleCentre, 118, ring, RecordRed);
-        rm.Buttons.TapIndicator = Picture(scene, SceneNames.ImgRecordingTouch, p, bottom, circleCentre, 96, ring, RecordRed);
-        var record = Picture(scene, SceneNames.BtnStartRecord, p, bottom, circleCentre, 96, disc, RecordRed);
-        rm.Buttons.Record = record.GameObject.AddComponent<HoldButton>();
-        rm.Buttons.Record.OnDown = rm.StartHold;
-        ctx.Bridge.RecordCircle = record.RectTransform;
-        rm.Buttons.Stop = UiFactory.Button(scene, SceneNames.BtnEndRecordingTouch, p, bottom, circleCentre, new Vector2(40, 40), "", RecordRed, rm.EndRecording);
+        rm.Buttons.Rerecord = UiFactory.IconButton(scene, SceneNames.BtnRerecord, p, bottom, new Vector2(-PauseButtonOffset, RecordButtonY),
+            Icons.Redo, "Redo", Look.Scrim, () => rm.ReRecord(true)).Button;
+        var finish = UiFactory.IconButton(scene, SceneNames.BtnFinishToVideoEditor, p, bottom, new Vector2(PauseButtonOffset, RecordButtonY),
+            Icons.Done, "Done", Look.Accent, rm.FinishClip);
+        rm.Buttons.Finish = finish.Button;
+        finish.Button.GameObject.AddComponent<InteractableTint>().Graphics = [finish.Button.GetComponent<Image>()!, finish.Icon, finish.Caption!];
 
-        rm.Buttons.Rerecord = UiFactory.Button(scene, SceneNames.BtnRerecord, p, bottom, new Vector2(-200, 52), new Vector2(130, 72), "Redo", SideButton, () => rm.ReRecord(true));
-        rm.Buttons.Finish = UiFactory.Button(scene, SceneNames.BtnFinishToVideoEditor, p, bottom, new Vector2(200, 52), new Vector2(130, 72), "Done", RecordRed, rm.FinishClip);
-
-        var side = new Vector2(1, 1);
+        Transform column = rig?.SideColumn ?? p;
         rm.Countdown = Countdown(scene, p, rm);
-        var timer = UiFactory.Button(scene, SceneNames.ButtonTimer, p, side, new Vector2(-70, -180), new Vector2(100, 80), "Timer Off", SideButton, rm.Countdown.ToggleTimer);
-        rm.Countdown.ButtonText = timer.GameObject.GetComponentInChildren<Text>();
-        rm.Countdown.ImageTimer = timer.GetComponent<Image>();
-        rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.GameObject;
-        rm.Buttons.SelectMusic = UiFactory.Button(scene, SceneNames.BtnSelectMusic, p, side, new Vector2(-70, -280), new Vector2(100, 80), "Music", SideButton, () => ctx.Bridge.MusicManager?.Show());
+        var timer = UiFactory.IconButton(scene, SceneNames.ButtonTimer, column, Vector2.Zero, Vector2.Zero, Icons.TimerOff, "Timer Off", Look.Scrim, rm.Countdown.ToggleTimer);
+        rm.Countdown.ButtonText = timer.Caption;
+        rm.Countdown.IconText = timer.Icon;
+        rm.Countdown.IconOn = Icons.TimerOn;
+        rm.Countdown.IconOff = Icons.TimerOff;
+        rm.Countdown.ImageTimer = timer.Button.GetComponent<Image>();
+        rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.Button.GameObject;
+        rm.Buttons.SelectMusic = UiFactory.IconButton(scene, SceneNames.BtnSelectMusic, column, Vector2.Zero, Vector2.Zero,
+            Icons.Music, "Music", Look.Scrim, () => ctx.Bridge.MusicManager?.Show()).Button;
         // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
-        rm.Buttons.Beauty = UiFactory.Button(scene, SceneNames.BtnBeauty, p, side, new Vector2(-70, -380), new Vector2(100, 80), "Beauty", SideButton, () => { });
+        rm.Buttons.Beauty = UiFactory.IconButton(scene, SceneNames.BtnBeauty, column, Vector2.Zero, Vector2.Zero,
+            Icons.Beauty, "Beauty", Look.Scrim, () => { }).Button;
 
         rm.LoadingIcon = LoadingIcon(scene, p);
         rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
@@ -89,6 +93,48 @@ public static class RecordControls
         rm.SetStateUI(0);
         rm.EndRecord(false);
         return rm;
+    }
+
+    /// <summary>
+    /// The record button and what stands in for it while a step records, one over the other: the ring of the
+    /// hold, the record button's ring (the press target at rest), the stop button's ring with its square, and
+    /// the red disc; the look moves between them.
+    /// </summary>
+    private static RecordButtonLook RecordButton(Scene scene, Transform parent, RecordManager rm)
+    {
+        var size = RecordButtonLook.Idle.RingSize;
+        var holder = UiFactory.Rect(scene, SceneNames.RecordButton, parent, new Vector2(0.5f, 0), new Vector2(0, RecordButtonY), new Vector2(size, size));
+        var centre = new Vector2(0.5f, 0.5f);
+        Image Part(string name, bool pressed)
+        {
+            var image = UiFactory.Shape(scene, name, holder, centre, Vector2.Zero, new Vector2(size, size), UiShape.Circle, Look.OnPicture);
+            image.RaycastTarget = pressed;
+            return image;
+        }
+
+        var shadow = Part(SceneNames.RecordButtonShadow, pressed: false);
+        // Only the two rings that are buttons take the pointer; a tap on the core inside reaches them.
+        var holdRing = Part(SceneNames.ImgRecordingHold, pressed: false);
+        var recordRing = Part(SceneNames.BtnStartRecord, pressed: true);
+        var stopRing = Part(SceneNames.BtnEndRecordingTouch, pressed: true);
+        var stopSquare = Part(SceneNames.ImgRecordingTouch, pressed: false);
+        var disc = Part(SceneNames.RecordButtonDisc, pressed: false);
+
+        rm.Buttons.HoldIndicator = holdRing;
+        rm.Buttons.TapIndicator = stopSquare;
+        rm.Buttons.Record = recordRing.GameObject.AddComponent<HoldButton>();
+        rm.Buttons.Record.OnDown = rm.StartHold;
+        rm.Buttons.Stop = stopRing.GameObject.AddComponent<Button>();
+        rm.Buttons.Stop.AddListener(rm.EndRecording);
+
+        var look = holder.GameObject.AddComponent<RecordButtonLook>();
+        look.Rings = [holdRing, recordRing, stopRing];
+        look.Cores = [stopSquare, disc];
+        look.Disc = disc;
+        look.Shadow = shadow;
+        look.Record = rm.Buttons.Record;
+        rm.Buttons.CircleShown += look.Show;
+        return look;
     }
 
     /// <summary>The music and microphone sources, the audio mode with its two sound recorders, and the running mixer.</summary>
@@ -123,34 +169,54 @@ public static class RecordControls
         }
     }
 
-    private static Texture2D ProgressBarTexture(Scene scene, Transform parent)
+    /// <summary>
+    /// The clip's bar along the top: a thin translucent track, and over it the bar's texture cut to its painted
+    /// part, so the steps and their seams show on the track.
+    /// </summary>
+    private static Texture2D ProgressBarTexture(Scene scene, Transform parent, ProgressBar bar)
     {
         var texture = new Texture2D(BarTexels, 1) { FilterMode = FilterMode.Point };
         texture.Fill(Color.White);
         texture.Apply();
-        var rect = UiFactory.Rect(scene, SceneNames.ImgToolBar, parent, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(700, 8));
+        var top = new Vector2(0.5f, 1);
+        var at = new Vector2(0, -BarMargin - Look.BarHeight / 2);
+        var width = MorvaleScene.ReferenceResolution.X - 2 * BarMargin;
+        var rounded = UiShape.RoundedRect(Look.BarHeight / 2);
+        UiFactory.Shape(scene, SceneNames.ImgToolBarTrack, parent, top, at, new Vector2(width, Look.BarHeight), rounded, Look.Track);
+        var rect = UiFactory.Rect(scene, SceneNames.ImgToolBar, parent, top, at - new Vector2(width / 2, 0), new Vector2(width, Look.BarHeight));
+        rect.Pivot = new Vector2(0, 0.5f);
         var image = rect.GameObject.AddComponent<RawImage>();
         image.Texture = texture;
+        image.Shape = rounded;
         image.RaycastTarget = false;
+        var fill = rect.GameObject.AddComponent<ProgressBarFill>();
+        fill.Bar = bar;
+        fill.Width = width;
         return texture;
     }
 
+    /// <summary>The 3-2-1 countdown: big digits in a dark disc with a white ring; each digit lands as the ring pops.</summary>
     private static CountdownTimer Countdown(Scene scene, Transform parent, RecordManager rm)
     {
+        const float size = 300;
+        var centre = new Vector2(0.5f, 0.5f);
         // The timer stays active while it hides and shows its countdown display.
-        var holder = UiFactory.Rect(scene, SceneNames.TimerOffOn, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        var overlay = UiFactory.Rect(scene, SceneNames.Animator, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
-        var shade = overlay.GameObject.AddComponent<Image>();
-        shade.Sprite = CircleSprite(filled: true);
-        shade.Color = Translucent;
-        shade.RaycastTarget = false;
-        var digit = UiFactory.Label(scene, SceneNames.TxtTimer, overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400), "3", 220, Color.White);
+        var holder = UiFactory.Rect(scene, SceneNames.TimerOffOn, parent, centre, Vector2.Zero, new Vector2(size, size));
+        var overlay = UiFactory.Shape(scene, SceneNames.Animator, holder, centre, Vector2.Zero, new Vector2(size, size), UiShape.Circle, Look.ScrimStrong);
+        var ring = UiFactory.Shape(scene, SceneNames.TimerRing, overlay.Transform, centre, Vector2.Zero, new Vector2(size, size), UiShape.Ring(Look.Space1), Look.OnPicture);
+        var digit = UiFactory.Label(scene, SceneNames.TxtTimer, overlay.Transform, centre, Vector2.Zero, new Vector2(size, size), "3", Look.TextDisplay, Look.OnPicture);
         digit.Bold = true;
         var animator = overlay.GameObject.AddComponent<Animator>();
-        // Each digit lands: it shrinks into place from a larger size and fades in.
+        // Each digit lands: it shrinks into place from a larger size and fades in, as the ring pops. Text is
+        // drawn at its font size, so the digit's size follows its scale.
         animator.AddState(new AnimationClip(CountdownTimer.TimerState)
-            .Add(s => digit.Transform.LocalScale = new Vector3(s, s, 1), 1.6f, 1f, 0f, 0.35f)
-            .Add(a => digit.Color = digit.Color with { A = a }, 0f, 1f, 0f, 0.25f));
+            .Add(s =>
+            {
+                digit.Transform.LocalScale = new Vector3(s, s, 1);
+                digit.FontSize = (int)(Look.TextDisplay * s);
+            }, 1.6f, 1f, 0f, 0.35f)
+            .Add(a => digit.Color = Look.OnPicture with { A = a }, 0f, 1f, 0f, 0.25f)
+            .Add(s => ring.Transform.LocalScale = new Vector3(s, s, 1), 1.12f, 1f, 0f, 0.35f));
         var timer = holder.GameObject.AddComponent<CountdownTimer>();
         timer.Animator = animator;
         timer.CountdownText = digit;
@@ -158,59 +224,30 @@ public static class RecordControls
         return timer;
     }
 
+    /// <summary>Shown while the camera opens.</summary>
     private static GameObject LoadingIcon(Scene scene, Transform parent)
     {
-        var holder = UiFactory.Rect(scene, SceneNames.LoadingIcon, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        var spinner = UiFactory.Rect(scene, SceneNames.LoadingIconSpinner, holder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
-        var image = spinner.GameObject.AddComponent<Image>();
-        image.Sprite = CircleSprite(filled: false, gap: true);
-        image.RaycastTarget = false;
+        const float size = 72;
+        var holder = UiFactory.Rect(scene, SceneNames.LoadingIcon, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
         var rotate = holder.GameObject.AddComponent<LoadingSpinner>();
-        rotate.ObjRotate = spinner.GameObject;
+        rotate.ObjRotate = UiFactory.Spinner(scene, SceneNames.LoadingIconSpinner, holder, size).GameObject;
         return holder.GameObject;
     }
 
+    /// <summary>The upload's card on the preview screen: the percentage over a thin bar on its track.</summary>
     private static ProgressView UploadProgress(Scene scene, Transform parent)
     {
-        var holder = UiFactory.Rect(scene, SceneNames.ProgressView, parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 90));
-        holder.GameObject.AddComponent<Image>().Color = Translucent;
-        var bar = UiFactory.Rect(scene, SceneNames.ProgressBar, holder, new Vector2(0, 0), new Vector2(300, 8), new Vector2(600, 12));
-        var barImage = bar.GameObject.AddComponent<Image>();
-        barImage.Color = RecordRed;
-        bar.Pivot = new Vector2(0, 0.5f);
-        bar.AnchoredPosition = new Vector2(0, 8);
+        const float width = 600, height = 96, barWidth = width - 2 * Look.Space5;
+        var holder = UiFactory.Shape(scene, SceneNames.ProgressView, parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(width, height),
+            UiShape.RoundedRect(Look.CornerRadius), Look.ScrimStrong).RectTransform;
+        var barAt = new Vector2(-barWidth / 2, -height / 2 + Look.Space5);
+        var rounded = UiShape.RoundedRect(Look.BarHeight / 2);
+        UiFactory.Shape(scene, SceneNames.ProgressBarTrack, holder, new Vector2(0.5f, 0.5f), barAt + new Vector2(barWidth / 2, 0), new Vector2(barWidth, Look.BarHeight), rounded, Look.Track);
+        var bar = UiFactory.Shape(scene, SceneNames.ProgressBar, holder, new Vector2(0.5f, 0.5f), barAt, new Vector2(barWidth, Look.BarHeight), rounded, Look.Accent);
+        bar.RectTransform.Pivot = new Vector2(0, 0.5f);
         var view = holder.GameObject.AddComponent<ProgressView>();
-        view.ProgressField = UiFactory.Label(scene, SceneNames.ProgressField, holder, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 50), "", 30, Color.White);
-        view.ProgressBar = barImage;
+        view.ProgressField = UiFactory.Label(scene, SceneNames.ProgressField, holder, new Vector2(0.5f, 0.5f), new Vector2(0, Look.Space3), new Vector2(width, 50), "", Look.TextBody, Look.TextPrimary);
+        view.ProgressBar = bar;
         return view;
-    }
-
-    private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite sprite, Color color)
-    {
-        var image = UiFactory.Rect(scene, name, parent, anchor, position, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        return image;
-    }
-
-    /// <summary>A white disc or ring (optionally with a gap, for a spinner) with soft edges, tinted by the image colour.</summary>
-    private static Sprite CircleSprite(bool filled, bool gap = false)
-    {
-        const int size = 128;
-        var texture = new Texture2D(size, size);
-        var centre = (size - 1) / 2f;
-        const float outer = size / 2f - 1, inner = outer - 12;
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                float dx = x - centre, dy = y - centre;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var alpha = Math.Clamp(outer - d, 0f, 1f);
-                if (!filled) alpha *= Math.Clamp(d - inner, 0f, 1f);
-                if (gap && dx > 0 && dy > 0) alpha = 0;
-                texture.SetPixel(x, y, new Color(1, 1, 1, alpha));
-            }
-        texture.Apply();
-        return new Sprite(texture);
     }
 }

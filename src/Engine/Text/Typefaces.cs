@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Morvale.Engine.Text;
 
-/// <summary>The font files of the assets, each loaded once; a text without a font gets Noto Sans (bold or regular).</summary>
+/// <summary>
+/// The font files of the assets, or fonts installed on the system by full path (an icon font), each loaded once; a text
+/// without a font gets Noto Sans (bold or regular).
+/// </summary>
 internal sealed class Typefaces(string fontsFolder) : IDisposable
 {
     private readonly Dictionary<string, SKTypeface> _loaded = new();
@@ -11,7 +14,7 @@ internal sealed class Typefaces(string fontsFolder) : IDisposable
     {
         var file = string.IsNullOrEmpty(fontFile) ? (bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf") : fontFile;
         if (_loaded.TryGetValue(file, out var typeface)) return typeface;
-        var path = Path.Combine(fontsFolder, Path.GetFileName(file));
+        var path = Path.IsPathRooted(file) ? file : Path.Combine(fontsFolder, Path.GetFileName(file));
         typeface = File.Exists(path) ? SKTypeface.FromFile(path) : SKTypeface.Default;
         _loaded[file] = typeface;
         return typeface;

@@ -14,7 +14,7 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>A font file under the assets' fonts folder; empty means the default font.</summary>
+    /// <summary>A font file under the assets' fonts folder, or the full path of an installed one; empty means the default font.</summary>
     public string Font { get; set; } = "";
 
     /// <summary>Shrinks the letters when a line would not fit the rectangle's width.</summary>

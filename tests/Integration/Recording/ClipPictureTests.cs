@@ -1,3 +1,4 @@
+using Morvale.App.Scenes;
 using StbImageSharp;
 
 namespace Morvale.Integration.Tests.Recording;
@@ -35,12 +36,15 @@ public class ClipPictureTests
         var (code, _, errors) = AppProcess.Run(script, "--cache-dir", cache, "--camera", "file:" + video);
         Assert.True(code == 0, errors);
 
-        // The user sees the bar filling along the top and the ring round the record button while holding.
+        // The user sees the bar filling along the top and the pale ring round the record button while holding.
         using (var stream = File.OpenRead(shot))
         {
             var screen = ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
-            Assert.True(IsRecordRed(screen.Data, (8 * screen.Width + 20) * 3), "the progress bar shows on the screen");
-            Assert.True(IsRecordRed(screen.Data, ((screen.Height - 106) * screen.Width + screen.Width / 2) * 3), "the hold ring shows on the screen");
+            var barRow = (int)(RecordControls.BarMargin + Look.BarHeight / 2);
+            Assert.True(IsRecordRed(screen.Data, (barRow * screen.Width + 20) * 3), "the progress bar shows on the screen");
+            var hold = RecordButtonLook.Holding;
+            var ringRow = screen.Height - (int)(RecordControls.RecordButtonY + (hold.RingSize - hold.RingThickness) / 2);
+            Assert.True(IsLighterThanTheGrey(screen.Data, (ringRow * screen.Width + screen.Width / 2) * 3), "the hold ring shows on the screen");
         }
 
         var clip = Assert.Single(Directory.GetFiles(cache, "morvale_*.mp4"));
@@ -60,4 +64,7 @@ public class ClipPictureTests
     }
 
     private static bool IsRecordRed(byte[] rgb, int i) => rgb[i] > 200 && rgb[i + 1] < 90 && rgb[i + 2] < 110;
+
+    /// <summary>The camera's 0x80 grey under the ring's translucent white.</summary>
+    private static bool IsLighterThanTheGrey(byte[] rgb, int i) => rgb[i] > 170 && rgb[i + 1] > 170 && rgb[i + 2] > 170;
 }

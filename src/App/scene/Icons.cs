@@ -1,0 +1,35 @@
+namespace Morvale.App.Scenes;
+
+/// <summary>
+/// The icons the screens show: glyphs of the Material Icons font (<see cref="IconFont"/>) by code point, named
+/// after what they do here. The font's own name for each is beside it (its css lists names and code points).
+/// </summary>
+public static class Icons
+{
+    /// <summary>flip_camera_ios</summary>
+    public const string SwitchCamera = "\uEA38";
+
+    /// <summary>timer_off</summary>
+    public const string TimerOff = "\uE426";
+
+    /// <summary>timer_3</summary>
+    public const string TimerOn = "\uE424";
+
+    /// <summary>music_note</summary>
+    public const string Music = "\uE405";
+
+    /// <summary>face_retouching_natural</summary>
+    public const string Beauty = "\uEF4E";
+
+    /// <summary>replay</summary>
+    public const string Redo = "\uE042";
+
+    /// <summary>check</summary>
+    public const string Done = "\uE5CA";
+
+    /// <summary>close</summary>
+    public const string Close = "\uE5CD";
+
+    /// <summary>arrow_back</summary>
+    public const string Back = "\uE5C4";
+}

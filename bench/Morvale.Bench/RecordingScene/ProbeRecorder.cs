@@ -38,6 +38,9 @@ public sealed class ProbeRecorder : IMediaRecorder
 
     public bool Measuring { get; set; }
 
+    /// <summary>Where the pictures committed so far end in the clip, in seconds: one period after the newest one's stamp.</summary>
+    public double FramesEnd { get; private set; }
+
     /// <summary>The first committed frames, copied, for ffmpeg alone to encode.</summary>
     public byte[][] Kept { get; }
 
@@ -52,6 +55,7 @@ public sealed class ProbeRecorder : IMediaRecorder
         var white = rgba[mid] > 240 && rgba[mid + 1] > 240 && rgba[mid + 2] > 240;
         if (white && !_lastWhite && _flashes < _flashLatency.Length) _flashLatency[_flashes++] = SyncMarkLatency(now);
         _lastWhite = white;
+        FramesEnd = Math.Max(FramesEnd, (Math.Round(timestampNs / 1e9 * Settings.FrameRate) + 1) / Settings.FrameRate);
         if (_kept < Kept.Length) rgba.CopyTo(Kept[_kept++]);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _inner.CommitFrame(rgba, timestampNs);

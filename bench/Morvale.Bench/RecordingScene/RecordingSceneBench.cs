@@ -13,15 +13,21 @@ using Morvale.Platform.Recording;
 namespace Morvale.Bench.RecordingScene;
 
 /// <summary>
-/// Records one clip in the real window (run under xvfb-run) with the synthetic camera and microphone:
-/// frames captured against frames in the file, the frame rate the scene held while recording, resident
-/// memory and its growth, and the A/V offset in the file between the camera's flash and the microphone's
-/// click, which both fall on the whole seconds of the app's clock. Options: --seconds S (default 60).
-/// Then the recorder's encoding throughput against ffmpeg alone, on frames captured in the run.
+/// Records clips in the real window (run under xvfb-run) with the synthetic camera and microphone, the clip's
+/// sound. First a held clip and a tap clip of five steps with pauses, each checked in its file step by step: the
+/// A/V offset between the camera's flash and the microphone's click, which both fall on the whole seconds of the
+/// app's clock, camera frames repeated or lost, the longest silence, and frames against 30 fps times the recorded
+/// time. Then one long held clip: frames captured against frames in the file, the frame rate the scene held while
+/// recording, resident memory and its growth, and the recorder's encoding throughput against ffmpeg alone, on
+/// frames captured in the run. Options: --seconds S, the long clip's length (default 60; 0 leaves it out).
 /// </summary>
 public static class RecordingSceneBench
 {
     private const int KeptFrames = 10, EncodeFrames = 600;
+
+    // Steps of different lengths and pauses, so that the steps begin at all sorts of moments of the camera's beat.
+    private static readonly double[] StepSeconds = [1.6, 2.3, 1.4, 2.8, 1.9];
+    private static readonly double[] PauseSeconds = [0.7, 1.6, 0.9, 2.2];
 
     public static int Run(string[] args)
     {
@@ -43,14 +49,37 @@ public static class RecordingSceneBench
         Mp4Recorder? recorder = null;
         ProbeRecorder? probe = null;
         rm.CreateRecorder = s => probe = new ProbeRecorder(recorder = new Mp4Recorder(s, options.DataDir), scene.Clock, KeptFrames);
-        var button = scene.FindIncludingInactive("m_btnStartRecord")!;
-        // The microphone's clicks are the audio side of the sync marks; a long limit, as after a long track crop.
+        var button = scene.FindIncludingInactive(SteppedClip.RecordButton)!;
+        // The microphone's clicks are the audio side of the sync marks (the microphone is the clip's sound
+        // unless a track is applied); a long limit, as after a long track crop.
         rm.AudioMode!.SetMicrophoneOrSystemAudio(false);
-        rm.MaxClipLength = (float)seconds + 10;
+        rm.MaxClipLength = (float)Math.Max(seconds, StepSeconds.Sum()) + 10;
 
-        var loop = new Pacer(scene);
+        var loop = new ScenePacer(scene);
         loop.RunUntil(() => rm.Capture.ScreenData.Length > 0 && !rm.KeyLock, 20);
         loop.Run(1);
+
+        var stepped = new SteppedClip(scene, rm, loop, () => probe?.FramesEnd ?? 0);
+        var sync = new List<(string Name, ClipFigures Figures)>();
+        foreach (var tap in new[] { false, true })
+        {
+            var ends = stepped.Record(tap, StepSeconds, PauseSeconds, out var recordedTime);
+            var path = Finish(rm, loop, options.CacheDir);
+            var figures = ClipSyncCheck.Of(path, ends, recordedTime);
+            var name = tap ? "tap clip" : "held clip";
+            sync.Add((name, figures));
+            Print(name, figures);
+            Console.WriteLine($"  the recorder took {recorder!.FramesCommitted} frames, dropped {recorder.FramesDropped}, queued {recorder.FramesQueued} and wrote {recorder.FramesWritten} with repeats");
+            File.Delete(path);
+            BackToCamera(ctx, rm, loop);
+        }
+        PrintSyncSummary(sync);
+        if (seconds <= 0)
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+            return 0;
+        }
+
         // The same scene before recording: what it allocates per frame without the capture path.
         var idleBytes = GC.GetAllocatedBytesForCurrentThread();
         var idleFrames = loop.Frames;
@@ -95,17 +124,11 @@ public static class RecordingSceneBench
         loop.RunUntil(() => !rm.IsStartingStep, 5);
         var captured = rm.FrameCount;
         var recorded = rm.SumTimeRecord;
-        rm.FinishClip();
-        loop.RunUntil(() => Directory.Exists(options.CacheDir) && Directory.GetFiles(options.CacheDir, "morvale_*.mp4").Length > 0, 60);
-        var clip = Directory.GetFiles(options.CacheDir, "morvale_*.mp4").Single();
+        var clip = Finish(rm, loop, options.CacheDir);
 
-        var (fileFrames, flashes) = VideoFlashes(clip);
-        var clicks = AudioClicks(clip);
-        var offsets = flashes.Select(f => clicks.Where(c => Math.Abs(c - f) < 0.4).Select(c => c - f).DefaultIfEmpty(double.NaN).First())
-            .Where(o => !double.IsNaN(o)).ToList();
-
-        Console.WriteLine($"clip {Path.GetFileName(clip)}: {recorded:0.00} s recorded");
-        Console.WriteLine($"frames captured {captured}, committed {recorder?.FramesCommitted}, dropped by the recorder {recorder?.FramesDropped}, in the file {fileFrames} (at 30 fps for {recorded:0.00} s: {recorded * 30:0})");
+        var held = ClipSyncCheck.Of(clip, [probe.FramesEnd], recorded);
+        Print("long held clip", held);
+        Console.WriteLine($"frames captured {captured}, committed {recorder?.FramesCommitted}, dropped by the recorder {recorder?.FramesDropped}, in the file {held.FileFrames} (at 30 fps for {recorded:0.00} s: {recorded * 30:0})");
         Console.WriteLine($"scene frame rate while recording {sceneFps:0.0} fps (target >= 30)");
         Console.WriteLine($"resident memory {rssAt5 / 1e6:0} MB at 5 s, {rssEnd / 1e6:0} MB at {seconds:0} s: growth {(rssEnd - rssAt5) / 1e6:0.0} MB (target < 20), highest while recording {rssPeak / 1e6:0} MB, process peak {peak / 1e6:0} MB");
         Console.WriteLine($"managed heap {heapAt5 / 1e6:0.0} MB at 5 s, {heapEnd / 1e6:0.0} MB at {seconds:0} s, {heapAfterCollect / 1e6:0.0} MB after a full collection; {gcs} gen-0 collections while recording");
@@ -117,11 +140,44 @@ public static class RecordingSceneBench
         var plain = RecorderBench.PlainFfmpegFps(pictures, EncodeFrames, compare, recorder!.Settings);
         var (ours, _) = RecorderBench.RecorderFps(pictures, EncodeFrames, compare, recorder.Settings);
         Console.WriteLine($"encoder throughput on {pictures.Length} captured frames looped to {EncodeFrames}: recorder {ours:0.0} fps, ffmpeg alone {plain:0.0} fps, ratio {ours / plain:0.00} (target >= 0.8)");
-        Console.WriteLine(offsets.Count == 0
-            ? $"A/V offset: no flash/click pairs found ({flashes.Count} flashes, {clicks.Count} clicks)"
-            : $"A/V offset (click minus flash, {offsets.Count} pairs): mean {offsets.Average() * 1000:0.0} ms, max |{offsets.Max(Math.Abs) * 1000:0.0}| ms (frame step 33 ms; target <= 15)");
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;
+    }
+
+    /// <summary>Finishes the clip and waits for its file in the cache folder.</summary>
+    private static string Finish(RecordManager rm, ScenePacer loop, string cache)
+    {
+        rm.FinishClip();
+        loop.RunUntil(() => Directory.Exists(cache) && Directory.GetFiles(cache, "morvale_*.mp4").Length > 0, 60);
+        return Directory.GetFiles(cache, "morvale_*.mp4").Single();
+    }
+
+    /// <summary>From the preview back to the camera screen, with the camera open again and the clip empty.</summary>
+    private static void BackToCamera(SceneContext ctx, RecordManager rm, ScenePacer loop)
+    {
+        ctx.Switcher.Switch(0, true);
+        loop.RunUntil(() => rm.State == ClipState.Idle && !rm.KeyLock && rm.NativeCamera is not { CameraOpen: false }, 20);
+        loop.Run(1.5);
+    }
+
+    private static void Print(string name, ClipFigures clip)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {clip.RecordedSeconds:0.000} s recorded, video {clip.VideoSeconds:0.000} s, {clip.FileFrames} frames in the file for 30 fps x {clip.RecordedSeconds:0.000} s = {clip.RecordedSeconds * 30:0.0}"));
+        foreach (var step in clip.Steps)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  step {step.Step} ({step.From:0.000} to {step.Until:0.000} s): {step.Marks} sync marks, worst A/V offset {step.WorstOffsetMs:0.0} ms (flash at {step.WorstFlashAt:0.000} s, click at {step.WorstClickAt:0.000} s), {step.Repeated} frames repeated, {step.Lost} lost"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  longest silence {clip.LongestSilenceMs:0.0} ms at {clip.LongestSilenceAt:0.000} s; {clip.UnpairedMarks} flashes without a click"));
+    }
+
+    private static void PrintSyncSummary(List<(string Name, ClipFigures Figures)> clips)
+    {
+        var worst = clips.Max(c => c.Figures.WorstOffsetMs);
+        var silence = clips.Max(c => c.Figures.LongestSilenceMs);
+        var frames = clips.Max(c => Math.Abs(c.Figures.FileFrames - c.Figures.RecordedSeconds * 30));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"sync: worst A/V offset {worst:0.0} ms on any step (target <= 15), longest silence {silence:0.0} ms (target <= 10), frames in the file off 30 fps x recorded time by {frames:0.0} at most, {clips.Sum(c => c.Figures.Repeated)} repeated, {clips.Sum(c => c.Figures.Lost)} lost, {clips.Sum(c => c.Figures.UnpairedMarks)} unpaired marks"));
     }
 
     private static string Summary(ReadOnlySpan<double> latencies)
@@ -132,90 +188,4 @@ public static class RecordingSceneBench
         return $"{sum / latencies.Length * 1000:0.0} ms on average ({min * 1000:0.0} to {max * 1000:0.0}, {latencies.Length} marks)";
     }
 
-    /// <summary>Frame count and the times of frames that are much brighter than the one before (the flashes).</summary>
-    private static (int frames, List<double> flashes) VideoFlashes(string clip)
-    {
-        const int w = 16, h = 16;
-        var raw = Ffmpeg(clip, "-map", "0:v:0", "-vf", $"scale={w}:{h}", "-pix_fmt", "gray", "-f", "rawvideo", "-");
-        var count = raw.Length / (w * h);
-        var flashes = new List<double>();
-        var previous = 0.0;
-        for (var i = 0; i < count; i++)
-        {
-            var mean = 0.0;
-            for (var k = 0; k < w * h; k++) mean += raw[i * w * h + k];
-            mean /= w * h;
-            if (i > 0 && mean > 200 && previous < 200) flashes.Add(i / 30.0);
-            previous = mean;
-        }
-        return (count, flashes);
-    }
-
-    /// <summary>Times where the audio jumps from the quiet tone to the loud click.</summary>
-    private static List<double> AudioClicks(string clip)
-    {
-        const int rate = 48000;
-        var raw = Ffmpeg(clip, "-map", "0:a:0", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le", "-");
-        var samples = new float[raw.Length / 4];
-        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
-        var clicks = new List<double>();
-        var last = double.NegativeInfinity;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            if (Math.Abs(samples[i]) < 0.4) continue;
-            var t = i / (double)rate;
-            if (t - last > 0.5) clicks.Add(t);
-            last = t;
-        }
-        return clicks;
-    }
-
-    private static byte[] Ffmpeg(string input, params string[] args)
-    {
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", input }.Concat(args)) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        _ = p.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        return bytes.ToArray();
-    }
-
-    /// <summary>Steps the scene at its target frame rate, as the app's loop does.</summary>
-    private sealed class Pacer(Scene scene)
-    {
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private double _next;
-
-        public long Frames { get; private set; }
-
-        public void Run(double seconds)
-        {
-            var end = _clock.Elapsed.TotalSeconds + seconds;
-            while (_clock.Elapsed.TotalSeconds < end) Step();
-        }
-
-        public void RunUntil(Func<bool> done, double timeoutSeconds)
-        {
-            var end = _clock.Elapsed.TotalSeconds + timeoutSeconds;
-            while (!done())
-            {
-                if (_clock.Elapsed.TotalSeconds > end) throw new TimeoutException("the scene did not get there in time");
-                Step();
-            }
-        }
-
-        private void Step()
-        {
-            scene.Step();
-            Frames++;
-            var rate = scene.Application.TargetFrameRate;
-            if (rate <= 0) return;
-            _next += 1.0 / rate;
-            var now = _clock.Elapsed.TotalSeconds;
-            if (_next < now - 0.25) _next = now;
-            if (_next - now > 0.001) Thread.Sleep(TimeSpan.FromSeconds(_next - now));
-        }
-    }
 }

@@ -23,12 +23,15 @@ public sealed class FrameSourceWebCamFeed : IWebCamFeed
 
     public int Height => _source.Format.Height;
 
+    public double TakenFrameCapturedAt { get; private set; } = double.NaN;
+
     public bool TryTakeNewFrame(Span<byte> rgba)
     {
         var published = _source.Frames.Published;
         if (published == _taken) return false;
         _taken = published;
         Nv21ToRgba.Convert(_source.Frames.TakeLatest(), Width, Height, _topDown);
+        TakenFrameCapturedAt = _source.Frames.LatestCapturedAt;
         VerticalFlip.Copy(_topDown, Width * 4, Height, rgba);
         return true;
     }

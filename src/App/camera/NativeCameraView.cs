@@ -146,14 +146,18 @@ public sealed class NativeCameraView : Component, INativeCamera
         FrameOk = true;
         CameraOpen = true;
         FrameData = CallLibrary<byte[]>(JavaNames.GetFrameBytes) ?? FrameData;
+        var capturedAt = CapturedAt(CallLibrary<long>(JavaNames.GetFrameTime));
         if (TexWidth == 0) TexWidth = CallLibrary<int>(JavaNames.GetWidth);
         if (TexHeight == 0) TexHeight = CallLibrary<int>(JavaNames.GetHeight);
         if (TexWidth <= 0 || TexHeight <= 0) return;
 
         if (!FirstFrameShown) FirstFrame();
-        RecordManager?.RequestFrame();
+        RecordManager?.RequestFrame(capturedAt);
         TempDataCamera ??= FrameData;
     }
+
+    /// <summary>The library's capture time of a frame (nanoseconds of the device clock the scene's clock reads), or now when it gave none.</summary>
+    private double CapturedAt(long nanoseconds) => nanoseconds > 0 ? nanoseconds / 1e9 : Scene.Clock.Now;
 
     public void OnFrameRateSummary(string s) => FrameRateSummary = s;
 

@@ -29,7 +29,7 @@ public sealed class WebCamView : Component, IWebCamView
     public override void Update()
     {
         if (RecordManager != null && TextureOpener is { } helper && helper.IsPlaying() && helper.DidUpdateThisFrame())
-            RecordManager.RequestFrame();
+            RecordManager.RequestFrame(helper.GetWebCamTexture()!.FrameCapturedAt);
     }
 
     public void OnOpenerReady()

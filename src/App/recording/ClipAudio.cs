@@ -43,6 +43,13 @@ public sealed class ClipAudio
     /// <summary>The source whose output goes into the clip in the given mode.</summary>
     public IAudioOutput? CapturedOutput(bool microphone) => microphone ? MicrophoneSource : MusicSource;
 
+    /// <summary>
+    /// When the sound at the captured source's play head was captured, for a source that plays back earlier sound:
+    /// the microphone's recording, read a safe lag behind its writing. Null for the music, captured as it plays.
+    /// </summary>
+    public Func<double>? PlayHeadCapturedAt(bool microphone) =>
+        microphone && Modes?.MicrophoneRecorder is { } recorder ? recorder.PlayHeadCapturedAt : null;
+
     /// <summary>Starts (at the clip's first step) or resumes the sound, muted; returns whether the step uses the microphone.</summary>
     public bool BeginStep(bool firstStep)
     {

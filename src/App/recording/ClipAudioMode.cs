@@ -5,11 +5,12 @@ namespace Morvale.App.Recording;
 
 /// <summary>
 /// The clip's audio mode and the recording cache folders: which sound recorder runs with the clip
-/// (microphone capture, system audio or none), and the folders of cached and raw frames.
+/// (microphone capture, system audio or none), and the folders of cached and raw frames. Clips record the
+/// microphone, as a camera does, until a chosen track is applied and its music replaces it.
 /// </summary>
 public sealed class ClipAudioMode : Component
 {
-    public ClipAudioSource AudioSource = ClipAudioSource.System;
+    public ClipAudioSource AudioSource = ClipAudioSource.Microphone;
 
     /// <summary>The sound recorder of the current mode; null in <see cref="ClipAudioSource.None"/>.</summary>
     public ISoundRecorder? SoundRecorder;

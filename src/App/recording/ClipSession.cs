@@ -12,6 +12,8 @@ namespace Morvale.App.Recording;
 /// (sound started, pre-roll, recorder opened or resumed) and process its end (clock and sound paused,
 /// resolution restored). Sends the host the step events. A recorder that fails closes the clip to further
 /// steps; the finish takes the recorder over from the tap.
+/// The recording clock runs over the frame periods each step takes (<see cref="StepFrames"/>), so every
+/// picture and every sound is stamped with the moment it was captured.
 /// </summary>
 public sealed class ClipSession
 {
@@ -21,12 +23,16 @@ public sealed class ClipSession
 
     private static readonly WaitForSeconds CaptureHoldOff = new(0.01f);
 
+    /// <summary>How long an ended step waits, beyond the microphone's lag, for the sound of its last moments.</summary>
+    private const double LastSoundWait = 0.25;
+
     private readonly Component _host;
     private readonly Func<HostBridge?> _bridge;
     private readonly ClipAudio _audio;
     private readonly FilmingResolution _resolution;
     private readonly Func<(int Width, int Height)> _clipSize;
     private Coroutine? _stepStart;
+    private Coroutine? _soundEnd;
     private bool _stepOpensClip;
     private bool _stepUsesMicrophone;
     private bool _recordingThisFrame;
@@ -38,6 +44,7 @@ public sealed class ClipSession
     private IMediaRecorder? _recorder;
     private RecordingClock? _clock;
     private AudioCapture? _audioInput;
+    private readonly StepFrames _frames = new();
 
     // Real time at which the clip's first step started recording; -1 while no clip is open.
     private float _clipStartedAt = -1;
@@ -96,16 +103,38 @@ public sealed class ClipSession
         State is ClipState.Countdown or ClipState.Finishing or ClipState.Resetting
         || ((State is ClipState.Recording or ClipState.Stopping) && !_stepOpensClip);
 
-    /// <summary>Whether this frame's picture goes into the clip: the step was recording at this frame's update.</summary>
-    public bool CapturesThisFrame => _recordingThisFrame && IsRecording && !_capturesHeldOff;
+    /// <summary>Whether the pictures drawn this frame belong to a step: it records, or its last frames are still coming to the screen.</summary>
+    public bool RecordsThisFrame => _recordingThisFrame;
 
-    /// <summary>Whether a captured frame is written: the recorder is open and its clock runs.</summary>
-    public bool WritesFrames => _recorder != null && _clock is { IsRunning: true };
+    /// <summary>Whether a captured frame is written: the recorder is open and its clock has started.</summary>
+    public bool WritesFrames => _recorder != null && _clock is { Started: true };
 
     private float Now => _host.Time.RealtimeSinceStartup;
 
-    /// <summary>At the frame update: whether a step records now decides whether this frame is captured.</summary>
-    public void BeginFrame() => _recordingThisFrame = IsRecording;
+    private double RealNow => _host.Scene.Clock.Now;
+
+    /// <summary>
+    /// At the frame update: whether a step records now, or an ended step still waits for frames it captured, decides
+    /// whether this frame is captured.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frames.Update(RealNow);
+        _recordingThisFrame = IsRecording || _frames.LastFramesComing;
+    }
+
+    /// <summary>A camera frame captured at <paramref name="capturedAt"/> (real seconds of the scene's clock) reached the scene.</summary>
+    public void CameraFrameArrived(double capturedAt) => _frames.Arrived(capturedAt);
+
+    /// <summary>
+    /// Whether the picture shown this frame, captured at <paramref name="capturedAt"/>, goes into the clip: a step was
+    /// recording at this frame's update, or it has ended and the picture was captured before its end.
+    /// </summary>
+    public bool CapturesFrame(double capturedAt)
+    {
+        _frames.Shown();
+        return _recordingThisFrame && !_capturesHeldOff && _frames.Take(capturedAt, IsRecording);
+    }
 
     /// <summary>A press waits out the countdown; the state stays as it is when the press took over a running step.</summary>
     public void BeginCountdown()
@@ -131,6 +160,8 @@ public sealed class ClipSession
         if (State != ClipState.Recording) return false;
         State = ClipState.Stopping;
         RecordedTime += Now - StepStartedAt;
+        var end = _frames.Close(RecordedTime, lastFramesComing: _recorder != null);
+        _clock?.PauseAt(end);
         _bridge()?.SendEvent(HostProtocol.Events.CameraRecordPause);
         _host.StartCoroutine(DelayEndStep());
         return true;
@@ -145,12 +176,17 @@ public sealed class ClipSession
     public void CountCapturedFrame() => CapturedFrames++;
 
     /// <summary>
-    /// Hands the pixels just read, a picture of <paramref name="width"/> by <paramref name="height"/>, to the recorder
-    /// at the clock's time; a picture of another size than the clip's is scaled into it.
+    /// Hands the pixels just read, a picture of <paramref name="width"/> by <paramref name="height"/>, to the recorder,
+    /// stamped with the moment their camera frame was captured (<paramref name="capturedAt"/>, real seconds of the
+    /// scene's clock); a picture of another size than the clip's is scaled into it, one from outside the step's
+    /// frame periods is left out.
     /// </summary>
-    public void WriteFrame(ReadOnlySpan<byte> pixels, int width, int height)
+    public void WriteFrame(ReadOnlySpan<byte> pixels, int width, int height, double capturedAt)
     {
         if (!WritesFrames) return;
+        // A camera's beat wanders a little: a frame within half a period of the step's edges belongs to the step.
+        var span = _clock!.Span!;
+        if (capturedAt < span.From - StepFrames.Period / 2 || capturedAt >= span.Until - StepFrames.Period / 2) return;
         var recorder = _recorder!;
         var (clipWidth, clipHeight) = (recorder.Settings.Width, recorder.Settings.Height);
         var fitted = _fitter.Fit(pixels, width, height, clipWidth, clipHeight);
@@ -168,7 +204,7 @@ public sealed class ClipSession
             _scalingReported = true;
             Debug.LogWarning($"Captured pictures of {width}x{height} are scaled into the clip's {clipWidth}x{clipHeight}.");
         }
-        recorder.CommitFrame(fitted, _clock!.Timestamp);
+        recorder.CommitFrame(fitted, span.Stamp(Math.Clamp(capturedAt, span.From, span.Until)));
     }
 
     /// <summary>The user finished the clip: the finish takes its recorder over; null when there is nothing to finish now.</summary>
@@ -189,6 +225,7 @@ public sealed class ClipSession
     public void BeginReset(bool discard)
     {
         if (State is ClipState.PreRoll or ClipState.Recording) InterruptStep();
+        else if (_soundEnd != null) EndSound();
         if (_recorder is { } old)
         {
             LetRecorderGo();
@@ -203,6 +240,7 @@ public sealed class ClipSession
     {
         _cutShort = false;
         CapturedFrames = 0;
+        _frames.Reset();
         _clipStartedAt = -1;
         StepStartedAt = 0;
         RecordedTime = 0;
@@ -211,6 +249,8 @@ public sealed class ClipSession
 
     private IEnumerator DelayStartStep()
     {
+        // A press right after a release: the last step's sound ends now, before the next one starts.
+        if (_soundEnd != null) EndSound();
         _resolution.LowerForFilming();
         _stepOpensClip = _clipStartedAt < 0;
         _stepUsesMicrophone = _audio.BeginStep(_stepOpensClip);
@@ -240,13 +280,15 @@ public sealed class ClipSession
         {
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
-            if (_clock != null) _clock.Paused = false;
-            AttachAudio();
         }
+        // The step's frames and its recorded time count from one moment, after the recorder (slow to make) is ready.
+        _frames.Open(RealNow);
+        _clock?.ResumeAt(_frames.From);
+        AttachAudio();
         StepStartedAt = Now;
     }
 
-    /// <summary>Makes the clip's recorder, clock and audio capture; false, with the reason, when the recorder cannot run.</summary>
+    /// <summary>Makes the clip's recorder and clock; false, with the reason, when the recorder cannot run.</summary>
     private bool OpenRecorder(out string problem)
     {
         var (width, height) = _clipSize();
@@ -263,7 +305,6 @@ public sealed class ClipSession
         _recorder = recorder;
         _clock = new RecordingClock(_host.Scene.Clock);
         _scalingReported = _lossReported = false;
-        AttachAudio();
         _host.StartCoroutine(HoldOffCaptures());
         return true;
     }
@@ -308,7 +349,8 @@ public sealed class ClipSession
     {
         _recorder = null;
         _clock = null;
-        DetachAudio();
+        // The sound of a step that just ended still goes into the recorder until it is in (its end is under way).
+        if (_soundEnd == null) DetachAudio();
     }
 
     private void AttachAudio()
@@ -316,13 +358,8 @@ public sealed class ClipSession
         DetachAudio();
         if (_recorder == null || _clock == null) return;
         var output = _audio.CapturedOutput(_stepUsesMicrophone);
-        if (output == null)
-        {
-            // Nothing to capture: start the clock at once so the frames are still written.
-            _ = _clock.Timestamp;
-            return;
-        }
-        _audioInput = new AudioCapture(_recorder, _clock, output, mute: _stepUsesMicrophone);
+        if (output == null) return;
+        _audioInput = new AudioCapture(_recorder, _clock, output, mute: _stepUsesMicrophone, _audio.PlayHeadCapturedAt(_stepUsesMicrophone));
     }
 
     private void DetachAudio()
@@ -343,6 +380,29 @@ public sealed class ClipSession
         yield return new WaitUntil(() => !_recordingThisFrame);
         PauseStep();
         if (State == ClipState.Stopping) State = _cutShort ? ClipState.CutShort : ClipState.Paused;
+        _soundEnd = _host.StartCoroutine(DelayEndSound());
+    }
+
+    /// <summary>
+    /// The sound of the step's last moments comes through after its source's lag (the microphone is read behind its
+    /// writing): the capture stays attached, and the sound playing, until it is in.
+    /// </summary>
+    private IEnumerator DelayEndSound()
+    {
+        var capture = _audioInput;
+        var deadline = Math.Max(RealNow, _frames.Until) + Platform.Audio.Microphone.SafeLagSeconds + LastSoundWait;
+        yield return new WaitUntil(() => capture is not { PassedPause: false } || RealNow > deadline);
+        _soundEnd = null;
+        EndSound();
+    }
+
+    /// <summary>The step's sound is in (or no longer waited for): the capture goes, the sources are muted and paused.</summary>
+    private void EndSound()
+    {
+        if (_soundEnd != null) _host.StopCoroutine(_soundEnd);
+        _soundEnd = null;
+        DetachAudio();
+        _audio.Pause();
     }
 
     /// <summary>A reset caught a step starting or recording: it stops as an ended step would, without adding its time.</summary>
@@ -350,14 +410,14 @@ public sealed class ClipSession
     {
         if (_stepStart != null) _host.StopCoroutine(_stepStart);
         _stepStart = null;
+        _frames.Abandon();
         PauseStep();
+        EndSound();
     }
 
     private void PauseStep()
     {
         if (_clock != null) _clock.Paused = true;
-        DetachAudio();
-        _audio.Pause();
         _resolution.Restore();
     }
 }

@@ -109,6 +109,8 @@ public sealed class RecordManager : Component
 
     private bool _pressHeld;
     private bool _cameraFrameArrived;
+    private double _cameraFrameCapturedAt;
+    private double _writtenFrameCapturedAt;
     private Coroutine? _reset;
     private Coroutine? _press;
     private Action<int>? _writeCapturedFrame;
@@ -153,7 +155,7 @@ public sealed class RecordManager : Component
         if (_pressHeld && !Scene.Input.PointerHeld) OnRelease();
         Session.BeginFrame();
         if (Capture.ImgRecording != null)
-            Capture.ImgRecording.Color = Recording ? Capture.ColorRenderTrue : Capture.ColorRenderFalse;
+            Capture.ImgRecording.Color = Session.RecordsThisFrame ? Capture.ColorRenderTrue : Capture.ColorRenderFalse;
     }
 
     /// <summary>After the display camera drew a frame for which a camera frame arrived: the capture step.</summary>
@@ -161,7 +163,7 @@ public sealed class RecordManager : Component
     {
         if (!_cameraFrameArrived) return;
         _cameraFrameArrived = false;
-        CaptureFrame();
+        CaptureFrame(_cameraFrameCapturedAt);
     }
 
     // ---- operations ----
@@ -173,8 +175,19 @@ public sealed class RecordManager : Component
         LoadingIcon?.SetActive(true);
     }
 
-    /// <summary>A camera frame arrived: capture after the next render.</summary>
-    public void RequestFrame() => _cameraFrameArrived = true;
+    /// <summary>A camera frame arrived, captured now: capture after the next render.</summary>
+    public void RequestFrame() => RequestFrame(Scene.Clock.Now);
+
+    /// <summary>
+    /// A camera frame captured at <paramref name="capturedAt"/> (real seconds of the scene's clock) arrived: capture
+    /// after the next render. Of several arriving before one render, the display shows the first, so its time is kept.
+    /// </summary>
+    public void RequestFrame(double capturedAt)
+    {
+        if (!_cameraFrameArrived) _cameraFrameCapturedAt = capturedAt;
+        _cameraFrameArrived = true;
+        Session.CameraFrameArrived(capturedAt);
+    }
 
     /// <summary>First-run set-up at the first frame of every camera opening.</summary>
     public void SetUpFirstRun() => StartCoroutine(CameraSetUp.Run());
@@ -286,23 +299,37 @@ public sealed class RecordManager : Component
         if (Session.EndStep()) Buttons.ShowPauseButtons(canFinish: MinClipLength < SumTimeRecord);
     }
 
-    private void CaptureFrame()
+    private void CaptureFrame(double capturedAt)
     {
-        if (!Session.CapturesThisFrame || !Capture.CaptureFrame()) return;
-        HoldCount++;
-        PaintBar();
-        Session.CountCapturedFrame();
+        if (!Session.CapturesFrame(capturedAt)) return;
+        if (Capture.CaptureFrame())
+        {
+            // A frame of an ended step that reached the screen after its end only goes into the file.
+            if (Recording)
+            {
+                HoldCount++;
+                PaintBar();
+            }
+            Session.CountCapturedFrame();
+        }
         if (!Session.WritesFrames) return;
         // The read just asked for runs once this frame is drawn; until then the buffer holds the previous
-        // capture. Writing after it gives the clip this frame's pixels at this frame's time.
+        // capture. Writing after it gives the clip this frame's pixels, stamped when their camera frame was captured.
+        _writtenFrameCapturedAt = capturedAt;
         Scene.RenderEvents.Issue(_writeCapturedFrame ??= WriteCapturedFrame, CommitEventId);
     }
 
     private void WriteCapturedFrame(int eventId)
     {
         var (pixels, width, height) = Capture.Picture(throughTexture: UseWebCamTexture);
-        Session.WriteFrame(pixels, width, height);
+        // The read has just run, so the marker in these pixels tells about this very frame (the check above saw
+        // the read before, which would leave out the first frame of a clip).
+        if (ShowsRecordingMarker(pixels)) Session.WriteFrame(pixels, width, height, _writtenFrameCapturedAt);
     }
+
+    private bool ShowsRecordingMarker(ReadOnlySpan<byte> pixels) =>
+        Scene.Application.IsEditor
+        || (pixels.Length >= 4 && Color.FromBytes(pixels[0], pixels[1], pixels[2], pixels[3]).ApproximatelyEquals(Capture.ColorRenderTrue));
 
     private void PaintBar()
     {

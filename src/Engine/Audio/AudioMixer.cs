@@ -107,10 +107,11 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     {
         var mix = _mixBlock.AsSpan();
         mix.Clear();
+        var playedAt = _origin + _framesMixed / (double)OutputRate;
         foreach (var voice in Volatile.Read(ref _voices))
         {
             voice.Render(_voiceBlock, OutputChannels, OutputRate);
-            voice.Taps.Deliver(_voiceBlock, OutputChannels, OutputRate);
+            voice.Taps.Deliver(_voiceBlock, OutputChannels, OutputRate, playedAt);
             if (voice.MutedForListener)
                 continue;
             for (var i = 0; i < mix.Length; i++)
@@ -119,7 +120,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
         var volume = ListenerVolume;
         for (var i = 0; i < mix.Length; i++)
             mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
-        _listenerTaps.Deliver(mix, OutputChannels, OutputRate);
+        _listenerTaps.Deliver(mix, OutputChannels, OutputRate, playedAt);
         if (!_listenerTaps.Muted)
             _device?.Write(mix);
         Interlocked.Add(ref _framesMixed, BlockFrames);

@@ -30,9 +30,9 @@ internal sealed class AudioTaps : IAudioOutput
         }
     }
 
-    public void Deliver(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    public void Deliver(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt)
     {
         foreach (var (tap, _) in Volatile.Read(ref _taps))
-            tap.OnAudioRead(samples, channels, sampleRate);
+            tap.OnAudioRead(samples, channels, sampleRate, playedAt);
     }
 }

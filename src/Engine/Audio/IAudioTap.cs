@@ -6,5 +6,6 @@ namespace Morvale.Engine.Audio;
 /// </summary>
 public interface IAudioTap
 {
-    void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate);
+    /// <param name="playedAt">When the buffer's first sample plays, in seconds of the mixer's real-time clock.</param>
+    void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt);
 }

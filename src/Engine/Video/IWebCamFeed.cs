@@ -12,4 +12,7 @@ public interface IWebCamFeed : IDisposable
     /// if one arrived since the last call; returns false otherwise. Called on the main thread.
     /// </summary>
     bool TryTakeNewFrame(Span<byte> rgba);
+
+    /// <summary>When the picture last taken was captured, in seconds of the scene's real-time clock; NaN when unknown.</summary>
+    double TakenFrameCapturedAt { get; }
 }

@@ -57,6 +57,9 @@ public sealed class WebCamTexture : IDisposable
         }
     }
 
+    /// <summary>When the picture in the texture was captured, in seconds of the scene's real-time clock.</summary>
+    public double FrameCapturedAt { get; private set; } = double.NaN;
+
     /// <summary>True in a frame in which a new picture was taken into the texture.</summary>
     public bool DidUpdateThisFrame
     {
@@ -111,6 +114,8 @@ public sealed class WebCamTexture : IDisposable
         if (_texture == null || _texture.Width != _feed.Width || _texture.Height != _feed.Height)
             _texture = new Texture2D(_feed.Width, _feed.Height, TextureFormat.RGBA32) { Name = Device.Name };
         if (!_feed.TryTakeNewFrame(_texture.GetRawTextureData())) return;
+        // A feed that cannot tell stands for a picture taken as it was fetched.
+        FrameCapturedAt = double.IsNaN(_feed.TakenFrameCapturedAt) ? _scene.Clock.Now : _feed.TakenFrameCapturedAt;
         _texture.Apply();
         _updated = true;
     }

@@ -35,8 +35,8 @@ public sealed record CameraSourceSpec(CameraSourceKind Kind, string Location)
 
     private FrameSource Create(int cameraId, CameraFormat format, IClock clock, FrameOrientation orientation) => Kind switch
     {
-        CameraSourceKind.File => FfmpegFrameSource.ForFile(Location, format, orientation),
-        CameraSourceKind.V4l2 => FfmpegFrameSource.ForDevice(Location, format, orientation),
+        CameraSourceKind.File => FfmpegFrameSource.ForFile(Location, format, orientation, clock),
+        CameraSourceKind.V4l2 => FfmpegFrameSource.ForDevice(Location, format, orientation, clock),
         _ => new SyntheticFrameSource(cameraId, format, clock),
     };
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Morvale.Engine.Core;
 
 namespace Morvale.Platform.Camera;
 
@@ -20,7 +21,8 @@ public sealed class FfmpegFrameSource : FrameSource
     private Process? _process;
     private Stream? _stdout;
 
-    private FfmpegFrameSource(string input, bool isDevice, CameraFormat format, FrameOrientation orientation) : base(format)
+    private FfmpegFrameSource(string input, bool isDevice, CameraFormat format, FrameOrientation orientation, IClock? clock)
+        : base(format, clock ?? new SystemClock())
     {
         _input = input;
         _isDevice = isDevice;
@@ -29,11 +31,13 @@ public sealed class FfmpegFrameSource : FrameSource
 
     public FrameOrientation Orientation { get; }
 
-    public static FfmpegFrameSource ForFile(string path, CameraFormat format, FrameOrientation orientation) =>
-        new(path, false, format, orientation);
+    /// <param name="clock">The clock a frame's capture time (when its last byte arrived) is read on.</param>
+    public static FfmpegFrameSource ForFile(string path, CameraFormat format, FrameOrientation orientation, IClock? clock = null) =>
+        new(path, false, format, orientation, clock);
 
-    public static FfmpegFrameSource ForDevice(string device, CameraFormat format, FrameOrientation orientation) =>
-        new(device, true, format, orientation);
+    /// <param name="clock">The clock a frame's capture time (when its last byte arrived) is read on.</param>
+    public static FfmpegFrameSource ForDevice(string device, CameraFormat format, FrameOrientation orientation, IClock? clock = null) =>
+        new(device, true, format, orientation, clock);
 
     /// <summary>The ffmpeg arguments; the input is passed as one argument, never through a shell.</summary>
     public IReadOnlyList<string> Arguments()

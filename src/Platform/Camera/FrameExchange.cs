@@ -6,6 +6,7 @@ namespace Morvale.Platform.Camera;
 /// frame. A frame the consumer received therefore stays untouched until it has taken two newer
 /// ones, so it can keep the previous frame as "pending" while reading the newest.
 /// Each side hands over with a single atomic exchange; nothing is allocated after construction.
+/// Every buffer carries the instant its frame was captured, so the consumer knows when the picture it took was taken.
 /// </summary>
 public sealed class FrameExchange
 {
@@ -13,6 +14,7 @@ public sealed class FrameExchange
     private const int IndexMask = 3;
 
     private readonly byte[][] _buffers;
+    private readonly double[] _capturedAt = [double.NaN, double.NaN, double.NaN, double.NaN];
     private int _ready;          // index of the ready buffer, | FreshBit when the consumer has not taken it
     private int _writing;        // producer side only
     private int _current = 2;    // consumer side only
@@ -36,9 +38,20 @@ public sealed class FrameExchange
     /// <summary>Producer: the buffer to fill next. Valid until <see cref="Publish"/>.</summary>
     public byte[] WriteBuffer => _buffers[_writing];
 
-    /// <summary>Producer: makes the filled write buffer the newest frame and takes a free one to write next.</summary>
-    public void Publish()
+    /// <summary>
+    /// Consumer: when the frame <see cref="TakeLatest"/> returned last was captured, in seconds of the producer's
+    /// clock; NaN when the producer did not say.
+    /// </summary>
+    public double LatestCapturedAt => _capturedAt[_current];
+
+    /// <summary>
+    /// Producer: makes the filled write buffer the newest frame, captured at <paramref name="capturedAt"/>, and
+    /// takes a free one to write next.
+    /// </summary>
+    public void Publish(double capturedAt = double.NaN)
     {
+        // Written before the exchange publishes the buffer, read by the consumer only after it took the buffer.
+        _capturedAt[_writing] = capturedAt;
         int old = Interlocked.Exchange(ref _ready, _writing | FreshBit);
         _writing = old & IndexMask;
         Interlocked.Increment(ref _published);

@@ -1,9 +1,11 @@
+using Morvale.Engine.Core;
+
 namespace Morvale.Platform.Camera;
 
 /// <summary>
 /// A producer of NV21 frames on its own background thread. Completed frames are handed over
-/// through <see cref="Frames"/>; <see cref="FrameArrived"/> is raised on the producer thread after
-/// each one. While <see cref="Stalled"/> is set, frames are still taken from the source but
+/// through <see cref="Frames"/>, each with the instant it was captured on the source's clock;
+/// <see cref="FrameArrived"/> is raised on the producer thread after each one. While <see cref="Stalled"/> is set, frames are still taken from the source but
 /// neither published nor announced, as a camera that stopped delivering would behave.
 /// </summary>
 public abstract class FrameSource : IDisposable
@@ -14,14 +16,18 @@ public abstract class FrameSource : IDisposable
     private volatile int _effect;
     private volatile bool _failed;
 
-    protected FrameSource(CameraFormat format)
+    protected FrameSource(CameraFormat format, IClock clock)
     {
         Format = format;
+        Clock = clock;
         Frames = new FrameExchange(format.FrameBytes);
     }
 
     public CameraFormat Format { get; }
     public FrameExchange Frames { get; }
+
+    /// <summary>The clock capture times are read on: the app's real-time clock.</summary>
+    public IClock Clock { get; }
 
     /// <summary>Raised on the producer thread after each published frame.</summary>
     public Action? FrameArrived { get; set; }
@@ -70,10 +76,11 @@ public abstract class FrameSource : IDisposable
     {
         if (!Fill(Frames.WriteBuffer))
             return false;
+        var capturedAt = CapturedAt;
         if (_stalled)
             return true;
         CameraColorEffects.Apply(Effect, Frames.WriteBuffer, Format.Width, Format.Height);
-        Frames.Publish();
+        Frames.Publish(capturedAt);
         FrameArrived?.Invoke();
         return true;
     }
@@ -83,6 +90,12 @@ public abstract class FrameSource : IDisposable
 
     /// <summary>Fills one NV21 frame, blocking only while waiting for outside input. Returns false when the source has ended.</summary>
     protected abstract bool Fill(byte[] frame);
+
+    /// <summary>
+    /// When the frame just filled was captured: by default the moment it was complete, for sources that cannot
+    /// tell better. Read right after <see cref="Fill"/>.
+    /// </summary>
+    protected virtual double CapturedAt => Clock.Now;
 
     /// <summary>Waits until the next frame is due; sources that are paced by their input do nothing here.</summary>
     protected virtual void WaitForNextFrame() { }

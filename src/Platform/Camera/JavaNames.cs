@@ -18,6 +18,9 @@ public static class JavaNames
     /// <summary>Opens a camera: (camera id, preview size key, two mode numbers, screen aspect).</summary>
     public const string CapturePhoto = "v_capture_photo";
     public const string GetFrameBytes = "V_get_byte_array_texture";
+
+    /// <summary>When the frame last fetched with <see cref="GetFrameBytes"/> was captured: nanoseconds of the device's clock, 0 if unknown.</summary>
+    public const string GetFrameTime = "v_get_time_frame";
     public const string GetWidth = "v_get_width";
     public const string GetHeight = "v_get_height";
     public const string StopCamera = "v_stop_camera";

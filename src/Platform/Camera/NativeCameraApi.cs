@@ -19,6 +19,7 @@ public sealed class NativeCameraApi : JavaObject
         _send = send;
         Define<int, string, int, int, float>(JavaNames.CapturePhoto, CapturePhoto);
         Define(JavaNames.GetFrameBytes, GetFrameBytes);
+        Define(JavaNames.GetFrameTime, GetFrameTime);
         Define(JavaNames.GetWidth, () => _device.Format.Width);
         Define(JavaNames.GetHeight, () => _device.Format.Height);
         Define(JavaNames.StopCamera, () => Close(release: false));
@@ -82,6 +83,13 @@ public sealed class NativeCameraApi : JavaObject
     /// </summary>
     private byte[] GetFrameBytes() =>
         _source is { Frames.Published: > 0 } source ? source.Frames.TakeLatest() : [];
+
+    /// <summary>
+    /// When the frame last fetched with "V_get_byte_array_texture" was captured, in nanoseconds of the device's
+    /// clock (the one the scene's real time reads, as a camera's sensor timestamps are); 0 before the first frame.
+    /// </summary>
+    private long GetFrameTime() =>
+        _source is { Frames.LatestCapturedAt: var at } && !double.IsNaN(at) ? (long)Math.Round(at * 1e9) : 0;
 
     private void SetEffect(int effect)
     {

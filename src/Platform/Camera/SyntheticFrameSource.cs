@@ -13,12 +13,16 @@ namespace Morvale.Platform.Camera;
 /// camera 0 a top-to-bottom ramp with a bright horizontal bar sweeping down, in a warm tint.
 /// Frames are due on the clock's grid of whole frame periods, so one falls on each whole second: that
 /// frame is entirely white (Y 255, V/U 128), a flash that lines up with the synthetic microphone's click
-/// to measure audio/video offset.
+/// to measure audio/video offset. Each frame is captured at the instant it was due, however late the
+/// thread that draws it wakes.
 /// </summary>
 public sealed class SyntheticFrameSource : FrameSource
 {
     private const byte FlashLuma = 255;
     private const byte NeutralChroma = 128;
+
+    /// <summary>How early a sleep may end, at most, before the frame it waits for; a clock held still (tests) never gets there.</summary>
+    private const int EarlyWakeMilliseconds = 3;
 
     private readonly IClock _clock;
     private readonly TestPatch[] _patches;
@@ -27,7 +31,9 @@ public sealed class SyntheticFrameSource : FrameSource
     private double _frameDue = double.NaN;
     private long _lastSecond = long.MinValue;
 
-    public SyntheticFrameSource(int cameraId, CameraFormat format, IClock clock) : base(format)
+    private double _capturedAt;
+
+    public SyntheticFrameSource(int cameraId, CameraFormat format, IClock clock) : base(format, clock)
     {
         CameraId = cameraId;
         _clock = clock;
@@ -57,6 +63,8 @@ public sealed class SyntheticFrameSource : FrameSource
 
     protected override bool Open() => true;
 
+    protected override double CapturedAt => _capturedAt;
+
     protected override void WaitForNextFrame()
     {
         double fps = Format.FramesPerSecond;
@@ -72,17 +80,22 @@ public sealed class SyntheticFrameSource : FrameSource
         double wait = Math.Min(due - now, period);
         if (wait > 0)
             Sleep(TimeSpan.FromSeconds(wait));
+        // A timer may wake a little early: a frame is never handed over before the moment it stands for.
+        var spinUntil = Environment.TickCount64 + EarlyWakeMilliseconds;
+        while (_clock.Now < due && Environment.TickCount64 < spinUntil && !StopRequested)
+            Thread.Yield();
         _frameDue = due;
         _nextFrame++;
     }
 
     protected override bool Fill(byte[] frame)
     {
-        // A wait may end a little before the due time (millisecond timers): the frame still stands for the
-        // instant it was due, so the flash is not pushed to the next frame.
-        double t = _clock.Now;
-        if (t < _frameDue)
-            t = _frameDue;
+        // A wait may end a little before the due time (millisecond timers) or after it (a busy machine): the
+        // frame stands for the instant it was due, as a camera exposes on its own beat, so the flash stays on
+        // its whole second. A frame asked for outside the cadence (tests) stands for now.
+        double t = double.IsNaN(_frameDue) ? _clock.Now : _frameDue;
+        _frameDue = double.NaN;
+        _capturedAt = t;
         long second = (long)Math.Floor(t);
         if (_lastSecond == long.MinValue)
             _lastSecond = (long)Math.Ceiling(t) - 1; // the very first frame flashes only when it lands on a whole second

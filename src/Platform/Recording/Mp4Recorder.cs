@@ -9,7 +9,8 @@ namespace Morvale.Platform.Recording;
 /// Frames become a constant-rate stream by timestamp (<see cref="FramePlacer"/>): the clip's time starts
 /// with the recording clock (the first frame also fills the whole periods before it), a source at the
 /// clip's rate keeps every frame through timestamp jitter, an empty slot repeats the previous frame and
-/// extra frames are dropped. Audio is placed by timestamp, on the same time, in a WAV track. A writer
+/// extra frames are dropped; the last frame holds until the sound ends. Audio is placed by timestamp, on the
+/// same time, in a WAV track. A writer
 /// thread feeds ffmpeg through a small pool of frame buffers, so committing never blocks and, once the
 /// pool is warm, never allocates.
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class Mp4Recorder : IMediaRecorder
     private long _originNs = FramePlacer.NotStarted;
     private readonly List<(float[] Samples, long TimestampNs)> _earlySound = new();
     private long _pendingSlot;
+    private long _pendingFrom;
     private long _slotsQueued;
     private long _framesWritten;
     private Task<string>? _finish;
@@ -121,10 +123,11 @@ public sealed class Mp4Recorder : IMediaRecorder
             return;
         }
         if (_pending != null)
-            Enqueue(_pending, slot - _pendingSlot);
+            Enqueue(_pending, _leadSlots + slot - _pendingFrom);
         rgbaBottomUp.CopyTo(next);
         // The first picture also fills the whole periods between the clock's start and its own arrival.
-        _pendingSlot = _pending == null ? slot - _leadSlots : slot;
+        _pendingFrom = _pending == null ? 0 : _leadSlots + slot;
+        _pendingSlot = slot;
         _pending = next;
     }
 
@@ -137,9 +140,18 @@ public sealed class Mp4Recorder : IMediaRecorder
     /// </summary>
     private void StartClipTime(long firstFrameNs)
     {
-        _leadSlots = Math.Max(0, (long)Math.Floor(firstFrameNs / 1e9 * Settings.FrameRate));
+        // A picture stamped on a period boundary (to within rounding) starts that period.
+        _leadSlots = Math.Max(0, (long)Math.Floor(firstFrameNs / 1e9 * Settings.FrameRate + 1e-6));
         Volatile.Write(ref _originNs, firstFrameNs - (long)Math.Round(_leadSlots * 1e9 / Settings.FrameRate));
     }
+
+    /// <summary>
+    /// The whole frame periods the sound covers. The last picture holds until then, so a clip whose last camera
+    /// frames never reached the screen (a busy machine drops them) still lasts as long as it recorded; sound that
+    /// runs on for part of a period adds none.
+    /// </summary>
+    private long SoundSlots() =>
+        _audio == null ? 0 : (long)Math.Floor(_audio.WrittenFrames / (double)Settings.SampleRate * Settings.FrameRate + 1e-3);
 
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
         CommitFrame(MemoryMarshal.AsBytes(pixels), timestampNs);
@@ -177,7 +189,7 @@ public sealed class Mp4Recorder : IMediaRecorder
             return _finish = Task.FromException<string>(new RecordingException("The clip was discarded; there is nothing to finish"));
         if (_pending != null)
         {
-            Enqueue(_pending, 1);
+            Enqueue(_pending, Math.Max(_leadSlots + _pendingSlot + 1, SoundSlots()) - _pendingFrom);
             _pending = null;
         }
         _queue.CompleteAdding();

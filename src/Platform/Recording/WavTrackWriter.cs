@@ -4,14 +4,15 @@ using System.Runtime.InteropServices;
 namespace Morvale.Platform.Recording;
 
 /// <summary>
-/// Writes a float WAV track where each buffer lands at the sample position of its timestamp: small jitter is
-/// absorbed so consecutive buffers stay seamless, a real gap becomes silence and an overlap is cut.
+/// Writes a float WAV track where each buffer lands at the sample position of its timestamp: buffers stamped with
+/// the moment their sound was captured follow each other to within a sample or two, which is absorbed so that they
+/// stay seamless; a real gap becomes silence and an overlap is cut.
 /// Safe to call from the audio thread while the main thread completes it.
 /// </summary>
 internal sealed class WavTrackWriter : IDisposable
 {
     private const int HeaderBytes = 44;
-    private const double JitterSeconds = 0.04;
+    private const double JitterSeconds = 0.002;
     private static readonly byte[] Silence = new byte[16384];
 
     private readonly object _gate = new();

@@ -16,6 +16,7 @@ internal sealed class FakeCameraApi : JavaObject
             log.Calls.Add("V_get_byte_array_texture");
             return log.Frames.Count > 1 ? log.Frames.Dequeue() : log.Frames.Count == 1 ? log.Frames.Peek() : [];
         });
+        Define(JavaNames.GetFrameTime, () => 0L); // unknown: the view stands the frame for the moment it came
         Define("v_get_width", () => { log.Calls.Add("v_get_width"); return log.Width; });
         Define("v_get_height", () => { log.Calls.Add("v_get_height"); return log.Height; });
         Define("v_stop_camera", () => log.Calls.Add("v_stop_camera"));

@@ -19,6 +19,7 @@ public class WebCamTests
         public int Width => width;
         public int Height => height;
         public bool TryTakeNewFrame(Span<byte> rgba) => _asked++ >= startFrames;
+        public double TakenFrameCapturedAt => double.NaN;
         public void Dispose() { }
     }
 

@@ -25,6 +25,22 @@ internal sealed class FakeRecorder : IMediaRecorder
     /// <summary>The pixels of the latest frame committed.</summary>
     public byte[] LastFrame { get; private set; } = [];
     public int SampleBuffers { get; private set; }
+
+    /// <summary>The loudest sample committed.</summary>
+    public float SoundPeak { get; private set; }
+
+    /// <summary>Where loud bursts (the synthetic microphone's clicks) begin in the sound, as timestamps.</summary>
+    public List<long> Clicks { get; } = new();
+
+    /// <summary>The largest distance, either way, between where a buffer of sound began and where the one before ended.</summary>
+    public long LargestSoundSeamNs { get; private set; }
+
+    /// <summary>The longest run of samples near silence, in seconds (the synthetic microphone's tone is never quiet that long).</summary>
+    public double LongestQuiet { get; private set; }
+
+    private long _lastLoud = long.MinValue / 2;
+    private long _soundEnd = -1;
+    private int _quiet;
     public int FinishCalls { get; private set; }
 
     /// <summary>The clip was given up.</summary>
@@ -44,7 +60,24 @@ internal sealed class FakeRecorder : IMediaRecorder
     public void CommitFrame<TPixel>(ReadOnlySpan<TPixel> pixels, long timestampNs) where TPixel : unmanaged =>
         CommitFrame(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels), timestampNs);
 
-    public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs) => SampleBuffers++;
+    public void CommitSamples(ReadOnlySpan<float> samples, long timestampNs)
+    {
+        SampleBuffers++;
+        var channels = Settings.ChannelCount;
+        if (_soundEnd >= 0) LargestSoundSeamNs = Math.Max(LargestSoundSeamNs, Math.Abs(timestampNs - _soundEnd));
+        _soundEnd = timestampNs + (long)Math.Round(samples.Length / channels * 1e9 / Settings.SampleRate);
+        for (var i = 0; i < samples.Length; i += channels)
+        {
+            var level = Math.Abs(samples[i]);
+            SoundPeak = Math.Max(SoundPeak, level);
+            _quiet = level < 0.004f ? _quiet + 1 : 0;
+            LongestQuiet = Math.Max(LongestQuiet, _quiet / (double)Settings.SampleRate);
+            if (level < 0.4f) continue;
+            var at = timestampNs + (long)Math.Round(i / channels * 1e9 / Settings.SampleRate);
+            if (at - _lastLoud > 50_000_000) Clicks.Add(at);
+            _lastLoud = at;
+        }
+    }
 
     public Task<string> FinishWriting()
     {

@@ -19,7 +19,8 @@ public class RecordManagerTests
         f.StepUntil(() => f.Rm.HoldCount >= frames, 200);
         Assert.Equal(frames, f.Rm.HoldCount);
         f.Release();
-        f.Step();
+        // The release's frame still shows a camera frame of the step; the end is processed at the next.
+        f.Steps(2);
         Assert.Equal(tapMode ? ClipState.Recording : ClipState.Paused, f.Rm.State);
         Assert.Equal(tapMode, f.ImageEnabled("m_imgRecordingTouch"));
         Assert.Equal(tapMode, f.ImageEnabled("m_btnEndRecordingTouch"));
@@ -31,7 +32,7 @@ public class RecordManagerTests
         f.Steps(20);
         Assert.Equal(ClipState.Recording, f.Rm.State);
         f.Tap("m_btnEndRecordingTouch");
-        f.Step();
+        f.Steps(2);
         Assert.Equal(ClipState.Paused, f.Rm.State);
         Assert.True(f.Rm.SumTimeRecord > 0.6f);
     }
@@ -173,7 +174,7 @@ public class RecordManagerTests
         f.Steps(3);
         Assert.Equal(ClipState.Recording, f.Rm.State);
         f.Release();
-        f.Step();
+        f.Steps(2);
         Assert.Equal(ClipState.Paused, f.Rm.State);
         Assert.Single(f.Recorders);
     }

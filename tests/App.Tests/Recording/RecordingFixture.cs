@@ -11,15 +11,21 @@ namespace Morvale.App.Tests.Recording;
 
 /// <summary>
 /// The whole scene on the headless android profile, stepped at 30 fps on a manual clock, with a camera
-/// that "delivers" a frame every step, the audio mixer pumped by hand and the clip's recorder faked.
+/// that "delivers" a frame every step, the synthetic microphone and the audio mixer pumped by hand and the
+/// clip's recorder faked.
 /// </summary>
 internal sealed class RecordingFixture : IDisposable
 {
     public const double Frame = 1.0 / 30;
 
     private readonly AudioMixer _mixer;
+    private int _cameraFrame;
 
-    public RecordingFixture(bool editor = false)
+    /// <param name="microphoneGranted">
+    /// Whether the microphone permission is granted, as the native camera asks for it at start before it opens
+    /// (the camera is stood in for here, so its start never runs).
+    /// </param>
+    public RecordingFixture(bool editor = false, bool microphoneGranted = true)
     {
         Folder = Directory.CreateTempSubdirectory("morvale-rec").FullName;
         Scene = new Engine.Core.Scene(new SceneOptions
@@ -41,6 +47,8 @@ internal sealed class RecordingFixture : IDisposable
         });
         _mixer = SceneAudio.For(Scene);
         Rm = Context.Bridge.RecordManager!;
+        Microphone = new PumpedMicrophone(Clock);
+        Rm.AudioMode!.MicrophoneRecorder!.Microphone = new Platform.Audio.Microphone(Microphone, Clock);
         Rm.CreateRecorder = settings =>
         {
             var r = new FakeRecorder(settings, Scene.Application.PersistentDataPath, NextError);
@@ -48,6 +56,7 @@ internal sealed class RecordingFixture : IDisposable
             return r;
         };
         Context.Bridge.HostActivity = Host;
+        if (microphoneGranted) Context.CameraLibrary.Permissions.GrantLater(Platform.Camera.PermissionService.Microphone);
         Step();
 
         // The camera's first frame: 1280x720 frames shown turned, so the clip is portrait.
@@ -68,6 +77,7 @@ internal sealed class RecordingFixture : IDisposable
     public SceneContext Context { get; }
     public RecordManager Rm { get; }
     public RecordingHostActivity Host { get; } = new();
+    public PumpedMicrophone Microphone { get; }
 
     /// <summary>What the host was called with up to the end of the camera set-up (cleared from <see cref="Host"/>).</summary>
     public IReadOnlyList<string> SetUpCalls { get; }
@@ -83,9 +93,29 @@ internal sealed class RecordingFixture : IDisposable
     public void Step()
     {
         Clock.Advance(Frame);
+        Microphone.Pump();
         _mixer.Pump();
         Rm.RequestFrame();
         Scene.Step();
+    }
+
+    /// <summary>
+    /// Runs the scene at 60 frames per second for <paramref name="seconds"/> while the camera captures at 30 on its
+    /// own beat (frame k at <paramref name="firstFrameAt"/> + k / 30) and each frame reaches the scene
+    /// <paramref name="delay"/>(k) seconds after it was captured, the way render and delivery jitter hold it up.
+    /// </summary>
+    public void RunCamera(double seconds, double firstFrameAt, Func<int, double> delay)
+    {
+        var end = Clock.Now + seconds;
+        while (Clock.Now < end - 1e-9)
+        {
+            Clock.Advance(1 / 60.0);
+            while (firstFrameAt + _cameraFrame * Frame + delay(_cameraFrame) <= Clock.Now + 1e-9)
+                Rm.RequestFrame(firstFrameAt + _cameraFrame++ * Frame);
+            Microphone.Pump();
+            _mixer.Pump();
+            Scene.Step();
+        }
     }
 
     public void Steps(int n)

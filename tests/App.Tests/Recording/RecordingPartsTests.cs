@@ -122,9 +122,28 @@ public class RecordingPartsTests
     }
 
     [Fact]
+    public void AClipRecordsTheMicrophoneUntilATrackIsAppliedAndThenTheTrack()
+    {
+        using (var f = new RecordingFixture())
+        {
+            Assert.Equal(ClipAudioSource.Microphone, f.Rm.AudioMode!.AudioSource);
+            f.HoldStep(1.5);
+            Assert.NotEmpty(f.Recorder.Clicks); // the synthetic microphone clicks on each whole second
+        }
+        using (var f = new RecordingFixture())
+        {
+            f.Rm.Audio.MusicSource!.Clip = Engine.Audio.AudioClip.FromSamples("track", Enumerable.Repeat(0.3f, 48000).ToArray(), 1, 48000);
+            f.Rm.AudioMode!.SetMicrophoneOrSystemAudio(true); // what applying a cropped track does
+            f.HoldStep(1.5);
+            Assert.Equal(0.3f, f.Recorder.SoundPeak, 3);
+            Assert.Empty(f.Recorder.Clicks);
+        }
+    }
+
+    [Fact]
     public void InMicrophoneModeAPressAsksForThePermissionAndAStepStartsOnlyAfterTheMicrophoneDelivered()
     {
-        using var f = new RecordingFixture();
+        using var f = new RecordingFixture(microphoneGranted: false);
         var rec = f.Rm.AudioMode!;
         var source = new StepMicrophone();
         rec.MicrophoneRecorder!.Microphone = new Platform.Audio.Microphone(source);
@@ -143,9 +162,11 @@ public class RecordingPartsTests
         source.Deliver(441);
         f.StepSeconds(0.2);
         Assert.Equal(ClipState.PreRoll, f.Rm.State); // the microphone pre-roll is 0.25 s
+        Assert.False(f.Rm.Audio.MicrophoneSource!.IsPlaying); // it plays only a safe lag behind the writing
+        source.Deliver(4410);
         f.StepSeconds(0.2);
         Assert.Equal(ClipState.Recording, f.Rm.State);
-        Assert.True(f.Rm.Audio.MicrophoneSource!.IsPlaying);
+        Assert.True(f.Rm.Audio.MicrophoneSource.IsPlaying);
     }
 
     [Theory]

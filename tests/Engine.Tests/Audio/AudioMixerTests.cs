@@ -8,7 +8,7 @@ public sealed class AudioMixerTests
     private sealed class Tap : IAudioTap
     {
         public readonly List<float[]> Blocks = [];
-        public void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate) => Blocks.Add(samples.ToArray());
+        public void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt) => Blocks.Add(samples.ToArray());
     }
 
     private const int Block = AudioMixer.BlockFrames;

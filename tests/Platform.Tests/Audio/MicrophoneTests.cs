@@ -42,6 +42,33 @@ public sealed class MicrophoneTests
     }
 
     [Fact]
+    public void EverySampleKnowsWhenItWasCapturedAndReadingStaysASafeLagBehindTheWriting()
+    {
+        // 1000 Hz, a one-second loop; the first sample was captured at 9.9 s.
+        var clock = new ManualClock(10.05);
+        var source = new HandSource();
+        using var mic = new Microphone(source, clock);
+        mic.Start(null, loop: true, lengthSec: 1, frequency: 1000);
+        Assert.True(double.IsNaN(mic.CaptureTimeAt(0)));
+        Assert.Equal(-1, mic.LaggedPosition(null)); // less than the safe lag recorded yet
+
+        source.Deliver!(new float[100]); // samples 0..99 (9.9 s to 10.0 s), arriving 50 ms late
+        Assert.Equal(9.95, mic.CaptureTimeAt(0), 9);
+        Assert.Equal(0, mic.LaggedPosition(null)); // the safe lag, 0.1 s, is recorded
+        clock.Set(10.2);
+        source.Deliver!(new float[200]); // samples 100..299, on time: the earlier run was late
+        Assert.Equal(9.9, mic.CaptureTimeAt(0), 9);
+        Assert.Equal(10.05, mic.CaptureTimeAt(150), 9);
+        Assert.Equal(300 - 100, mic.LaggedPosition(null));
+
+        clock.Set(11.1);
+        source.Deliver!(new float[900]); // 1200 samples in a loop of 1000: position 100 now holds sample 1100
+        Assert.Equal(9.9 + 1.1, mic.CaptureTimeAt(100), 9);
+        Assert.Equal(9.9 + 0.9, mic.CaptureTimeAt(900), 9);
+        Assert.Equal((1200 - 100) % 1000, mic.LaggedPosition(null));
+    }
+
+    [Fact]
     public void AClipThatDoesNotLoopEndsTheRecordingWhenFull()
     {
         var source = new HandSource();

@@ -63,6 +63,29 @@ public class CameraApiTests
     }
 
     [Fact]
+    public void EachFrameTellsWhenItWasCapturedOnTheCamerasOwnBeat()
+    {
+        var clock = new SystemClock();
+        var (library, receiver) = Library(clock);
+        var camera = library.New(JavaNames.CameraApiClass);
+        Assert.Equal(0, camera.Call<long>(JavaNames.GetFrameTime));
+        Open(camera, 1);
+        var times = new List<double>();
+        for (var n = 1; times.Count < 4; n++)
+        {
+            Assert.True(receiver.WaitFor(JavaNames.CallFromJava, n));
+            camera.Call<byte[]>(JavaNames.GetFrameBytes);
+            var at = camera.Call<long>(JavaNames.GetFrameTime) / 1e9;
+            Assert.True(at <= clock.Now, $"captured at {at}, after now {clock.Now}");
+            if (times.Count == 0 || at != times[^1]) times.Add(at);
+        }
+        camera.Call("v_release");
+
+        // Frames are due on whole periods of the clock, whenever the camera's thread got to them.
+        Assert.All(times, t => Assert.Equal(Math.Round(t * 30), t * 30, 6));
+    }
+
+    [Fact]
     public void FetchingTheNewestFrameAllocatesNothing()
     {
         var (library, receiver) = Library(new SystemClock());

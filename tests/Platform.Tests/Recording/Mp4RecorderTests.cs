@@ -80,7 +80,7 @@ public sealed class Mp4RecorderTests
     [Theory]
     [InlineData(60, 30)] // twice the rate: extras dropped
     [InlineData(30, 30)]
-    [InlineData(10, 28)] // a third of the rate: frames repeated; the clip ends with the last frame, at 0.9 s
+    [InlineData(10, 30)] // a third of the rate: frames repeated; the last one holds until the sound ends, at 1 s
     public async Task ASecondOfFramesAtAnyRateBecomesA30FpsStream(double fps, int expected)
     {
         using var clip = new ClipDriver();

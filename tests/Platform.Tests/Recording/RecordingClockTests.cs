@@ -56,4 +56,32 @@ public sealed class RecordingClockTests
         time.Advance(1);
         Assert.Equal(1_000_000_000, clock.Timestamp);
     }
+
+    [Fact]
+    public void ACaptureIsStampedByItsMomentAndOnlyWhenItFallsInTheRunningSpan()
+    {
+        var time = new ManualClock(100);
+        var clock = new RecordingClock(time);
+        Assert.Equal(RecordingClock.NotRecorded, clock.TimestampAt(100));
+
+        clock.ResumeAt(100.5); // the step's first camera frame is still to come
+        Assert.Equal(0, clock.Timestamp);
+        Assert.Equal(RecordingClock.NotRecorded, clock.TimestampAt(100.49));
+        Assert.Equal(0, clock.TimestampAt(100.5));
+        time.Set(102);
+        clock.PauseAt(101.5); // set after its instant: what was captured before it still counts when it comes in late
+        Assert.Equal(1_000_000_000, clock.Timestamp);
+        Assert.Equal(900_000_000, clock.TimestampAt(101.4));
+        Assert.Equal(RecordingClock.NotRecorded, clock.TimestampAt(101.5));
+
+        time.Set(110);
+        clock.ResumeAt(110.25); // the time between is not counted
+        Assert.Equal(RecordingClock.NotRecorded, clock.TimestampAt(110.2));
+        Assert.Equal(1_000_000_000, clock.TimestampAt(110.25));
+        Assert.Equal(1_250_000_000, clock.TimestampAt(110.5));
+        clock.PauseAt(110.75);
+        time.Set(111);
+        Assert.Equal(1_500_000_000, clock.Timestamp);
+        Assert.Equal(new RecordingSpan(110.25, 110.75, 109.25), clock.Span);
+    }
 }

@@ -27,9 +27,10 @@ public sealed class WavTrackWriterTests : IDisposable
     [Theory]
     // second buffer's timestamp (ms) → where it lands (frames)
     [InlineData(100, 100)] // exactly after the first
-    [InlineData(120, 100)] // jitter is absorbed: kept seamless
-    [InlineData(80, 100)]
-    [InlineData(300, 300)] // a real gap becomes silence
+    [InlineData(101.5, 100)] // a sample or two of rounding is absorbed: kept seamless
+    [InlineData(98.5, 100)]
+    [InlineData(120, 120)] // buffers stamped by capture are placed to the sample: a gap becomes silence
+    [InlineData(300, 300)]
     public void BuffersLandAtTheirTimestamps(double secondAtMs, int expectedStart)
     {
         var w = new WavTrackWriter(_path, Rate, 1);

@@ -5,10 +5,9 @@ namespace Morvale.Bench.RecordingScene;
 
 /// <summary>
 /// Reads a clip of the synthetic camera and microphone back from its file, step by step: the A/V offset between
-/// each whole second's flash (an all-white picture) and click (a loud burst in a quiet tone), the nearest one paired,
-/// camera frames
-/// repeated or lost (told by the camera's sweeping bar, which moves the same distance every frame), and the
-/// longest stretch without sound.
+/// each whole second's flash (an all-white picture) and click (a loud burst in a quiet tone), the nearest one
+/// paired; camera frames repeated or lost (told by the camera's sweeping bar, which moves the same distance every
+/// frame); and the longest stretch without sound.
 /// </summary>
 public static class ClipSyncCheck
 {

@@ -6,7 +6,8 @@ namespace Morvale.Engine.Text;
 
 /// <summary>
 /// Draws a text look into a texture with SkiaSharp. The font, paint, shaper and a scratch bitmap (grown to the
-/// largest box drawn so far) are made once and kept, so drawing a look allocates next to nothing.
+/// largest box drawn so far) are made once and kept, so drawing a look allocates nothing but SkiaSharp's wrapper
+/// of each line's glyph blob.
 /// </summary>
 internal sealed class TextPainter(Typefaces typefaces) : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class TextPainter(Typefaces typefaces) : IDisposable
         int w = look.Width, h = look.Height;
         var canvas = Scratch(w, h);
         canvas.Save();
+        // Clears only the box, however large the scratch bitmap has grown.
         canvas.ClipRect(new SKRect(0, 0, w, h));
         canvas.Clear(SKColors.Transparent);
         DrawLines(canvas, look);

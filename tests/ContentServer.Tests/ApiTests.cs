@@ -154,17 +154,7 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
             ? ClipForm([1, 2, 3], "talkative.mp4", ServerFixture.Token, report)
             : new FormUrlEncodedContent(new Dictionary<string, string> { ["Token"] = ServerFixture.Token, ["UserInfo"] = report });
 
-        HttpStatusCode? status = null;
-        try
-        {
-            using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
-            status = response.StatusCode;
-        }
-        catch (HttpRequestException)
-        {
-            // The server stops reading a refused body and drops the connection; a client still sending may see
-            // the reset before the answer. Either way nothing may be stored.
-        }
+        var status = await PostRefusedClip(form);
 
         Assert.True(status is null or HttpStatusCode.RequestEntityTooLarge, $"answered {status}");
         Assert.Equal(before, server.Stored());
@@ -176,20 +166,27 @@ public sealed class ApiTests(ServerFixture server) : IClassFixture<ServerFixture
         var before = server.Stored();
         using var form = ClipForm(new byte[ServerFixture.MaxUploadBytes * 2], "big.mp4", ServerFixture.Token);
 
-        HttpStatusCode? status = null;
-        try
-        {
-            using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
-            status = response.StatusCode;
-        }
-        catch (HttpRequestException)
-        {
-            // The server stops reading a refused body and drops the connection; a client still sending may see
-            // the reset before the answer. Either way nothing may be stored.
-        }
+        var status = await PostRefusedClip(form);
 
         Assert.True(status is null or HttpStatusCode.RequestEntityTooLarge, $"answered {status}");
         Assert.Equal(before, server.Stored());
+    }
+
+    /// <summary>
+    /// Posts a clip the server must refuse: its answer, or null when the connection was reset first. The server stops
+    /// reading a refused body and drops the connection, so a client still sending may see the reset before the answer.
+    /// </summary>
+    private async Task<HttpStatusCode?> PostRefusedClip(HttpContent form)
+    {
+        try
+        {
+            using var response = await server.Client.PostAsync(ApiEndpoints.ClipAdd.TrimStart('/'), form);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A clip post with its parts in the order the app sends them; the token after the file.</summary>

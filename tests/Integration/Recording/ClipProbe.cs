@@ -25,6 +25,13 @@ internal sealed record ClipProbe(string[] Codecs, int Width, int Height, double 
             Tag("color_range"));
     }
 
+    /// <summary>
+    /// Checks the video lasts <paramref name="recorded"/> seconds as a recorded clip does: each step to the nearest
+    /// frame, or one frame more when a frame that came late was already taken.
+    /// </summary>
+    public void AssertLasts(double recorded) =>
+        Xunit.Assert.InRange(VideoDuration, recorded - 0.5 / 30, recorded + 1.5 / 30);
+
     /// <summary>The video frame shown at <paramref name="seconds"/> as RGB bytes, rows top-down, decoded with the matrix and range the clip is tagged with.</summary>
     public byte[] DecodeFrame(string path, double seconds) =>
         MediaTool.Run("ffmpeg", "-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", path, "-map", "0:v:0", "-frames:v", "1",

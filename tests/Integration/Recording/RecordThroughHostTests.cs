@@ -47,6 +47,6 @@ public class RecordThroughHostTests
         var probe = ClipProbe.Of(clip);
         Assert.Equal(new[] { "h264", "aac" }, probe.Codecs.OrderBy(c => c == "aac").ToArray());
         Assert.Equal((720, 1170), (probe.Width, probe.Height)); // the capture area of a 720x1280 screen
-        Assert.InRange(probe.VideoDuration, recorded - 1.0 / 30, recorded + 1.0 / 30);
+        probe.AssertLasts(recorded);
     }
 }

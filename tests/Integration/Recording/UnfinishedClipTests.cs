@@ -35,7 +35,7 @@ public class UnfinishedClipTests
         var log = Regex.Match(firstErrors, @"Clip complete: (\S+) \(([\d.]+) s recorded");
         Assert.True(log.Success, firstErrors);
         var recorded = double.Parse(log.Groups[2].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(ClipProbe.Of(log.Groups[1].Value).VideoDuration, recorded - 1.0 / 30, recorded + 1.0 / 30);
+        ClipProbe.Of(log.Groups[1].Value).AssertLasts(recorded);
         Assert.Empty(Directory.GetFiles(cache, "recovered_*"));
         Assert.Empty(Directory.GetDirectories(data, "*.partial"));
     }

@@ -1,5 +1,6 @@
 using Morvale.App.Bridge;
 using Morvale.App.Catalog;
+using Morvale.App.Effects;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
 
@@ -40,4 +41,16 @@ public sealed class SceneContext
 
     /// <summary>Takes the starting effect category of the remote settings, as <see cref="FilterChangeCounter"/> does.</summary>
     public IEffectCategoryStart? EffectCategoryStart { get; set; }
+
+    /// <summary>The camera's effect strip, once the strips are built (before the effect lists, which fill it).</summary>
+    public IEffectStrip? EffectStrip { get; set; }
+
+    /// <summary>The camera's category strip, built with the effect strip.</summary>
+    public IEffectCategoryStrip? CategoryStrip { get; set; }
+
+    /// <summary>
+    /// The camera's effect lists, built after the strips. The strips' cells reach them through this context
+    /// (as <c>() =&gt; ctx.EffectLists</c>), since the lists are made after the strips they drive.
+    /// </summary>
+    public IEffectLists? EffectLists { get; set; }
 }

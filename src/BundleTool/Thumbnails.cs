@@ -174,23 +174,8 @@ public static class Thumbnails
                 canvas.DrawCircle(x, y, size, paint);
                 paint.Shader = null;
                 paint.Color = new SKColor(255, 255, 245, 255);
-                using (var glint = new SKPath())
+                using (var glint = Star(x, y, 4, size, size * 0.16f))
                 {
-                    for (var i = 0; i < 8; i++)
-                    {
-                        var radius = i % 2 == 0 ? size : size * 0.16f;
-                        var angle = -MathF.PI / 2 + i * MathF.PI / 4;
-                        var point = new SKPoint(x + radius * MathF.Cos(angle), y + radius * MathF.Sin(angle));
-                        if (i == 0)
-                        {
-                            glint.MoveTo(point);
-                        }
-                        else
-                        {
-                            glint.LineTo(point);
-                        }
-                    }
-                    glint.Close();
                     canvas.DrawPath(glint, paint);
                 }
                 break;
@@ -200,27 +185,34 @@ public static class Thumbnails
                 break;
             default:
                 paint.Color = new SKColor(255, 230, 80, 240);
-                using (var star = new SKPath())
+                using (var star = Star(x, y, 5, size, size * 0.45f))
                 {
-                    for (var i = 0; i < 10; i++)
-                    {
-                        var radius = i % 2 == 0 ? size : size * 0.45f;
-                        var angle = -MathF.PI / 2 + i * MathF.PI / 5;
-                        var point = new SKPoint(x + radius * MathF.Cos(angle), y + radius * MathF.Sin(angle));
-                        if (i == 0)
-                        {
-                            star.MoveTo(point);
-                        }
-                        else
-                        {
-                            star.LineTo(point);
-                        }
-                    }
-                    star.Close();
                     canvas.DrawPath(star, paint);
                 }
                 break;
         }
+    }
+
+    /// <summary>A star of <paramref name="points"/> points around (x, y), the first one straight up.</summary>
+    private static SKPath Star(float x, float y, int points, float outer, float inner)
+    {
+        var star = new SKPath();
+        for (var i = 0; i < points * 2; i++)
+        {
+            var radius = i % 2 == 0 ? outer : inner;
+            var angle = -MathF.PI / 2 + i * MathF.PI / points;
+            var point = new SKPoint(x + radius * MathF.Cos(angle), y + radius * MathF.Sin(angle));
+            if (i == 0)
+            {
+                star.MoveTo(point);
+            }
+            else
+            {
+                star.LineTo(point);
+            }
+        }
+        star.Close();
+        return star;
     }
 
     private static void QuizCard(SKCanvas canvas)

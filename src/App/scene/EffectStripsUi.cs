@@ -155,8 +155,9 @@ public static class EffectStripsUi
         thumbnail.GameObject.AddComponent<Button>().AddListener(cell.Click);
         cell.Root = root.GameObject;
         cell.Background = thumbnail;
-        cell.LoadingForIcon = Spinner(scene, SceneNames.ObjLoadingForIcon, thumbnail.Transform, ThumbnailSize / 2, Color.Clear);
-        cell.Loading = Spinner(scene, SceneNames.ObjLoading, thumbnail.Transform, ThumbnailSize, Look.ScrimStrong);
+        // The thumbnail's own small spinner, and the download's, larger and on a dark disc over the thumbnail.
+        cell.LoadingForIcon = Spinner(scene, SceneNames.ObjLoadingForIcon, thumbnail.Transform, ThumbnailSize / 2 + Look.Space2, Color.Clear, 0);
+        cell.Loading = Spinner(scene, SceneNames.ObjLoading, thumbnail.Transform, ThumbnailSize, Look.ScrimStrong, Look.Space2);
         cell.IconDownload = DownloadIcon(scene, thumbnail.Transform);
         cell.NewBadge = Badge(scene, thumbnail.Transform);
         return cell;
@@ -181,11 +182,11 @@ public static class EffectStripsUi
         return (root, thumbnail);
     }
 
-    /// <summary>A spinner <paramref name="size"/> wide on a disc of <paramref name="disc"/>, hidden.</summary>
-    private static GameObject Spinner(Scene scene, string name, Transform parent, float size, Color disc)
+    /// <summary>A spinner on a disc of <paramref name="disc"/> <paramref name="size"/> wide, <paramref name="inset"/> inside its edge; hidden.</summary>
+    private static GameObject Spinner(Scene scene, string name, Transform parent, float size, Color disc, float inset)
     {
         var holder = UiFactory.Shape(scene, name, parent, Middle, Vector2.Zero, new Vector2(size, size), UiShape.Circle, disc);
-        var turning = UiFactory.Spinner(scene, name + "_spinner", holder.Transform, size - 2 * Look.Space2);
+        var turning = UiFactory.Spinner(scene, name + "_spinner", holder.Transform, size - 2 * inset);
         holder.GameObject.AddComponent<LoadingSpinner>().ObjRotate = turning.GameObject;
         holder.GameObject.SetActive(false);
         return holder.GameObject;

@@ -37,26 +37,28 @@ public sealed class EffectStripTests
         Assert.Equal(3, f.Effects.VisibleButtons.Count());
     }
 
-    [Fact]
-    public void OfQuickTapsOnlyTheLastSelectsHalfASecondAfterItAndTheFirstCheckEndsTheRecordBlock()
+    [Theory]
+    [InlineData(2, 5, 7)]
+    [InlineData(2, 5, 2)]
+    public void OfQuickTapsOnlyTheLastSelectsHalfASecondAfterItAndTheFirstCheckEndsTheRecordBlock(int first, int second, int last)
     {
         using var f = Filled();
         var start = f.Now;
-        f.Effects.SmoothScrollTo(2);
+        f.Effects.SmoothScrollTo(first);
         f.StepSeconds(0.1);
-        f.Effects.SmoothScrollTo(5);
+        f.Effects.SmoothScrollTo(second);
         f.StepSeconds(0.1);
-        f.Effects.SmoothScrollTo(7);
+        f.Effects.SmoothScrollTo(last);
         Assert.True(f.Lists.NotRecordable);
 
         f.StepSeconds(1);
 
         var (index, at) = Assert.Single(f.Lists.Selected);
-        Assert.Equal((7, 0.7), (index, Math.Round(at - start, 3)));
+        Assert.Equal((last, 0.7), (index, Math.Round(at - start, 3)));
         Assert.Equal([0.0, 0.1, 0.2], f.Lists.RecordBlock.Where(r => r.Refused).Select(r => Math.Round(r.At - start, 3)));
         Assert.Equal(0.5, Math.Round(f.Lists.RecordBlock.First(r => !r.Refused).At - start, 3));
         Assert.False(f.Lists.NotRecordable);
-        Assert.Equal(7, f.Effects.Snapper!.CentredIndex);
+        Assert.Equal(last, f.Effects.Snapper!.CentredIndex);
     }
 
     [Fact]

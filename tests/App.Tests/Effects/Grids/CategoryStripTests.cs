@@ -74,6 +74,26 @@ public sealed class CategoryStripTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheStoredStartingCategoryIsShownFirstAndItsLabelCentred()
+    {
+        await using var hosts = await ContentHosts.StartAsync(_server.Root.Replace("AssetB/", ""), null, "", "", "unused-token");
+        using var f = new StripsFixture(_device);
+        Cache(f, CategoryBundle.Camera, 4, 1, 2, 3);
+        f.Categories.AvailableId = [1, 2, 3, 4];
+        f.Scene.Prefs.SetInt("DefualtCategoryId", 2);
+
+        MorvaleScene.StartCatalog(f.Context, hosts);
+        f.StepUntil(() => f.Categories.Strip!.Shown.Count > 0, "the categories");
+        f.StepSeconds(1);
+
+        Assert.Equal(2, f.Categories.ItemCurrent);
+        Assert.Equal([2], f.Lists.Shown.Select(s => s.Category));
+        Assert.Equal(2, f.Categories.Strip!.Snapper!.CentredIndex);
+        Assert.Equal(["Category 2"], BoldLabels(f, f.Categories.Strip));
+        Assert.Empty(f.Events);
+    }
+
+    [Fact]
     public void TappingACategoryShowsItsListAndOnlyTheFirstChangeOfTheRunIsReported()
     {
         using var f = new StripsFixture(_device);

@@ -4,13 +4,13 @@ using Morvale.Engine.UI;
 namespace Morvale.App.Effects.Grids;
 
 /// <summary>One label of a category strip: the selected category's label is bold and bright, the others dimmed. A tap selects it.</summary>
-public sealed class CategoryCell : Component
+public sealed class CategoryCell : Component, IStripCell
 {
     private CategoryStrip? _strip;
     private bool? _shownAsCurrent;
 
     /// <summary>The cell's root, which the strip's grid places and reuses.</summary>
-    public GameObject Root = null!;
+    public GameObject Root { get; set; } = null!;
 
     public Text? Label;
 

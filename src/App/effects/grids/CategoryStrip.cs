@@ -17,7 +17,7 @@ public sealed class CategoryStrip : Component
     public const float RebuildDelaySeconds = 0.5f;
 
     private readonly List<CategoryStripItem> _shown = [];
-    private readonly Dictionary<GameObject, CategoryCell> _cells = [];
+    private readonly StripCells<CategoryCell> _cells = new();
     private readonly StripRebuild _rebuild;
 
     public CategoryStrip() => _rebuild = new StripRebuild(this, RebuildSteps);
@@ -51,12 +51,7 @@ public sealed class CategoryStrip : Component
         Snapper = snapper;
         snapper.CentreOnTap = false;
         snapper.Snapped += SelectEntry;
-        grid.Bind(scroll, parent =>
-        {
-            var cell = createCell(parent);
-            _cells[cell.Root] = cell;
-            return cell.Root;
-        }, (root, index) => _cells[root].Bind(index, _shown[index]));
+        _cells.Bind(scroll, grid, createCell, (cell, index) => cell.Bind(index, _shown[index]));
         snapper.Bind(grid);
     }
 

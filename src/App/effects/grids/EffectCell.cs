@@ -10,12 +10,12 @@ namespace Morvale.App.Effects.Grids;
 /// with a small loading icon), a badge while the effect is new and unused, an icon while it is not on the device
 /// yet, and a loading indicator while its download runs. A tap goes to the strip's tap rule.
 /// </summary>
-public sealed class EffectCell : Component, IEffectStripButton
+public sealed class EffectCell : Component, IEffectStripButton, IStripCell
 {
     private EffectStrip? _strip;
 
     /// <summary>The cell's root, which the strip's grid places and reuses.</summary>
-    public GameObject Root = null!;
+    public GameObject Root { get; set; } = null!;
 
     /// <summary>The thumbnail.</summary>
     public Image? Background;

@@ -17,7 +17,7 @@ public sealed class EffectStrip : Component, IEffectStrip, IHideableStrip
     public const float TapSettleSeconds = 0.5f;
 
     private readonly List<EffectStripCell> _shown = [];
-    private readonly Dictionary<GameObject, EffectCell> _cells = [];
+    private readonly StripCells<EffectCell> _cells = new();
     private readonly StripRebuild _rebuild;
     private int _savedIndex = -1;
     private int _tapCount;
@@ -47,7 +47,7 @@ public sealed class EffectStrip : Component, IEffectStrip, IHideableStrip
     /// <summary>The cells' models as the last rebuild made them: copies of <see cref="Items"/>.</summary>
     public IReadOnlyList<EffectStripCell> Shown => _shown;
 
-    public IEnumerable<IEffectStripButton> VisibleButtons => _cells.Values.Where(c => c.Root.ActiveSelf);
+    public IEnumerable<IEffectStripButton> VisibleButtons => _cells.Shown;
 
     /// <summary>The effect lists' placeholder thumbnail.</summary>
     public Sprite? Placeholder => Lists()?.SpriteDefault;
@@ -59,12 +59,7 @@ public sealed class EffectStrip : Component, IEffectStrip, IHideableStrip
         Snapper = snapper;
         snapper.CentreOnTap = false;
         snapper.Snapped += SelectEntry;
-        grid.Bind(scroll, parent =>
-        {
-            var cell = createCell(parent);
-            _cells[cell.Root] = cell;
-            return cell.Root;
-        }, (root, index) => _cells[root].Bind(index, _shown[index], this));
+        _cells.Bind(scroll, grid, createCell, (cell, index) => cell.Bind(index, _shown[index], this));
         snapper.Bind(grid);
     }
 
@@ -95,7 +90,7 @@ public sealed class EffectStrip : Component, IEffectStrip, IHideableStrip
         {
             model.Sprite = sprite;
         }
-        if (_cells.Values.FirstOrDefault(c => c.Root.ActiveSelf && c.IdAssetBundle == idAssetBundle) is { } cell)
+        if (_cells.Shown.FirstOrDefault(c => c.IdAssetBundle == idAssetBundle) is { } cell)
         {
             cell.ShowThumbnail(sprite, Color2);
         }

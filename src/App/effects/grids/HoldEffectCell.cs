@@ -10,7 +10,7 @@ namespace Morvale.App.Effects.Grids;
 /// One cell of the video maker's effect grid. Pressed for <see cref="HoldSeconds"/>, it grows and the video maker
 /// applies its effect until the finger is lifted; a shorter press does nothing.
 /// </summary>
-public sealed class HoldEffectCell : Component, IPointerDownHandler
+public sealed class HoldEffectCell : Component, IPointerDownHandler, IStripCell
 {
     public const float HoldSeconds = 0.4f;
 
@@ -21,7 +21,7 @@ public sealed class HoldEffectCell : Component, IPointerDownHandler
     private Coroutine? _holdTimer;
 
     /// <summary>The cell's root, which the grid places and reuses, and which grows while held.</summary>
-    public GameObject Root = null!;
+    public GameObject Root { get; set; } = null!;
 
     public Image? Background;
 

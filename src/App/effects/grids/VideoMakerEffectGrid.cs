@@ -9,7 +9,7 @@ namespace Morvale.App.Effects.Grids;
 public sealed class VideoMakerEffectGrid : Component, IEffectGrid
 {
     private readonly List<EffectStripCell> _shown = [];
-    private readonly Dictionary<GameObject, HoldEffectCell> _cells = [];
+    private readonly StripCells<HoldEffectCell> _cells = new();
     private readonly StripRebuild _rebuild;
 
     public VideoMakerEffectGrid() => _rebuild = new StripRebuild(this, RebuildSteps);
@@ -27,12 +27,7 @@ public sealed class VideoMakerEffectGrid : Component, IEffectGrid
     public void Bind(ScrollRect scroll, RecyclingGrid grid, Func<Transform, HoldEffectCell> createCell)
     {
         Grid = grid;
-        grid.Bind(scroll, parent =>
-        {
-            var cell = createCell(parent);
-            _cells[cell.Root] = cell;
-            return cell.Root;
-        }, (root, index) => _cells[root].Bind(index, _shown[index], this));
+        _cells.Bind(scroll, grid, createCell, (cell, index) => cell.Bind(index, _shown[index], this));
     }
 
     /// <summary>Removes the cells, and a frame later shows <see cref="Items"/>; the view stays where it is.</summary>

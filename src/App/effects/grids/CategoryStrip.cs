@@ -61,6 +61,10 @@ public sealed class CategoryStrip : Component
     /// <summary>Scrolls <paramref name="index"/> to the middle and selects it a frame later.</summary>
     public void SmoothScrollTo(int index)
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
         Snapper?.CentreOn(index);
         StartCoroutine(SelectNextFrame(index));
     }

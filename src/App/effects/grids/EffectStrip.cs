@@ -69,6 +69,11 @@ public sealed class EffectStrip : Component, IEffectStrip, IHideableStrip
     /// <summary>A tap on cell <paramref name="index"/>: centre it, and select it after <see cref="TapSettleSeconds"/> unless another tap came.</summary>
     public void SmoothScrollTo(int index)
     {
+        // A hidden strip takes no taps: its delayed steps would not run, and the record block would stay up.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
         Snapper?.CentreOn(index);
         _savedIndex = index;
         _tapCount++;

@@ -166,6 +166,7 @@ public sealed class EffectStripTests
         Assert.True(f.Lists.NotRecordable);
 
         f.Effects.SetEnabled(false);
+        f.Effects.SmoothScrollTo(5); // a hidden strip takes no taps
         f.StepSeconds(1);
         Assert.False(f.Lists.NotRecordable);
         Assert.Empty(f.Lists.Selected);

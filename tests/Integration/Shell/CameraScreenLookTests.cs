@@ -73,6 +73,8 @@ public class CameraScreenLookTests
         var (code, lines, errors) = AppProcess.Run($"frames 60\nelements\nscreenshot {path}\nframes 2\nquit\n");
         Assert.True(code == 0, errors);
         var elements = lines.Where(l => l.StartsWith("element ", StringComparison.Ordinal)).Select(l => l.Split(' '))
+            // The strips' cells share one name; the buttons looked at here are each named once.
+            .GroupBy(w => w[1]).Where(g => g.Count() == 1).Select(g => g.Single())
             .ToDictionary(w => w[1], w => new Rect(Number(w[2]), Number(w[3]), Number(w[4]), Number(w[5])));
         using var stream = File.OpenRead(path);
         return (elements, ImageResult.FromStream(stream, ColorComponents.RedGreenBlue));

@@ -8,15 +8,24 @@ public static class SceneNames
 {
     public const string Animator = "m_Animator";
     public const string AssetDownloader = "AssetDownloader";
+    public const string AssetDownloaderLut = "AssetDownloaderLUT";
     public const string AssetDownloaderManagerMusic = "AssetDownloaderManagerMusic";
     public const string AudioSource = "m_AudioSource";
     public const string AudioSourceMic = "m_AudioSourceMic";
+    public const string BeautyCompare = "m_BtnCompareBeauty";
+    public const string BeautySettings = "beauty_seting";
+    public const string BeautySlider = "m_slider";
+    public const string BeautyTabBrighten = "bg_Image_lut";
+    public const string BeautyTabSmooth = "bg_Image_beauty";
+    public const string BeautyTitle = "m_txtTitleBeauty";
+    public const string BeautyValue = "m_txtValueBeauty";
     public const string BtnBackVideoShow = "m_BtnBackVideoShow";
     public const string BtnBeauty = "m_BtnBeauty";
     public const string BtnChangeCamera = "m_BtnChengeCamera";
     public const string BtnCloseMusic = "m_BtnCloseMusic";
     public const string BtnEndRecordingTouch = "m_btnEndRecordingTouch";
     public const string BtnFinishToVideoEditor = "m_BtnFinishToVideoEditor";
+    public const string BtnLutMenu = "m_BtnLutMenu";
     public const string BtnRerecord = "m_BtnRerecord";
     public const string BtnSelectMusic = "m_BtnSelectMusic";
     public const string BtnStartRecord = "m_btnStartRecord";
@@ -29,6 +38,11 @@ public static class SceneNames
     public const string CanvasVideoShare = "m_CanvasVideoShare";
     public const string ControllAssetBundle = "ControllAssetBundle";
     public const string FFmpegREC = "FFmpegREC";
+    public const string FilterCaption = "txtName";
+    public const string FilterCell = "ExampleCellLUT";
+    public const string FilterMenu = "lutUI";
+    public const string FilterStrip = "ControllerScrollBarLUT";
+    public const string FilterStripViewport = "m_ViewPort";
     public const string FlutterBridge = "FlutterBridge";
     public const string GetSettingFromServer = "GetSettingFromServer";
     public const string HostChannel = "HostChannel";
@@ -45,8 +59,10 @@ public static class SceneNames
     public const string LoadingIconSpinner = "m_LoadingIcon_spinner";
     public const string MainCamera = "Main Camera";
     public const string ObjRotate = "ObjRotate";
+    public const string PanelBeauty = "m_panel_beuty";
     public const string PanelVideoShow = "m_PanelVideoShow";
     public const string PanelWebCam = "m_PanelWebCam";
+    public const string PostUploadLog = "PostUploadLog";
     public const string ProgressBar = "progressBar";
     public const string ProgressBarTrack = "progressBarTrack";
     public const string ProgressField = "progressField";

@@ -32,4 +32,13 @@ public static class Icons
 
     /// <summary>arrow_back</summary>
     public const string Back = "\uE5C4";
+
+    /// <summary>photo_filter</summary>
+    public const string Filters = "\uE43B";
+
+    /// <summary>compare</summary>
+    public const string Compare = "\uE3B9";
+
+    /// <summary>brightness_6</summary>
+    public const string Brighten = "\uE3AB";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvale.App.Bridge;
 using Morvale.App.Catalog;
+using Morvale.App.Effects.Beauty;
 using Morvale.App.Host;
 using Morvale.App.Music;
 using Morvale.App.Quiz;
@@ -64,6 +65,7 @@ public static class MorvaleScene
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
+        ctx.CameraRig.Quad.GameObject.AddComponent<TremblingBeat>();
         RecordControls.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         return ctx;
@@ -71,10 +73,14 @@ public static class MorvaleScene
 
     /// <summary>
     /// Creates the catalogue's start-up checks against <paramref name="hosts"/>, once the scene is built and before
-    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start.
+    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start;
+    /// the filter strip gets its remote filters from there too, and posts its log lines with <paramref name="uploadToken"/>.
     /// </summary>
-    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts) =>
-        CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts, string uploadToken = "")
+    {
+        FilterMenuUi.Connect(ctx, hosts, uploadToken);
+        return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+    }
 
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
     public static HostCommandRunner HostChannel(SceneContext ctx, HostOutput output)

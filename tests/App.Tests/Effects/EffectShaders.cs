@@ -18,6 +18,8 @@ internal static class EffectShaders
         return new ShaderLibrary(root);
     });
 
+    public static Shader Named(string name) => Library.Value.Get(name);
+
     public static Shader Filter => Library.Value.Get("Filter/SetLut");
 
     public static Shader Trembling => Library.Value.Get("Filter/Settrembling02");

@@ -22,6 +22,9 @@ public static class BeautyPanelUi
     private const float SliderWidth = 500;
     private const float SliderTouchHeight = 56;
 
+    /// <summary>Where the title row's middle lies below the sheet's top edge.</summary>
+    private const float TitleY = -(Look.Space7 + Look.Space5);
+
     private static readonly Vector2 Top = new(0.5f, 1);
 
     public static BeautySettingsPanel Build(SceneContext ctx)
@@ -44,20 +47,21 @@ public static class BeautyPanelUi
 
         UiFactory.Shape(scene, SceneNames.PanelBeauty + "_handle", sheet, Top, new Vector2(0, -Look.Space3), new Vector2(Look.Space7, Look.Space1 + 1),
             UiShape.RoundedRect(Look.Space1), Look.Track);
-        var title = UiFactory.Label(scene, SceneNames.BeautyTitle, sheet, Top, new Vector2(-Look.Space7, -Look.Space7 - Look.Space3),
+        var title = UiFactory.Label(scene, SceneNames.BeautyTitle, sheet, Top, new Vector2(-Look.Space7, TitleY),
             new Vector2(SliderWidth, Look.IconButtonSize), "Beauty", Look.TextBody, Look.TextPrimary);
         title.Bold = true;
         title.Alignment = TextAnchor.MiddleLeft;
         CompareButton(scene, sheet, panel);
 
-        var tabsY = -Look.Space7 * 3 - Look.Space3;
+        var tabsY = TitleY - Look.Space7 * 2 - Look.Space4;
         panel.BrighteningTabBackground = Tab(scene, SceneNames.BeautyTabBrighten, sheet, new Vector2(-(TabWidth + Look.Space4) / 2, tabsY),
             Icons.Brighten, "Brighten", () => panel.SelectTab((int)BeautyTab.Brightening));
         panel.SmoothingTabBackground = Tab(scene, SceneNames.BeautyTabSmooth, sheet, new Vector2((TabWidth + Look.Space4) / 2, tabsY),
             Icons.Beauty, "Smooth", () => panel.SelectTab((int)BeautyTab.Smoothing));
 
-        (panel.Slider, panel.ValueLabel) = StrengthSlider(scene, sheet, tabsY - TabHeight - Look.Space7 - Look.Space5);
-        UiFactory.Label(scene, SceneNames.PanelBeauty + "_hint", sheet, Top, new Vector2(0, tabsY - TabHeight - Look.Space7 * 3 - Look.Space3),
+        var sliderY = tabsY - TabHeight - Look.Space7 - Look.Space6;
+        (panel.Slider, panel.ValueLabel) = StrengthSlider(scene, sheet, sliderY);
+        UiFactory.Label(scene, SceneNames.PanelBeauty + "_hint", sheet, Top, new Vector2(0, sliderY - Look.Space7 - Look.Space6 - Look.Space2),
             new Vector2(SliderWidth + Look.Space7 * 2, Look.Space6), "Hold compare to see the picture without it", Look.TextCaption, Look.TextSecondary);
 
         ctx.Bridge.BackClosers.Add(panel.CloseForBack);
@@ -95,7 +99,7 @@ public static class BeautyPanelUi
     {
         var size = new Vector2(Look.IconButtonSize, Look.IconButtonSize);
         var disc = UiFactory.Shape(scene, SceneNames.BeautyCompare, sheet, new Vector2(1, 1),
-            new Vector2(-Look.Space5 - Look.IconButtonSize / 2, -Look.Space7 - Look.Space3), size, UiShape.Circle, Look.Background);
+            new Vector2(-Look.Space5 - Look.IconButtonSize / 2, TitleY), size, UiShape.Circle, Look.Background);
         disc.RaycastTarget = true;
         UiFactory.Icon(scene, SceneNames.BeautyCompare + "_icon", disc.Transform, Icons.Compare, Look.IconGlyphSize, Look.OnPicture);
         var button = disc.GameObject.AddComponent<CompareButton>();

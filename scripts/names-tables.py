@@ -65,6 +65,10 @@ def tables():
     table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
           'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
     table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
+    table('Shader names and properties', 'src/App/effects/ShaderNames.cs',
+          'The built-in shaders the app addresses by name and the properties it sets on display materials.')
+    table('Log lines of the strips', 'src/App/effects/strips/StripLogLines.cs',
+          'Posted to the API server\'s log endpoint by `LogUploader` (form fields `Text`, `Version`, `Token`).')
     table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
           'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
     for extra in ['src/App/SceneNames.cs']:

@@ -143,7 +143,7 @@ public static class MorvaleApp
             var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content-root");
             var hosts = ContentHosts.StartAsync(options.ContentUrl, options.SettingsUrl, contentRoot, Path.Combine(options.DataDir, "server"), token)
                 .GetAwaiter().GetResult();
-            MorvaleScene.StartCatalog(ctx, hosts);
+            MorvaleScene.StartCatalog(ctx, hosts, token);
             return hosts;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)

@@ -26,4 +26,10 @@ public static class SettingsKeys
 
     /// <summary>Followed by a bundle id: present once that catalogue entry was used, which hides its new-item badge.</summary>
     public const string UsedAssetPrefix = "Asset";
+
+    /// <summary>The beauty filter's smoothing strength (a float; 0.6 on the first run).</summary>
+    public const string BeautySmoothing = "power_beauty";
+
+    /// <summary>The beauty filter's brightening strength (a float; 0.4 on the first run).</summary>
+    public const string BeautyBrightening = "power_brighten";
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Morvale.Bundles;
 using SkiaSharp;
 
 namespace Morvale.BundleTool;

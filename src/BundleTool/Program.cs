@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.BundleTool;
 
 // build CONTENT_DIR OUTPUT_ROOT      the sample catalogue into a content root (OUTPUT_ROOT/AssetB/...)

@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using SkiaSharp;
 
 namespace Morvale.BundleTool;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Morvale.Bundles;
 
 namespace Morvale.BundleTool.Tests;
 

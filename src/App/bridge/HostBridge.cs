@@ -39,6 +39,12 @@ public sealed class HostBridge : Component
 
     public CountryMusicCategory? CountryMusicCategory;
 
+    /// <summary>
+    /// Menus over the camera screen (the filter menu, the beauty panel) that back closes first: each closes itself
+    /// and says so when it is open, and then that is all back does.
+    /// </summary>
+    public List<Func<bool>> BackClosers { get; } = new();
+
     public override void Update()
     {
         if (Scene.Input.BackPressedThisFrame) Back();
@@ -48,6 +54,8 @@ public sealed class HostBridge : Component
 
     public void Back()
     {
+        foreach (var close in BackClosers)
+            if (close()) return;
         switch (State)
         {
             case 2:

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Morvale.App.Bridge;
+using Morvale.App.Effects;
+using Morvale.App.Effects.Beauty;
 using Morvale.App.Recording;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
@@ -57,14 +59,17 @@ public sealed class NativeCameraView : Component, INativeCamera
     public Texture2D? Texture2DOut;
     public bool EveryOtherFrame;
 
-    /// <summary>The beauty strengths the display shader applies; the beauty settings panel sets them.</summary>
-    public float PowerBeauty = 0.6f;
-    public float PowerBrighten = 0.4f;
+    /// <summary>
+    /// The beauty strengths the display shader applies, the scene's one set (the beauty settings panel changes
+    /// them); without them the defaults apply.
+    /// </summary>
+    public BeautyStrengths? Strengths;
 
     /// <summary>Frame-rate summary text from the camera library, added to uploaded clip details.</summary>
     public string FrameRateSummary = "";
 
     private Coroutine? _watchdog;
+    private Action? _onStrengthsChanged;
 
     /// <summary>
     /// From a started opening until the camera is stopped or released. Frame notifications count only
@@ -76,7 +81,18 @@ public sealed class NativeCameraView : Component, INativeCamera
     public override void Start()
     {
         RecordManager ??= FindObjectOfType<RecordManager>();
+        if (Strengths != null)
+        {
+            // A change shows at once rather than with the next beauty image, so the compare button answers the finger.
+            _onStrengthsChanged = () => { if (Texture2DOut != null && Renderer?.Material is { } material) SetStrengths(material); };
+            Strengths.Changed += _onStrengthsChanged;
+        }
         if (Scene.Application.IsAndroid) StartCoroutine(DelayStartCamera());
+    }
+
+    public override void OnDestroy()
+    {
+        if (Strengths != null && _onStrengthsChanged != null) Strengths.Changed -= _onStrengthsChanged;
     }
 
     public override void Update() => UpdateDisplay();
@@ -216,11 +232,11 @@ public sealed class NativeCameraView : Component, INativeCamera
         var material = Renderer?.Material;
         if (material != null)
         {
-            material.SetTexture("_YTex", TexY);
-            material.SetTexture("_UTex", TexUV);
-            material.SetFloat("_TexWidth", TexWidth);
-            material.SetFloat("_TexHeight", TexHeight);
-            if (material.HasProperty("angel_z")) material.SetFloat("angel_z", AngleZ);
+            material.SetTexture(ShaderNames.CameraLuma, TexY);
+            material.SetTexture(ShaderNames.CameraChroma, TexUV);
+            material.SetFloat(ShaderNames.CameraWidth, TexWidth);
+            material.SetFloat(ShaderNames.CameraHeight, TexHeight);
+            if (material.HasProperty(ShaderNames.CameraAngle)) material.SetFloat(ShaderNames.CameraAngle, AngleZ);
         }
 
         var rebuild = !EveryOtherFrame;
@@ -237,9 +253,14 @@ public sealed class NativeCameraView : Component, INativeCamera
         Texture2DOut.LoadRawTextureData(Beauty.Output);
         Texture2DOut.Apply();
         if (material == null) return;
-        material.SetTexture("_MainTex_beauty", Texture2DOut);
-        material.SetFloat("power_beauty", PowerBeauty);
-        material.SetFloat("power_brighten", PowerBrighten);
+        material.SetTexture(ShaderNames.BeautyImage, Texture2DOut);
+        SetStrengths(material);
+    }
+
+    private void SetStrengths(Material material)
+    {
+        material.SetFloat(ShaderNames.BeautySmoothing, Strengths?.Smoothing ?? BeautyStrengths.DefaultSmoothing);
+        material.SetFloat(ShaderNames.BeautyBrightening, Strengths?.Brightening ?? BeautyStrengths.DefaultBrightening);
     }
 
     // ---- library calls: failures are logged and ignored ------------------------------------

@@ -6,7 +6,7 @@ namespace Morvale.App.Recording;
 
 /// <summary>
 /// Which record controls show when: the record circle and its host overlay for idle, tap mode and holding;
-/// the camera switch, music and beauty buttons of an empty clip; the re-record and finish buttons of the
+/// the camera switch, music, beauty and filter buttons of an empty clip; the re-record and finish buttons of the
 /// pauses between steps; and the record button that turns off once the clip is full or cut short. The controls are set
 /// in the scene; any of them may be missing.
 /// </summary>
@@ -28,6 +28,13 @@ public sealed class RecordButtons
     public Button? SelectMusic { get; set; }
     public Button? SwitchCamera { get; set; }
     public Button? Beauty { get; set; }
+    public Button? Filters { get; set; }
+
+    /// <summary>
+    /// Set while a menu over the camera screen (the filter menu) has hidden the music and filter buttons: the
+    /// empty clip's check then leaves them hidden.
+    /// </summary>
+    public bool HiddenByMenu { get; set; }
 
     /// <summary>The countdown switch, shown only while the circle is idle.</summary>
     public GameObject? Timer { get; set; }
@@ -59,8 +66,9 @@ public sealed class RecordButtons
     public void ShowEmptyClipButtons(bool show)
     {
         SwitchCamera?.GameObject.SetActive(show);
-        SelectMusic?.GameObject.SetActive(show);
+        SelectMusic?.GameObject.SetActive(show && !HiddenByMenu);
         Beauty?.GameObject.SetActive(show);
+        Filters?.GameObject.SetActive(show && !HiddenByMenu);
         if (!show || Record is { Interactable: false }) return;
         Rerecord?.GameObject.SetActive(false);
         Finish?.GameObject.SetActive(false);

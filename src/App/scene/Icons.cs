@@ -35,4 +35,12 @@ public static class Icons
 
     /// <summary>file_download</summary>
     public const string Download = "\uE2C4";
+    /// <summary>photo_filter</summary>
+    public const string Filters = "\uE43B";
+
+    /// <summary>compare</summary>
+    public const string Compare = "\uE3B9";
+
+    /// <summary>brightness_6</summary>
+    public const string Brighten = "\uE3AB";
 }

@@ -80,6 +80,12 @@ public static class Look
     /// <summary>Corner rounding of buttons with words and of cards.</summary>
     public const float CornerRadius = 16;
 
-    /// <summary>Thin bars (the clip's progress, uploads): height, and their ends are fully round.</summary>
+    /// <summary>Thin bars (the clip's progress, uploads, a slider's track): height, and their ends are fully round.</summary>
     public const float BarHeight = 6;
+
+    /// <summary>Round thumbnails in a strip (the filters).</summary>
+    public const float ThumbnailSize = 88;
+
+    /// <summary>Sheets that rise from the bottom edge (the beauty panel): the rounding of their top corners.</summary>
+    public const float SheetCornerRadius = 28;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvale.App.Bridge;
 using Morvale.App.Catalog;
+using Morvale.App.Effects.Beauty;
 using Morvale.App.Host;
 using Morvale.App.Music;
 using Morvale.App.Quiz;
@@ -64,6 +65,7 @@ public static class MorvaleScene
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
+        ctx.CameraRig.Quad.GameObject.AddComponent<TremblingBeat>();
         RecordControls.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
@@ -72,11 +74,13 @@ public static class MorvaleScene
 
     /// <summary>
     /// Creates the catalogue's start-up checks against <paramref name="hosts"/>, once the scene is built and before
-    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start.
+    /// its first frame, so the remote settings stored on the device reach the screens that take them before they start;
+    /// the filter strip gets its remote filters from there too, and posts its log lines with <paramref name="uploadToken"/>.
     /// </summary>
-    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts)
+    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts, string uploadToken = "")
     {
         EffectStripsUi.Connect(ctx.Scene, hosts);
+        FilterMenuUi.Connect(ctx, hosts, uploadToken);
         return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
     }
 

@@ -13,8 +13,9 @@ namespace Morvale.App.Scenes;
 /// <summary>
 /// The recording part of the camera screen: the record controller's peers and audio, the record button at the
 /// bottom (a white ring round a red core, which also stands for the tap-mode stop button and the hold ring), Redo
-/// and Done beside it, the progress bar along the top, the timer, music and beauty buttons in the right-hand
-/// column under the camera switch, the 3-2-1 countdown, and the upload progress on the preview screen. The host
+/// and Done beside it, the progress bar along the top, the timer, music, beauty and filter buttons in the right-hand
+/// column under the camera switch with the beauty panel and the filter menu they open, the 3-2-1 countdown, and the
+/// upload progress on the preview screen. The host
 /// channel and its automation press the controls by their object names, so those names never change.
 /// </summary>
 public static class RecordControls
@@ -83,9 +84,10 @@ public static class RecordControls
         rm.Buttons.Timer = ctx.UICore.ButtonTimer = timer.Button.GameObject;
         rm.Buttons.SelectMusic = UiFactory.IconButton(scene, SceneNames.BtnSelectMusic, column, Vector2.Zero, Vector2.Zero,
             Icons.Music, "Music", Look.Scrim, () => ctx.Bridge.MusicManager?.Show()).Button;
-        // The beauty settings panel is not part of the scene yet; the button holds its place in the controls.
+        var beauty = BeautyPanelUi.Build(ctx);
         rm.Buttons.Beauty = UiFactory.IconButton(scene, SceneNames.BtnBeauty, column, Vector2.Zero, Vector2.Zero,
-            Icons.Beauty, "Beauty", Look.Scrim, () => { }).Button;
+            Icons.Beauty, "Beauty", Look.Scrim, beauty.Open).Button;
+        FilterMenuUi.Build(ctx, rm, column);
 
         rm.LoadingIcon = LoadingIcon(scene, p);
         rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);

@@ -12,7 +12,7 @@ public sealed class ElementsLineTests
 {
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "an empty clip", ["m_BtnChengeCamera", "ButtonTimer", "m_BtnSelectMusic", "m_BtnBeauty", "m_btnStartRecord"] },
+        { "an empty clip", ["m_BtnChengeCamera", "ButtonTimer", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnLutMenu", "m_btnStartRecord"] },
         { "a recorded step", ["ButtonTimer", "m_btnStartRecord", "m_BtnRerecord", "m_BtnFinishToVideoEditor"] },
         { "a tap recording", ["m_btnEndRecordingTouch"] },
         { "a finger holding", [] },

@@ -108,6 +108,7 @@ public class RecordManagerTests
         Assert.Equal(usable, f.Component<Button>(Finish).Interactable);
         Assert.False(f.Shows("m_BtnSelectMusic"), "music and beauty hide once time is recorded");
         Assert.False(f.Shows("m_BtnBeauty"));
+        Assert.False(f.Shows("m_BtnLutMenu"));
         Assert.False(f.Shows("m_BtnChengeCamera"));
         Assert.True(f.Shows("m_BtnRerecord"));
     }
@@ -120,7 +121,7 @@ public class RecordManagerTests
         f.Press();
         f.StepUntil(() => f.Rm.Recording);
         f.Step();
-        Assert.All(new[] { Finish, "m_BtnRerecord", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnChengeCamera", "ButtonTimer" },
+        Assert.All(new[] { Finish, "m_BtnRerecord", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnLutMenu", "m_BtnChengeCamera", "ButtonTimer" },
             name => Assert.False(f.Shows(name), name));
         Assert.True(f.ImageEnabled("m_imgRecordingHold"));
     }

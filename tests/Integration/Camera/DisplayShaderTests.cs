@@ -1,4 +1,5 @@
 using Morvale.App.Camera;
+using Morvale.App.Effects.Beauty;
 using Morvale.App.Scenes;
 using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
@@ -95,7 +96,9 @@ public class DisplayShaderTests
 
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var native = CameraRig.BuildNativeCamera(scene, library, quad, controller);
-        (native.PowerBeauty, native.PowerBrighten) = beauty;
+        native.Strengths = BeautyStrengths.Load(scene.Prefs);
+        native.Strengths.SetLive(BeautyTab.Smoothing, beauty.smooth);
+        native.Strengths.SetLive(BeautyTab.Brightening, beauty.brighten);
 
         // The start steps (permissions, then camera 1) are done after a few frames; then open the camera under test.
         for (var i = 0; i < 5; i++) scene.Step();

@@ -21,6 +21,7 @@ public class CameraScreenLookTests
         { "ButtonTimer", Icons.TimerOff },
         { "m_BtnSelectMusic", Icons.Music },
         { "m_BtnBeauty", Icons.Beauty },
+        { "m_BtnLutMenu", Icons.Filters },
     };
 
     private static readonly Lazy<(Dictionary<string, Rect> elements, ImageResult screen)> Shot = new(TakeShot);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Morvale.BundleTool;
+namespace Morvale.Bundles;
 
 /// <summary>
 /// A 3D colour lookup table in the Adobe .cube format (LUT_3D_SIZE, DOMAIN_MIN/MAX, data lines
@@ -80,20 +80,10 @@ public sealed class CubeLut
     /// <summary>The table's output for an input colour (channels in the table's domain).</summary>
     public (float R, float G, float B) Sample(float r, float g, float b)
     {
-        var (r0, r1, rf) = Cell(r, 0);
-        var (g0, g1, gf) = Cell(g, 1);
-        var (b0, b1, bf) = Cell(b, 2);
-        Span<float> result = stackalloc float[3];
-        for (var c = 0; c < 3; c++)
-        {
-            float At(int ri, int gi, int bi) => _table[((bi * Size + gi) * Size + ri) * 3 + c];
-            var c00 = Lerp(At(r0, g0, b0), At(r1, g0, b0), rf);
-            var c10 = Lerp(At(r0, g1, b0), At(r1, g1, b0), rf);
-            var c01 = Lerp(At(r0, g0, b1), At(r1, g0, b1), rf);
-            var c11 = Lerp(At(r0, g1, b1), At(r1, g1, b1), rf);
-            result[c] = Math.Clamp(Lerp(Lerp(c00, c10, gf), Lerp(c01, c11, gf), bf), 0f, 1f);
-        }
-        return (result[0], result[1], result[2]);
+        var red = Cell(r, 0);
+        var green = Cell(g, 1);
+        var blue = Cell(b, 2);
+        return (Interpolate(red, green, blue, 0), Interpolate(red, green, blue, 1), Interpolate(red, green, blue, 2));
     }
 
     /// <summary>
@@ -102,26 +92,73 @@ public sealed class CubeLut
     /// </summary>
     public byte[] BakeTexture()
     {
-        var pixels = new byte[TextureSize * TextureSize * 4];
-        for (var blue = 0; blue < Levels; blue++)
-        {
-            var tileX = blue % TilesPerRow * Levels;
-            var tileY = blue / TilesPerRow * Levels;
-            for (var green = 0; green < Levels; green++)
-            {
-                for (var red = 0; red < Levels; red++)
+        // The same interpolation as Sample, one axis at a time: every level falls in the same cell of the table
+        // wherever it appears, so the blends along red, then green, are shared by whole rows and tiles of texels.
+        var red = Cells(0);
+        var green = Cells(1);
+        var blue = Cells(2);
+        var alongRed = new float[3 * Size * Size * Levels];
+        for (var c = 0; c < 3; c++)
+            for (var bi = 0; bi < Size; bi++)
+                for (var gi = 0; gi < Size; gi++)
+                    for (var level = 0; level < Levels; level++)
+                    {
+                        var (low, high, t) = red[level];
+                        alongRed[((c * Size + bi) * Size + gi) * Levels + level] = Lerp(At(low, gi, bi, c), At(high, gi, bi, c), t);
+                    }
+        var alongGreen = new float[3 * Size * Levels * Levels];
+        for (var c = 0; c < 3; c++)
+            for (var bi = 0; bi < Size; bi++)
+                for (var level = 0; level < Levels; level++)
                 {
-                    var (r, g, b) = Sample(InDomain(red, 0), InDomain(green, 1), InDomain(blue, 2));
-                    var i = ((tileY + green) * TextureSize + tileX + red) * 4;
-                    pixels[i] = ToByte(r);
-                    pixels[i + 1] = ToByte(g);
-                    pixels[i + 2] = ToByte(b);
-                    pixels[i + 3] = 255;
+                    var (low, high, t) = green[level];
+                    var from = ((c * Size + bi) * Size + low) * Levels;
+                    var to = ((c * Size + bi) * Size + high) * Levels;
+                    var at = ((c * Size + bi) * Levels + level) * Levels;
+                    for (var r = 0; r < Levels; r++) alongGreen[at + r] = Lerp(alongRed[from + r], alongRed[to + r], t);
                 }
+
+        var pixels = new byte[TextureSize * TextureSize * 4];
+        for (var level = 0; level < Levels; level++)
+        {
+            var tileX = level % TilesPerRow * Levels;
+            var tileY = level / TilesPerRow * Levels;
+            var (low, high, t) = blue[level];
+            for (var g = 0; g < Levels; g++)
+            {
+                var row = ((tileY + g) * TextureSize + tileX) * 4;
+                for (var c = 0; c < 3; c++)
+                {
+                    var from = ((c * Size + low) * Levels + g) * Levels;
+                    var to = ((c * Size + high) * Levels + g) * Levels;
+                    for (var r = 0; r < Levels; r++)
+                        pixels[row + r * 4 + c] = ToByte(Math.Clamp(Lerp(alongGreen[from + r], alongGreen[to + r], t), 0f, 1f));
+                }
+                for (var r = 0; r < Levels; r++) pixels[row + r * 4 + 3] = 255;
             }
         }
         return pixels;
     }
+
+    /// <summary>The cell of the table each of the texture's levels of one channel falls in.</summary>
+    private (int Low, int High, float Fraction)[] Cells(int channel)
+    {
+        var cells = new (int, int, float)[Levels];
+        for (var level = 0; level < Levels; level++) cells[level] = Cell(InDomain(level, channel), channel);
+        return cells;
+    }
+
+    /// <summary>Channel <paramref name="c"/> of the table between the eight entries round a colour, clamped to 0..1.</summary>
+    private float Interpolate((int Low, int High, float Fraction) r, (int Low, int High, float Fraction) g, (int Low, int High, float Fraction) b, int c)
+    {
+        var c00 = Lerp(At(r.Low, g.Low, b.Low, c), At(r.High, g.Low, b.Low, c), r.Fraction);
+        var c10 = Lerp(At(r.Low, g.High, b.Low, c), At(r.High, g.High, b.Low, c), r.Fraction);
+        var c01 = Lerp(At(r.Low, g.Low, b.High, c), At(r.High, g.Low, b.High, c), r.Fraction);
+        var c11 = Lerp(At(r.Low, g.High, b.High, c), At(r.High, g.High, b.High, c), r.Fraction);
+        return Math.Clamp(Lerp(Lerp(c00, c10, g.Fraction), Lerp(c01, c11, g.Fraction), b.Fraction), 0f, 1f);
+    }
+
+    private float At(int r, int g, int b, int c) => _table[((b * Size + g) * Size + r) * 3 + c];
 
     private float InDomain(int level, int channel) => _min[channel] + level / (float)(Levels - 1) * (_max[channel] - _min[channel]);
 

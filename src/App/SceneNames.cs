@@ -8,7 +8,10 @@ public static class SceneNames
 {
     public const string Animator = "m_Animator";
     public const string AssetDownloader = "AssetDownloader";
+    public const string AssetDownloaderEffect = "AssetDownloaderEffect";
+    public const string AssetDownloaderManagerEffect = "AssetDownloaderManagerEffect";
     public const string AssetDownloaderManagerMusic = "AssetDownloaderManagerMusic";
+    public const string AssetDownloaderSpriteEffect = "AssetDownloaderSpriteEffect";
     public const string AudioSource = "m_AudioSource";
     public const string AudioSourceMic = "m_AudioSourceMic";
     public const string BtnBackVideoShow = "m_BtnBackVideoShow";
@@ -27,7 +30,9 @@ public static class SceneNames
     public const string CanvasRender = "m_CanvasRender";
     public const string CanvasVideoEditor = "m_CanvasVideoEditor";
     public const string CanvasVideoShare = "m_CanvasVideoShare";
+    public const string ConterChengeFilter = "ConterChengeFilter";
     public const string ControllAssetBundle = "ControllAssetBundle";
+    public const string EffectName = "EffectName";
     public const string FFmpegREC = "FFmpegREC";
     public const string FlutterBridge = "FlutterBridge";
     public const string GetSettingFromServer = "GetSettingFromServer";
@@ -36,6 +41,7 @@ public static class SceneNames
     public const string HostScreenOpenCamera = "HostScreenOpenCamera";
     public const string HostScreenPanel = "HostScreenPanel";
     public const string HostScreenTitle = "HostScreenTitle";
+    public const string ImageCircleDefault = "m_ImageCircleDefualt";
     public const string ImgRecording = "img_recording";
     public const string ImgRecordingHold = "m_imgRecordingHold";
     public const string ImgRecordingTouch = "m_imgRecordingTouch";
@@ -56,6 +62,7 @@ public static class SceneNames
     public const string RecordButtonDisc = "RecordButtonDisc";
     public const string RecordButtonShadow = "RecordButtonShadow";
     public const string RecordManager = "RecordManager";
+    public const string SetEffects = "SetEffects";
     public const string SideColumn = "SideColumn";
     public const string TextClipName = "m_TextClipName";
     public const string TimerOffOn = "TimerOffOn";

@@ -66,6 +66,7 @@ public static class MorvaleScene
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         RecordControls.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
+        EffectsRig.Build(ctx);
         return ctx;
     }
 
@@ -73,8 +74,11 @@ public static class MorvaleScene
     /// Creates the catalogue's start-up checks against <paramref name="hosts"/>, once the scene is built and before
     /// its first frame, so the remote settings stored on the device reach the screens that take them before they start.
     /// </summary>
-    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts) =>
-        CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+    public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts)
+    {
+        EffectsRig.Connect(ctx, hosts);
+        return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+    }
 
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
     public static HostCommandRunner HostChannel(SceneContext ctx, HostOutput output)

@@ -12,6 +12,7 @@ public sealed class EffectCaption : Component
 
     private static readonly Color Faded = Color.White with { A = 0 };
 
+    /// <summary>The label shown; the one on this object unless set.</summary>
     public Text? Label;
 
     /// <summary>How fast the caption fades: the share of the way to transparent it goes per second.</summary>
@@ -19,6 +20,7 @@ public sealed class EffectCaption : Component
 
     public override void Awake()
     {
+        Label ??= GetComponent<Text>();
         if (Label == null) return;
         Label.Color = Faded;
         Label.Enabled = false;

@@ -138,11 +138,13 @@ public sealed class VideoMakerEffects : Component
         loaded.Clear();
     }
 
+    /// <summary>Shows the list on both strips with the new entries merged in; an effect already listed is not added again.</summary>
     private bool ShowOnBoth(List<EffectListEntry> list, List<EffectListEntry> additions, bool featured)
     {
         List<EffectStripCell>? videoMakerCells = null;
         if (VideoMakerStrip != null) VideoMakerStrip.Items = videoMakerCells = [];
-        CategoryMerge.ShowAndMerge(list, additions, featured, CameraStrip?.Items, videoMakerCells);
+        var listed = list.Select(e => e.IdAssetBundle).ToHashSet();
+        CategoryMerge.ShowAndMerge(list, additions.Where(e => listed.Add(e.IdAssetBundle)), featured, CameraStrip?.Items, videoMakerCells);
         additions.Clear();
         return true;
     }

@@ -84,9 +84,7 @@ public static class EffectsRig
             new Vector2(600, 80), "");
         label.FontSize = Look.TextTitle;
         if (label.GetComponent<TextShadow>()?.Shadow is { } shadow) shadow.FontSize = Look.TextTitle;
-        var caption = label.GameObject.AddComponent<EffectCaption>();
-        caption.Label = label;
-        return caption;
+        return label.GameObject.AddComponent<EffectCaption>();
     }
 
     private static GameObject Placeholder(SceneContext ctx)

@@ -69,4 +69,58 @@ internal static class EffectBundles
     public static void PutThumbnail(this CatalogServer server, int id, byte red)
         => server.Put(Folder + "data_sprite_" + id + ".unity3d", new BundleWriter().AddFile("s.png", Png(4, red))
             .Build("data_sprite_" + id, new BundleRecord(EffectThumbnailType, [new(SpriteField, BundleFieldTypes.Sprite, "s.png")])));
+
+    /// <summary>Puts image effect "DataIE" + <paramref name="n"/>, named "IE" + n, with a material of <paramref name="shader"/>.</summary>
+    public static void PutImageEffect(this CatalogServer server, int n, string shader, int order = -1, bool top = false, int orderTop = -1)
+        => server.PutNumbered("DataIE", n, new BundleWriter().AddFile("s.png", Png(4)).AddMaterial($"m{n}.mat.json", shader),
+        [
+            new(SpriteField, BundleFieldTypes.Sprite, "s.png"),
+            new(MaterialField, BundleFieldTypes.Material, $"m{n}.mat.json"),
+            new(NameField, BundleFieldTypes.String, "IE" + n),
+            new(OrderField, BundleFieldTypes.Int, order),
+            new(IsNewField, BundleFieldTypes.Bool, false),
+            new(IsTopField, BundleFieldTypes.Bool, top),
+            new(TopOrderField, BundleFieldTypes.Int, orderTop),
+        ]);
+
+    /// <summary>Puts colour filter "DataLUT" + <paramref name="n"/>, named "LUT" + n, with a table <paramref name="lutSize"/> square.</summary>
+    public static void PutFilter(this CatalogServer server, int n, int lutSize, int order = -1, bool top = false, int orderTop = -1)
+        => server.PutNumbered("DataLUT", n, new BundleWriter().AddFile("s.png", Png(4)).AddFile("lut.png", Png(lutSize)),
+        [
+            new(SpriteField, BundleFieldTypes.Sprite, "s.png"),
+            new(LutTextureField, BundleFieldTypes.Texture, "lut.png"),
+            new(NameField, BundleFieldTypes.String, "LUT" + n),
+            new(OrderField, BundleFieldTypes.Int, order),
+            new(IsNewField, BundleFieldTypes.Bool, false),
+            new(IsTopField, BundleFieldTypes.Bool, top),
+            new(TopOrderField, BundleFieldTypes.Int, orderTop),
+        ]);
+
+    /// <summary>Puts particle effect "DataParticle" + <paramref name="n"/>, named "P" + n: a particle object with a table or a material.</summary>
+    public static void PutParticle(this CatalogServer server, int n, int lutSize = 0, string? shader = null, bool top = false, int orderTop = -1)
+    {
+        var writer = new BundleWriter().AddFile("s.png", Png(4)).AddObject("object.json", ParticlesKind, JsonNode.Parse("""{ "rate": 4 }""")!);
+        if (lutSize > 0) writer.AddFile("lut.png", Png(lutSize));
+        if (shader != null) writer.AddMaterial($"m{n}.mat.json", shader);
+        server.PutNumbered("DataParticle", n, writer,
+        [
+            new(SpriteField, BundleFieldTypes.Sprite, "s.png"),
+            new(LutTextureField, BundleFieldTypes.Texture, lutSize > 0 ? "lut.png" : null),
+            new(MaterialField, BundleFieldTypes.Material, shader != null ? $"m{n}.mat.json" : null),
+            new(NameField, BundleFieldTypes.String, "P" + n),
+            new(OrderField, BundleFieldTypes.Int, -1),
+            new(IsNewField, BundleFieldTypes.Bool, false),
+            new(ParticleObjectField, BundleFieldTypes.Object, "object.json"),
+            new(IsTopField, BundleFieldTypes.Bool, top),
+            new(TopOrderField, BundleFieldTypes.Int, orderTop),
+        ]);
+    }
+
+    private static void PutNumbered(this CatalogServer server, string kind, int n, BundleWriter writer, BundleField[] fields)
+        => server.Put($"{kind}/{kind}{n}.unity3d", writer.Build(kind + n, new BundleRecord(kind switch
+        {
+            "DataIE" => ImageEffectType,
+            "DataLUT" => LutFilterType,
+            _ => ParticleEffectType,
+        }, fields)));
 }

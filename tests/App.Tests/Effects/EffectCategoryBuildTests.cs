@@ -108,6 +108,7 @@ public sealed class EffectCategoryBuildTests : CatalogTestBase
         var effects = scene.Effects;
         var caption = effects.Caption!.Label!;
         scene.Run.StepFrames(2);
+        Assert.False(caption.Enabled);
 
         // Before the strip was ever built a selection only restores the plain look, and is not reported.
         effects.Select(0);

@@ -84,6 +84,7 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
     private Sprite? _replacedThumbnail;
     private int _quizBundle = -1;
     private bool _building;
+    private bool _checkingServer;
     private int _requestedCategory;
 
     public int FeaturedCategory => CategoryStrip?.TopCategoryId ?? CategoryLists.DefaultFeaturedCategory;
@@ -97,10 +98,7 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
         CatalogLoader ??= ContentLoaders.Create<EffectCatalogLoader>(Transform, SceneNames.AssetDownloaderManagerEffect, hosts);
     }
 
-    public override void Start()
-    {
-        if (CatalogLoader != null) StartCoroutine(CheckServer(CatalogLoader));
-    }
+    public override void Start() => CheckServer();
 
     // ---- categories ----
 
@@ -113,12 +111,23 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
         StartCoroutine(BuildCategory());
     }
 
-    /// <summary>A newer catalogue on the server is downloaded at start; the category shown is then built again from it.</summary>
+    /// <summary>
+    /// Downloads the catalogue when the server has a newer one or the cache none; the category shown is then built
+    /// again from it. Runs at start, and again when a build finds no catalogue in the cache.
+    /// </summary>
+    private void CheckServer()
+    {
+        if (_checkingServer || CatalogLoader is not { } loader) return;
+        _checkingServer = true;
+        StartCoroutine(CheckServer(loader));
+    }
+
     private IEnumerator CheckServer(EffectCatalogLoader loader)
     {
         loader.GetFromServer();
         loader.EndLoadFromServer = 0;
         yield return new WaitUntil(() => loader.EndLoadFromServer != 0);
+        _checkingServer = false;
         if (loader.EndLoadFromServer == 2) ShowCategory(TargetCategory);
     }
 
@@ -134,6 +143,8 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
             catalogue = loader.Obj;
             loader.Obj = null;
             catalogue?.Transform.SetParent(Transform);
+            // The whole cache may have been cleared (a new cache epoch) after the catalogue was fetched at start.
+            if (catalogue == null) CheckServer();
         }
         _building = false;
         Build(_requestedCategory, catalogue?.GetComponent<EffectCatalog>()?.DataDataEffectCamera ?? []);

@@ -89,6 +89,23 @@ public sealed class EffectCategoryBuildTests : CatalogTestBase
     }
 
     [Fact]
+    public async Task ACatalogueClearedFromTheCacheAfterItsDownloadIsFetchedAgainAndTheCategoryBuiltAnew()
+    {
+        var (scene, hosts) = await StartWith(new EffectCatalogEntry { Name = "Wave", Id = 3, Effect = true });
+        await using var _ = hosts;
+        scene.StartWithCatalogue();
+        // A new cache epoch clears the whole cache, the catalogue fetched just before with it.
+        scene.Run.Cache.ClearCache();
+
+        scene.Show(1);
+        Assert.Equal("Normal", EffectsScene.Names(scene.Effects.Lists.ImageEffects));
+        scene.Run.StepUntil(() => scene.Effects.Lists.ImageEffects.Count == 2, "catalogue fetched again");
+
+        Assert.Equal("Normal Wave", EffectsScene.Names(scene.Effects.Lists.ImageEffects));
+        Assert.Equal([0, 3], scene.Strip.Items.Select(c => c.IdAssetBundle));
+    }
+
+    [Fact]
     public async Task WithoutTheCatalogueOnlyTheBuiltInEntriesAreListed()
     {
         await using var hosts = await ContentHosts.StartAsync(Server.Root.Replace("AssetB/", ""), null, "", "", "unused-token");

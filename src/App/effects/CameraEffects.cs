@@ -85,6 +85,7 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
     private int _quizBundle = -1;
     private bool _building;
     private bool _checkingServer;
+    private bool _catalogueDownloaded;
     private int _requestedCategory;
 
     public int FeaturedCategory => CategoryStrip?.TopCategoryId ?? CategoryLists.DefaultFeaturedCategory;
@@ -119,16 +120,17 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
     {
         if (_checkingServer || CatalogLoader is not { } loader) return;
         _checkingServer = true;
-        StartCoroutine(CheckServer(loader));
+        StartCoroutine(ServerCheck(loader));
     }
 
-    private IEnumerator CheckServer(EffectCatalogLoader loader)
+    private IEnumerator ServerCheck(EffectCatalogLoader loader)
     {
         loader.GetFromServer();
         loader.EndLoadFromServer = 0;
         yield return new WaitUntil(() => loader.EndLoadFromServer != 0);
         _checkingServer = false;
-        if (loader.EndLoadFromServer == 2) ShowCategory(TargetCategory);
+        _catalogueDownloaded = loader.EndLoadFromServer == 2;
+        if (_catalogueDownloaded) ShowCategory(TargetCategory);
     }
 
     private IEnumerator BuildCategory()
@@ -143,8 +145,10 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
             catalogue = loader.Obj;
             loader.Obj = null;
             catalogue?.Transform.SetParent(Transform);
-            // The whole cache may have been cleared (a new cache epoch) after the catalogue was fetched at start.
-            if (catalogue == null) CheckServer();
+            // The whole cache may have been cleared (a new cache epoch) after the catalogue was fetched at start. Not
+            // right after a download though: a cache that did not keep it would have the two ask each other forever.
+            if (catalogue == null && !_catalogueDownloaded) CheckServer();
+            _catalogueDownloaded = false;
         }
         _building = false;
         Build(_requestedCategory, catalogue?.GetComponent<EffectCatalog>()?.DataDataEffectCamera ?? []);
@@ -212,6 +216,7 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
         RemoveObjectEffect();
         if (item == null)
         {
+            CannotBeRecorded = false;
             Surface.ShowBase();
             Caption?.StartEffect(NormalCaption);
         }

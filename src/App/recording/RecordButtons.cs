@@ -8,8 +8,8 @@ namespace Morvale.App.Recording;
 /// <summary>
 /// Which record controls show when: the record circle and its host overlay for idle, tap mode and holding;
 /// the camera switch, music and beauty buttons of an empty clip; the re-record and finish buttons of the
-/// pauses between steps; and the record button that turns off once the clip is full or cut short. The controls are set
-/// in the scene; any of them may be missing.
+/// pauses between steps, with the effect strips over the picture that go with them; and the record button that turns
+/// off once the clip is full or cut short. The controls are set in the scene; any of them may be missing.
 /// </summary>
 public sealed class RecordButtons
 {

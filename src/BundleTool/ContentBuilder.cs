@@ -24,15 +24,15 @@ public sealed class ContentBuilder
 
     private ContentBuilder(ContentSources sources) => _sources = sources;
 
-    /// <summary>Builds <paramref name="contentFolder"/> into <paramref name="outputRoot"/>; returns the number of files written.</summary>
-    public static int Build(string contentFolder, string outputRoot)
+    /// <summary>Builds <paramref name="contentFolder"/> into <paramref name="outputRoot"/>.</summary>
+    public static ContentBuildResult Build(string contentFolder, string outputRoot)
     {
         var builder = new ContentBuilder(ContentSources.Load(contentFolder));
-        builder.BuildEffects();
+        var drawn = builder.BuildEffects();
         builder.BuildMusic();
         builder.BuildSite();
         builder.WriteTo(outputRoot);
-        return builder._files.Count;
+        return new ContentBuildResult(builder._files.Count, drawn);
     }
 
     private void Put(string path, byte[] content)
@@ -49,7 +49,8 @@ public sealed class ContentBuilder
     private void PutBundle(string folder, string template, BundleWriter writer, BundleRecord record)
         => Put(folder + "/" + template + ContentLayout.BundleExtension, writer.Build(template, record));
 
-    private void BuildEffects()
+    /// <summary>Builds the effect bundles; returns the effects packed with a drawn thumbnail for want of a rendered one.</summary>
+    private List<EffectSource> BuildEffects()
     {
         var effects = _sources.Effects;
         var built = effects.AsParallel().AsOrdered().Select(e => (Source: e, Assets: EffectAssets.Make(e, _sources))).ToList();
@@ -97,6 +98,7 @@ public sealed class ContentBuilder
             Sprite(SpriteField, EffectAssets.Thumb), Texture(LutTextureField, a.LutPath), Material(MaterialField, a.MaterialPath), Text(NameField, e.Name),
             Int(OrderField, e.Order), Bool(IsNewField, e.New), Object(ParticleObjectField, a.ObjectPath), Bool(IsTopField, e.Top), Int(TopOrderField, e.OrderTop),
         ]);
+        return [.. built.Where(b => !b.Assets.ThumbRendered).Select(b => b.Source)];
     }
 
     /// <param name="name">The folder of the bundles and the first part of their names.</param>
@@ -222,9 +224,10 @@ public sealed class ContentBuilder
     }
 
     /// <summary>What one effect contributes to its bundles: thumbnail, and material, lookup texture or object as it has them.</summary>
-    private sealed record EffectAssets(byte[] ThumbPng, byte[]? LutPng, EffectSource Source, byte[]? ParticlePng)
+    private sealed record EffectAssets(byte[] ThumbPng, bool ThumbRendered, byte[]? LutPng, EffectSource Source, byte[]? ParticlePng)
     {
         public const string Thumb = "thumb.png";
+        private const string ParticlePicture = "particle.png";
 
         public string? MaterialPath => Source.Kind == "shader" ? "effect.mat.json" : null;
 
@@ -236,18 +239,25 @@ public sealed class ContentBuilder
         {
             var look = e.Cube is null ? null : sources.Cube(e.Cube);
             var lutPng = look is null ? null : new Picture(CubeLut.TextureSize, CubeLut.TextureSize, look.BakeTexture()).ToPng();
-            var thumb = e.Kind switch
-            {
-                "shader" => Thumbnails.ShaderEffect(e.Shader ?? throw new FormatException($"effect {e.Id} names no shader"), e.Floats),
-                "lut" => Thumbnails.Lut(look ?? throw new FormatException($"filter {e.Id} names no .cube file")),
-                "particle" => Thumbnails.Overlay(e.Particle ?? throw new FormatException($"effect {e.Id} names no particle kind"), look),
-                _ => throw new FormatException($"effect {e.Id}: unknown kind \"{e.Kind}\""),
-            };
-            var particle = e.Kind == "particle" && e.Particle is { } kind && !kind.StartsWith("quiz", StringComparison.Ordinal)
-                ? Thumbnails.ParticleSprite(kind).ToPng()
+            var particle = e.Kind == "particle" && !e.IsQuiz
+                ? Thumbnails.ParticleSprite(e.Particle ?? throw new FormatException($"effect {e.Id} names no particle picture")).ToPng()
                 : null;
-            return new EffectAssets(thumb.ToPng(), lutPng, e, particle);
+            if (particle is not null && e.ParticleSystem is null)
+            {
+                throw new FormatException($"effect {e.Id} has no particle system settings");
+            }
+            var rendered = sources.RenderedThumbnail(e.Id);
+            return new EffectAssets(rendered ?? Drawn(e, look).ToPng(), rendered is not null, lutPng, e, particle);
         }
+
+        /// <summary>The thumbnail drawn on the processor, for an entry whose rendered one is not there yet.</summary>
+        private static Picture Drawn(EffectSource e, CubeLut? look) => e.Kind switch
+        {
+            "shader" => Thumbnails.ShaderEffect(e.Shader ?? throw new FormatException($"effect {e.Id} names no shader"), e.Floats),
+            "lut" => Thumbnails.Lut(look ?? throw new FormatException($"filter {e.Id} names no .cube file")),
+            "particle" => Thumbnails.Overlay(e.Particle ?? throw new FormatException($"effect {e.Id} names no particle picture"), look),
+            _ => throw new FormatException($"effect {e.Id}: unknown kind \"{e.Kind}\""),
+        };
 
         /// <summary>A writer holding every file this effect's bundles may refer to.</summary>
         public BundleWriter Writer()
@@ -268,25 +278,27 @@ public sealed class ContentBuilder
             return writer;
         }
 
+        /// <summary>
+        /// A quiz is one quiz component; a particle effect is an object standing where the source places it, with one
+        /// particle system drawn with the effect's picture.
+        /// </summary>
         private void AddObject(BundleWriter writer)
         {
-            var kind = Source.Particle!;
-            if (kind.StartsWith("quiz_", StringComparison.Ordinal))
+            if (Source.IsQuiz)
             {
-                writer.AddObject(ObjectPath!, "quiz", new JsonObject { ["quiz"] = kind["quiz_".Length..] });
+                writer.AddObject(ObjectPath!, "quiz", new JsonObject { ["quiz"] = Source.Particle![EffectSource.QuizPrefix.Length..] });
                 return;
             }
-            writer.AddFile("particle.png", ParticlePng!);
-            var settings = new JsonObject
+            writer.AddFile(ParticlePicture, ParticlePng!);
+            var particles = Source.ParticleSystem!.DeepClone().AsObject();
+            particles[ParticleShapeSetting] = Source.Particle;
+            var tree = new JsonObject
             {
-                ["shape"] = kind,
-                ["rate"] = kind == "snow" ? 40 : 12,
-                ["lifetime"] = 4.0,
-                ["speed"] = kind == "snow" ? 0.15 : 0.25,
-                ["size"] = kind == "snow" ? 0.02 : 0.05,
-                ["direction"] = kind == "snow" ? "down" : "up",
+                [ObjectNameSetting] = Source.Name,
+                [ObjectPositionSetting] = new JsonArray([.. Source.Position.Select(v => (JsonNode?)JsonValue.Create(v))]),
+                [ObjectComponentsSetting] = new JsonArray(new JsonObject { [ComponentKindSetting] = ParticlesKind, [ComponentSettingsSetting] = particles }),
             };
-            writer.AddObject(ObjectPath!, "particles", settings, new Dictionary<string, string> { ["_MainTex"] = "particle.png" });
+            writer.AddObject(ObjectPath!, ObjectKind, tree, new Dictionary<string, string> { ["_MainTex"] = ParticlePicture });
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SkiaSharp;
 
 namespace Morvale.BundleTool;
 
@@ -19,6 +20,9 @@ public sealed record ContentSources
     public required IReadOnlyList<CategorySource> CameraCategories { get; init; }
     public required IReadOnlyList<CategorySource> VideoMakerCategories { get; init; }
     public required string Folder { get; init; }
+
+    /// <summary>The folder under content/ of the thumbnails rendered through the effects' shaders, one "&lt;id&gt;.png" each.</summary>
+    public const string ThumbnailFolder = "thumbnails";
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
 
@@ -56,6 +60,28 @@ public sealed record ContentSources
             throw new FormatException($"LUT path \"{relative}\" leaves the content folder");
         }
         return CubeLut.Parse(File.ReadAllText(full), relative);
+    }
+
+    /// <summary>The rendered thumbnail of an effect as stored, or null when none has been rendered.</summary>
+    public byte[]? RenderedThumbnail(int id)
+    {
+        var relative = $"{ThumbnailFolder}/{id}.png";
+        var path = Path.Combine(Folder, relative);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var png = File.ReadAllBytes(path);
+        using var codec = SKCodec.Create(new MemoryStream(png, writable: false));
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png)
+        {
+            throw new FormatException($"{relative} is not a PNG picture");
+        }
+        if (codec.Info.Width != Thumbnails.Size || codec.Info.Height != Thumbnails.Size)
+        {
+            throw new FormatException($"{relative} is {codec.Info.Width}x{codec.Info.Height}; thumbnails are {Thumbnails.Size}x{Thumbnails.Size}");
+        }
+        return png;
     }
 
     private static JsonElement Read(string folder, string file)

@@ -8,8 +8,13 @@ try
     {
         case ["build", var content, var output]:
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var files = ContentBuilder.Build(content, output);
-            Console.WriteLine($"BundleTool: {files} files in {Path.GetFullPath(output)} ({watch.ElapsedMilliseconds} ms)");
+            var result = ContentBuilder.Build(content, output);
+            Console.WriteLine($"BundleTool: {result.Files} files in {Path.GetFullPath(output)} ({watch.ElapsedMilliseconds} ms)");
+            if (result.DrawnThumbnails.Count > 0)
+            {
+                Console.WriteLine($"BundleTool: warning: {result.DrawnThumbnails.Count} effects have no rendered thumbnail in {ContentSources.ThumbnailFolder}/ and got a drawn one"
+                    + $" (scripts/render-thumbnails.sh renders them): {string.Join(", ", result.DrawnThumbnails.Select(e => $"{e.Id} {e.Name}"))}");
+            }
             return 0;
         case ["lut", var cube, var png]:
             var lut = CubeLut.Parse(File.ReadAllText(cube), cube);

@@ -57,7 +57,8 @@ public static class Thumbnails
             "Effect/Posterize" => Posterize(scene, (int)F("_Levels", 4)),
             "Effect/Vignette" => Vignette(scene, F("_Strength", 0.8f)),
             "Effect/RgbShift" => RgbShift(scene, Math.Max(2, (int)(F("_Offset", 0.012f) * Size * 3))),
-            _ => throw new FormatException($"no thumbnail drawing for shader \"{shader}\""),
+            // Only the rendered thumbnail shows the other shaders; until it exists the scene stands in.
+            _ => scene,
         };
     }
 
@@ -72,7 +73,8 @@ public static class Thumbnails
     public static Picture Overlay(string kind, CubeLut? look)
     {
         var picture = look is null ? SampleScene() : Lut(look);
-        var random = new Random(kind.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+        // A seed from the name's characters: string hashes change from run to run, and the bundles must not.
+        var random = new Random(kind.Aggregate(17, (seed, c) => seed * 31 + c));
         return picture.Draw(canvas =>
         {
             if (kind.StartsWith("quiz", StringComparison.Ordinal))
@@ -90,8 +92,32 @@ public static class Thumbnails
         });
     }
 
-    /// <summary>The small sprite each particle of an overlay is drawn with.</summary>
-    public static Picture ParticleSprite(string kind) => new Picture(32, 32).Draw(canvas => DrawParticle(canvas, kind, 16, 16, 14));
+    public const int ParticleSpriteSize = 64;
+
+    /// <summary>
+    /// The picture each particle of an overlay is drawn with; confetti is a sheet of two by two frames, one colour
+    /// each, so every piece can take its own.
+    /// </summary>
+    public static Picture ParticleSprite(string kind) => new Picture(ParticleSpriteSize, ParticleSpriteSize).Draw(canvas =>
+    {
+        const float half = ParticleSpriteSize / 2f;
+        if (kind != "confetti")
+        {
+            DrawParticle(canvas, kind, half, half, half - 4);
+            return;
+        }
+        for (var frame = 0; frame < ConfettiColours.Length; frame++)
+        {
+            using var paint = new SKPaint { Color = ConfettiColours[frame], IsAntialias = true };
+            canvas.Save();
+            canvas.Translate(frame % 2 * half + half / 2, frame / 2 * half + half / 2);
+            canvas.RotateDegrees(20 + frame * 35);
+            canvas.DrawRect(-half * 0.38f, -half * 0.2f, half * 0.76f, half * 0.4f, paint);
+            canvas.Restore();
+        }
+    });
+
+    private static readonly SKColor[] ConfettiColours = [new(255, 70, 110), new(255, 210, 60), new(60, 200, 255), new(120, 230, 120)];
 
     /// <summary>A music cover: a genre-coloured gradient, a note and the title's initials.</summary>
     public static Picture MusicCover(string title, int genre)
@@ -127,8 +153,10 @@ public static class Thumbnails
         switch (kind)
         {
             case "snow":
-                paint.Color = new SKColor(255, 255, 255, 230);
-                canvas.DrawCircle(x, y, size / 2, paint);
+                // A soft flake: a solid core fading out, so flakes of any size look out of focus rather than cut out.
+                paint.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), size * 0.8f,
+                    [new SKColor(255, 255, 255, 250), new SKColor(255, 255, 255, 220), new SKColor(235, 245, 255, 0)], [0, 0.45f, 1], SKShaderTileMode.Clamp);
+                canvas.DrawCircle(x, y, size * 0.8f, paint);
                 break;
             case "hearts":
                 paint.Color = new SKColor(240, 60, 120, 240);
@@ -140,29 +168,51 @@ public static class Thumbnails
                     canvas.DrawPath(heart, paint);
                 }
                 break;
+            case "sparkle":
+                // A four-pointed glint with a soft halo: bright in the middle, thin rays.
+                paint.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), size, [new SKColor(255, 250, 220, 150), new SKColor(255, 220, 150, 0)], SKShaderTileMode.Clamp);
+                canvas.DrawCircle(x, y, size, paint);
+                paint.Shader = null;
+                paint.Color = new SKColor(255, 255, 245, 255);
+                using (var glint = Star(x, y, 4, size, size * 0.16f))
+                {
+                    canvas.DrawPath(glint, paint);
+                }
+                break;
+            case "confetti":
+                paint.Color = ConfettiColours[(int)(x + y) % ConfettiColours.Length];
+                canvas.DrawRect(x - size * 0.4f, y - size * 0.2f, size * 0.8f, size * 0.4f, paint);
+                break;
             default:
                 paint.Color = new SKColor(255, 230, 80, 240);
-                using (var star = new SKPath())
+                using (var star = Star(x, y, 5, size, size * 0.45f))
                 {
-                    for (var i = 0; i < 10; i++)
-                    {
-                        var radius = i % 2 == 0 ? size : size * 0.45f;
-                        var angle = -MathF.PI / 2 + i * MathF.PI / 5;
-                        var point = new SKPoint(x + radius * MathF.Cos(angle), y + radius * MathF.Sin(angle));
-                        if (i == 0)
-                        {
-                            star.MoveTo(point);
-                        }
-                        else
-                        {
-                            star.LineTo(point);
-                        }
-                    }
-                    star.Close();
                     canvas.DrawPath(star, paint);
                 }
                 break;
         }
+    }
+
+    /// <summary>A star of <paramref name="points"/> points around (x, y), the first one straight up.</summary>
+    private static SKPath Star(float x, float y, int points, float outer, float inner)
+    {
+        var star = new SKPath();
+        for (var i = 0; i < points * 2; i++)
+        {
+            var radius = i % 2 == 0 ? outer : inner;
+            var angle = -MathF.PI / 2 + i * MathF.PI / points;
+            var point = new SKPoint(x + radius * MathF.Cos(angle), y + radius * MathF.Sin(angle));
+            if (i == 0)
+            {
+                star.MoveTo(point);
+            }
+            else
+            {
+                star.LineTo(point);
+            }
+        }
+        star.Close();
+        return star;
     }
 
     private static void QuizCard(SKCanvas canvas)

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text.Json.Nodes;
 using Morvale.Engine.Bundles;
 
@@ -56,32 +57,94 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_temp, "root.staging")));
     }
 
-    public static TheoryData<string, string, Action<JsonNode>> BrokenSources => new()
+    private static Action<string> Edit(string file, Action<JsonNode> change) => content =>
     {
-        { "music.json", "lasts", json => json["tracks"]![0]!["seconds"] = 12 },
-        { "music.json", "also a track id", json => json["olderListNumber"] = 101 },
-        { "effects.json", "leaves the content folder", json => json["effects"]![6]!["cube"] = "../../etc/x.cube" },
-        { "effects.json", "unknown kind", json => json["effects"]![0]!["kind"] = "script" },
-        { "music.json", "unknown style", json => json["tracks"]![1]!["style"] = "polka" },
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(content, file)))!;
+        change(json);
+        File.WriteAllText(Path.Combine(content, file), json.ToJsonString());
+    };
+
+    private static Action<string> Thumbnail(int id, byte[] file) => content =>
+    {
+        Directory.CreateDirectory(Path.Combine(content, "thumbnails"));
+        File.WriteAllBytes(Path.Combine(content, "thumbnails", id + ".png"), file);
+    };
+
+    public static TheoryData<string, Action<string>> BrokenSources => new()
+    {
+        { "lasts", Edit("music.json", json => json["tracks"]![0]!["seconds"] = 12) },
+        { "also a track id", Edit("music.json", json => json["olderListNumber"] = 101) },
+        { "leaves the content folder", Edit("effects.json", json => json["effects"]![6]!["cube"] = "../../etc/x.cube") },
+        { "unknown kind", Edit("effects.json", json => json["effects"]![0]!["kind"] = "script") },
+        { "unknown style", Edit("music.json", json => json["tracks"]![1]!["style"] = "polka") },
+        { "no particle system settings", Edit("effects.json", json => json["effects"]!.AsArray().First(e => (string?)e!["particle"] == "snow")!.AsObject().Remove("particleSystem")) },
+        { "thumbnails/2.png is 64x64; thumbnails are 128x128", Thumbnail(2, new Picture(64, 64).ToPng()) },
+        { "thumbnails/3.png is not a PNG picture", Thumbnail(3, "not a picture"u8.ToArray()) },
     };
 
     [Theory]
     [MemberData(nameof(BrokenSources))]
-    public void BrokenSourcesFailTheBuildAndKeepThePreviousRoot(string file, string reason, Action<JsonNode> breakIt)
+    public void BrokenSourcesFailTheBuildAndKeepThePreviousRoot(string reason, Action<string> breakIt)
     {
         var content = Path.Combine(_temp, "content");
         CopyDirectory(RepositoryContent(), content);
         var root = Path.Combine(_temp, "root");
         Directory.CreateDirectory(Path.Combine(root, "AssetB"));
         File.WriteAllText(Path.Combine(root, "AssetB", "VersionAll.txt"), "1");
-        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(content, file)))!;
-        breakIt(json);
-        File.WriteAllText(Path.Combine(content, file), json.ToJsonString());
+        breakIt(content);
 
         var ex = Assert.ThrowsAny<Exception>(() => ContentBuilder.Build(content, root));
 
         Assert.Contains(reason, ex.Message);
         Assert.True(File.Exists(Path.Combine(root, "AssetB", "VersionAll.txt")));
+    }
+
+    [Fact]
+    public void RenderedThumbnailsArePackedAsTheyAreAndOnlyEntriesWithoutOneGetADrawnOne()
+    {
+        var content = Path.Combine(_temp, "content");
+        CopyDirectory(RepositoryContent(), content);
+        if (Directory.Exists(Path.Combine(content, "thumbnails")))
+        {
+            Directory.Delete(Path.Combine(content, "thumbnails"), recursive: true);
+        }
+        var rendered = new Picture(Thumbnails.Size, Thumbnails.Size).Draw(canvas => canvas.Clear(new SkiaSharp.SKColor(10, 200, 30))).ToPng();
+        Thumbnail(1, rendered)(content);
+
+        var result = ContentBuilder.Build(content, Path.Combine(_temp, "root"));
+
+        var effects = ContentSources.Load(content).Effects;
+        Assert.Equal(effects.Where(e => e.Id != 1).Select(e => e.Id), result.DrawnThumbnails.Select(e => e.Id));
+        var first = effects.First(e => e.Kind == "shader");
+        Assert.Equal(1, first.Id);
+        foreach (var bundle in new[] { "data_effect_camera__yuv_new/data_sprite_1.unity3d", "DataIE/DataIE100.unity3d" })
+        {
+            using var zip = ZipFile.OpenRead(AssetB(bundle));
+            using var thumb = new MemoryStream();
+            zip.GetEntry("thumb.png")!.Open().CopyTo(thumb);
+            Assert.Equal(rendered, thumb.ToArray());
+        }
+    }
+
+    [Fact]
+    public void EveryRunBuildsTheSameBytes()
+    {
+        // One build here and one by the tool in a process of its own: string hashes, for one, differ between processes.
+        ContentBuilder.Build(RepositoryContent(), Path.Combine(_temp, "a"));
+        var tool = Path.Combine(AppContext.BaseDirectory, "Morvale.BundleTool.dll");
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
+            Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [tool, "build", RepositoryContent(), Path.Combine(_temp, "b")])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+
+        var files = Directory.GetFiles(Path.Combine(_temp, "a"), "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Path.Combine(_temp, "a"), f)).ToList();
+        Assert.NotEmpty(files);
+        Assert.Equal(files.Count, Directory.GetFiles(Path.Combine(_temp, "b"), "*", SearchOption.AllDirectories).Length);
+        Assert.All(files, file => Assert.True(File.ReadAllBytes(Path.Combine(_temp, "a", file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_temp, "b", file))), file));
     }
 
     [Fact]

@@ -169,8 +169,8 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
         }
         if (target == featured)
         {
-            Merge(Lists.Featured, catalogue.Where(e => e.Top), featured: true, cells);
-            DownloadThumbnails(Lists.Featured);
+            Merge(Lists.Top, catalogue.Where(e => e.Top), featured: true, cells);
+            DownloadThumbnails(Lists.Top);
         }
         else if (!CategoryLists.IsKind(target))
         {

@@ -1,4 +1,5 @@
 using Morvale.App.Catalog;
+using Morvale.App.Effects.Grids;
 
 namespace Morvale.App.Effects;
 
@@ -6,7 +7,7 @@ namespace Morvale.App.Effects;
 /// The four effect category lists: image effects (category 1), colour filters (2), particle and object effects (3)
 /// and the featured list of every kind. They start with the built-in entries and grow by catalogue entries.
 /// </summary>
-public sealed class CategoryLists
+public sealed class CategoryLists : IEffectCategoryLists
 {
     public const int ImageEffectsCategory = 1;
     public const int FiltersCategory = 2;
@@ -17,11 +18,12 @@ public sealed class CategoryLists
 
     public List<EffectListEntry> ImageEffects { get; } = [];
 
-    public List<EffectListEntry> Filters { get; } = [];
+    public List<EffectListEntry> ColorFilters { get; } = [];
 
     public List<EffectListEntry> Particles { get; } = [];
 
-    public List<EffectListEntry> Featured { get; } = [];
+    /// <summary>The featured list: entries of every kind.</summary>
+    public List<EffectListEntry> Top { get; } = [];
 
     /// <summary>Whether <paramref name="category"/> is one of the three kinds (the featured id aside).</summary>
     public static bool IsKind(int category) => category is ImageEffectsCategory or FiltersCategory or ParticlesCategory;
@@ -30,13 +32,13 @@ public sealed class CategoryLists
     public List<EffectListEntry>? OfKind(int category) => category switch
     {
         ImageEffectsCategory => ImageEffects,
-        FiltersCategory => Filters,
+        FiltersCategory => ColorFilters,
         ParticlesCategory => Particles,
         _ => null,
     };
 
     /// <summary>The list a category shows: the featured list for the featured id, else the kind's list; null for any other id.</summary>
-    public List<EffectListEntry>? For(int category, int featured) => category == featured ? Featured : OfKind(category);
+    public List<EffectListEntry>? For(int category, int featured) => category == featured ? Top : OfKind(category);
 
     /// <summary>Whether some entry of <paramref name="list"/> comes from bundle <paramref name="idAssetBundle"/>.</summary>
     public static bool Contains(IEnumerable<EffectListEntry> list, int idAssetBundle) => list.Any(e => e.IdAssetBundle == idAssetBundle);

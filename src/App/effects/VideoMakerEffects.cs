@@ -1,6 +1,7 @@
 using System.Collections;
 using Morvale.App.Bridge;
 using Morvale.App.Catalog;
+using Morvale.App.Effects.Grids;
 using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
@@ -15,7 +16,7 @@ namespace Morvale.App.Effects;
 /// shader, wrong table) are left out of the lists with a log line; an object that cannot be read is skipped when
 /// chosen. Effect changes here are not counted for adverts and never block recording.
 /// </summary>
-public sealed class VideoMakerEffects : Component
+public sealed class VideoMakerEffects : Component, IVideoMakerEffectLists
 {
     public const int FirstImageEffect = 100;
     public const int FirstFilter = 200;
@@ -105,7 +106,7 @@ public sealed class VideoMakerEffects : Component
         {
             yield return Filters.LoadRun(featured, loaded);
             Read<ColorFilterItem>(loaded, featured, additions, (r, n) => Filter(r, n, featured));
-            if (!featured) built = ShowOnBoth(Lists.Filters, additions, featured: false);
+            if (!featured) built = ShowOnBoth(Lists.ColorFilters, additions, featured: false);
         }
         if (target == CategoryLists.ParticlesCategory || featured)
         {
@@ -114,7 +115,7 @@ public sealed class VideoMakerEffects : Component
             if (!featured) built = ShowOnBoth(Lists.Particles, additions, featured: false);
         }
         // The video maker's strip shows the featured list too, so that what it shows is what its index selects.
-        if (featured) built = ShowOnBoth(Lists.Featured, additions, featured: true);
+        if (featured) built = ShowOnBoth(Lists.Top, additions, featured: true);
         if (!built)
         {
             if (CameraStrip != null) CameraStrip.Items = [];

@@ -74,7 +74,7 @@ public static class EffectsRig
     private static void AddBuiltInEntries(CategoryLists lists)
     {
         var normal = SolidSprite(CameraEffects.NormalCaption, Look.TextSecondary);
-        foreach (var list in new[] { lists.ImageEffects, lists.Filters, lists.Particles, lists.Featured })
+        foreach (var list in new[] { lists.ImageEffects, lists.ColorFilters, lists.Particles, lists.Top })
             list.Add(new EffectListEntry { Name = CameraEffects.NormalCaption, Sprite = normal });
     }
 

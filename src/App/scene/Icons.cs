@@ -32,4 +32,7 @@ public static class Icons
 
     /// <summary>arrow_back</summary>
     public const string Back = "\uE5C4";
+
+    /// <summary>file_download</summary>
+    public const string Download = "\uE2C4";
 }

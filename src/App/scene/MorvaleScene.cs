@@ -65,6 +65,7 @@ public static class MorvaleScene
         };
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         RecordControls.Build(ctx);
+        EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         EffectsRig.Build(ctx);
         return ctx;
@@ -76,6 +77,7 @@ public static class MorvaleScene
     /// </summary>
     public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts)
     {
+        EffectStripsUi.Connect(ctx.Scene, hosts);
         EffectsRig.Connect(ctx, hosts);
         return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
     }

@@ -72,9 +72,9 @@ public sealed class SampleContentTests : IAsyncLifetime
         _run.StepUntil(() => manager.EndLoadFromCache, "catalogue read");
         var entries = manager.Obj!.GetRequiredComponent<EffectCatalog>().DataDataEffectCamera;
 
-        Assert.True(entries.Length >= 16);
-        Assert.True(entries.Count(e => e.Effect) >= 5);
-        Assert.True(entries.Count(e => e.Filter) >= 6);
+        Assert.True(entries.Length >= 24);
+        Assert.True(entries.Count(e => e.Effect) >= 16);
+        Assert.True(entries.Count(e => e.Filter) >= 12);
         Assert.True(entries.Count(e => e.Particle) >= 3);
         Assert.Contains(entries, e => e.Top && e.OrderTop >= 0);
         Assert.Contains(entries, e => e.Order >= 0);
@@ -85,7 +85,7 @@ public sealed class SampleContentTests : IAsyncLifetime
         foreach (var entry in entries)
         {
             var effect = Load<EffectAssets>(downloader, "data_effect_camera__yuv_new/", "_data_effect_", entry.Id);
-            Assert.True(entry.Effect ? effect.Mat?.Shader.StartsWith("Effect/") == true : effect.Mat is null, entry.Name);
+            Assert.True(entry.Effect ? effect.Mat?.Shader.Length > 0 : effect.Mat is null, entry.Name);
             Assert.Equal(entry.Filter, effect.Lut is { Width: 512, Height: 512 } && effect.Go is null);
             Assert.Equal(entry.Particle, effect.Go is not null);
             Assert.True(Colours(Load<EffectThumbnail>(downloader, "data_effect_camera__yuv_new/", "data_sprite_", entry.Id).Sprite) > 8, entry.Name);

@@ -81,8 +81,8 @@ public sealed class EffectCategoryBuildTests : CatalogTestBase
 
         scene.Show(4);
         scene.Show(2);
-        Assert.Equal("Normal Both", EffectsScene.Names(lists.Featured));
-        Assert.Equal("Normal Filter", EffectsScene.Names(lists.Filters));
+        Assert.Equal("Normal Both", EffectsScene.Names(lists.Top));
+        Assert.Equal("Normal Filter", EffectsScene.Names(lists.ColorFilters));
         Assert.Equal("Normal", EffectsScene.Names(lists.Particles));
         Assert.Equal([0, 8], scene.Strip.Items.Select(c => c.IdAssetBundle));
         Assert.False(scene.Effects.Placeholder!.ActiveSelf);

@@ -53,7 +53,7 @@ public sealed class EffectDownloadTests : CatalogTestBase
         Assert.Equal("fx32.mat.json", shown[^1]);
         Assert.Equal("Beta", effects.Caption!.Label!.Content);
         Assert.Equal(("use", false), (scene.Run.Prefs.GetString("Asset32"), scene.Run.Prefs.HasKey("Asset31")));
-        Assert.Single(scene.Run.Scene.FindObjectsOfType<EffectBundleLoader>(includeInactive: true));
+        Assert.Single(effects.GameObject.GetComponentsInChildren<EffectBundleLoader>(includeInactive: true));
 
         // A selection without download after a download drops that download's result too.
         effects.Select(1);

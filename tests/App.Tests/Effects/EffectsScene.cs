@@ -9,7 +9,7 @@ namespace Morvale.App.Tests.Effects;
 
 /// <summary>
 /// The whole scene as the app builds it, on one app start of <see cref="SceneRun"/>, with the camera's effect lists
-/// driving a <see cref="FakeEffectStrip"/> and the host's calls recorded. With content hosts the lists are connected
+/// driving a <see cref="FakeEffectStrip"/> in place of the scene's strips, and the host's calls recorded. With content hosts the lists are connected
 /// to them before the first frame, as the app does.
 /// </summary>
 internal sealed class EffectsScene
@@ -20,7 +20,12 @@ internal sealed class EffectsScene
         Context = MorvaleScene.Build(run.Scene, new AppOptions { Headless = true, DenyPermission = new HashSet<string> { "camera" } });
         Context.Bridge.HostActivity = Host;
         Effects = (CameraEffects)Context.EffectLists!;
+        // The scene's own strips would drive the lists as well (a build at start, a selection after each build):
+        // here the tests alone drive them, through the fake strip.
+        foreach (var strip in new object?[] { Context.EffectStrip, Context.CategoryStrip })
+            if (strip is Engine.Core.Component component) component.GameObject.SetActive(false);
         Effects.Strip = Strip;
+        Effects.StripObject = null;
         if (hosts != null) MorvaleScene.StartCatalog(Context, hosts);
     }
 

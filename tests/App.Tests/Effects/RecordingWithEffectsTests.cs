@@ -1,20 +1,15 @@
 using Morvale.App.Catalog;
 using Morvale.App.Effects;
+using Morvale.App.Effects.Grids;
 using Morvale.App.Recording;
 using Morvale.App.Tests.Recording;
+using Morvale.Engine.Core;
 
 namespace Morvale.App.Tests.Effects;
 
 /// <summary>The record controller and the camera's effects: effects that may not be filmed, strips out of the way while filming.</summary>
 public sealed class RecordingWithEffectsTests
 {
-    private sealed class CategoryStrip : IHideableStrip
-    {
-        public bool Enabled = true;
-
-        public void SetEnabled(bool enabled) => Enabled = enabled;
-    }
-
     [Fact]
     public void PressesAreRefusedWhileTheAppliedEffectOrTheStripsSnapMayNotBeFilmed()
     {
@@ -47,25 +42,23 @@ public sealed class RecordingWithEffectsTests
     public void TheStripsHideWhileAStepRecordsAndShowAfterItAndAfterAResetThatCutsAStepOff()
     {
         using var f = new RecordingFixture();
-        var effects = Assert.IsType<CameraEffects>(f.Context.EffectLists);
-        var strip = f.Scene.CreateObject("effect strip");
-        effects.StripObject = strip;
-        var categories = new CategoryStrip();
-        f.Rm.Buttons.Strips.Add(categories);
+        var strip = Assert.IsAssignableFrom<Component>(f.Context.EffectStrip).GameObject;
+        var categories = Assert.IsType<CameraCategoryController>(f.Context.CategoryStrip).Strip!.GameObject;
+        bool[] Shown() => [strip.ActiveSelf, categories.ActiveSelf];
 
         f.Press();
         f.StepUntil(() => f.Rm.State == ClipState.Recording);
-        Assert.Equal((false, false), (strip.ActiveSelf, categories.Enabled));
+        Assert.Equal([false, false], Shown());
         f.StepSeconds(1);
         f.Release();
         f.StepUntil(() => f.Rm.State == ClipState.Paused);
-        Assert.Equal((true, true), (strip.ActiveSelf, categories.Enabled));
+        Assert.Equal([true, true], Shown());
 
         f.Press();
         f.StepUntil(() => f.Rm.State == ClipState.Recording);
-        Assert.False(strip.ActiveSelf);
+        Assert.Equal([false, false], Shown());
         f.Rm.ReRecord(true);
         f.StepUntil(() => f.Rm.State == ClipState.Idle);
-        Assert.Equal((true, true), (strip.ActiveSelf, categories.Enabled));
+        Assert.Equal([true, true], Shown());
     }
 }

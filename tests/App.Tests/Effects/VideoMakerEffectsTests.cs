@@ -85,7 +85,7 @@ public sealed class VideoMakerEffectsTests : CatalogTestBase
 
         Show(effects, 2);
         Show(effects, 3);
-        Assert.Equal("LUT200", EffectsScene.Names(lists.Filters));
+        Assert.Equal("LUT200", EffectsScene.Names(lists.ColorFilters));
         Assert.Contains(LogCapture.Current.Lines, l => l.Contains("\"LUT201\" (bundle 201) is left out: its lookup table is 256x256"));
         Assert.Equal("P700 P701", EffectsScene.Names(lists.Particles));
         Assert.Same(effects.Surface.FilterMaterial, lists.Particles[0].Mat);
@@ -93,8 +93,8 @@ public sealed class VideoMakerEffectsTests : CatalogTestBase
 
         Show(effects, 4);
         Show(effects, 4);
-        Assert.Equal("LUT200 IE100 P701", EffectsScene.Names(lists.Featured));
-        Assert.Equal([2, 1, 3], lists.Featured.Select(e => e.IdCategoryForTop));
+        Assert.Equal("LUT200 IE100 P701", EffectsScene.Names(lists.Top));
+        Assert.Equal([2, 1, 3], lists.Top.Select(e => e.IdCategoryForTop));
         Assert.Equal([200, 100, 701], _cameraStrip.Items.Select(c => c.IdAssetBundle));
         Assert.Equal([200, 100, 701], _videoMakerStrip.Items.Select(c => c.IdAssetBundle));
         Assert.Null(_run.Scene.FindObjectOfType<NumberedEffectRecord>(includeInactive: true));
@@ -123,7 +123,7 @@ public sealed class VideoMakerEffectsTests : CatalogTestBase
         Show(effects, 4);
         effects.Select(0);
         Assert.Same(surface.FilterMaterial, surface.Current);
-        Assert.Same(effects.Lists.Featured[0].LutTexture, surface.Current!.GetTexture("_RgbTex"));
+        Assert.Same(effects.Lists.Top[0].LutTexture, surface.Current!.GetTexture("_RgbTex"));
         Assert.Equal(("LUT200", "use"), (effects.Caption!.Label!.Content, _run.Prefs.GetString("Asset200")));
         Assert.True(_cameraStrip.Buttons[0].BadgeHidden);
         effects.Select(1);

@@ -18,11 +18,6 @@ public static class EffectsRig
     /// <summary>The caption of an effect just applied, centred a little above the middle of the screen.</summary>
     private static readonly Vector2 CaptionPosition = new(0, 160);
 
-    /// <summary>The placeholder stands where the strip's centre cell would, above the record button.</summary>
-    private const float PlaceholderSize = 72;
-
-    private const float PlaceholderAboveRecordButton = 130;
-
     public static CameraEffects Build(SceneContext ctx)
     {
         var scene = ctx.Scene;
@@ -89,9 +84,10 @@ public static class EffectsRig
 
     private static GameObject Placeholder(SceneContext ctx)
     {
+        // Where the strip's centred thumbnail would be.
+        var size = new Vector2(EffectStripsUi.ThumbnailSize, EffectStripsUi.ThumbnailSize);
         var image = UiFactory.Shape(ctx.Scene, SceneNames.ImageCircleDefault, ctx.CanvasDefault.Transform, new Vector2(0.5f, 0),
-            new Vector2(0, RecordControls.RecordButtonY + PlaceholderAboveRecordButton), new Vector2(PlaceholderSize, PlaceholderSize),
-            UiShape.Ring(Look.Space1), Look.TextSecondary);
+            new Vector2(0, EffectStripsUi.EffectStripY), size, UiShape.Ring(Look.Space1), Look.TextSecondary);
         image.GameObject.SetActive(false);
         return image.GameObject;
     }

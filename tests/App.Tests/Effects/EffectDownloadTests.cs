@@ -25,14 +25,15 @@ public sealed class EffectDownloadTests : CatalogTestBase
         return scene;
     }
 
-    /// <summary>Steps until the downloads have ended, noting the name of every material the display showed meanwhile.</summary>
+    /// <summary>Steps until every download has ended (superseded ones too), noting the name of every material the display showed meanwhile.</summary>
     private static List<string> ShownUntilSettled(EffectsScene scene)
     {
         var shown = new List<string>();
         scene.Run.StepUntil(() =>
         {
             shown.Add(scene.Display!.Name);
-            return scene.Effects.Download is not { End: false } && !scene.Run.Scene.Objects.Any(o => o.GetComponent<EffectAssets>() != null);
+            return scene.Effects.GameObject.GetComponentsInChildren<EffectBundleLoader>(includeInactive: true).All(l => l.End)
+                && !scene.Run.Scene.Objects.Any(o => o.GetComponent<EffectAssets>() != null);
         }, "downloads ended");
         scene.Run.StepFrames(2);
         shown.Add(scene.Display!.Name);

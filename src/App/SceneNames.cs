@@ -11,7 +11,9 @@ public static class SceneNames
     public const string AssetDownloaderCategoryAll = "AssetDownloaderCategoryAll";
     public const string AssetDownloaderCategoryAllMe = "AssetDownloaderCategoryAll_ME";
     public const string AssetDownloaderEffect = "AssetDownloaderEffect";
+    public const string AssetDownloaderManagerEffect = "AssetDownloaderManagerEffect";
     public const string AssetDownloaderManagerMusic = "AssetDownloaderManagerMusic";
+    public const string AssetDownloaderSpriteEffect = "AssetDownloaderSpriteEffect";
     public const string AudioSource = "m_AudioSource";
     public const string AudioSourceMic = "m_AudioSourceMic";
     public const string BackgroundImage = "BackgroundImage";
@@ -45,8 +47,10 @@ public static class SceneNames
     public const string CanvasVideoEditor = "m_CanvasVideoEditor";
     public const string CanvasVideoShare = "m_CanvasVideoShare";
     public const string CategoryCell = "CategoryCell";
+    public const string ConterChengeFilter = "ConterChengeFilter";
     public const string ControllAssetBundle = "ControllAssetBundle";
     public const string EffectCell = "EffectCell";
+    public const string EffectName = "EffectName";
     public const string EffectStripRing = "EffectStripRing";
     public const string FFmpegREC = "FFmpegREC";
     public const string FilterCaption = "txtName";
@@ -62,6 +66,7 @@ public static class SceneNames
     public const string HostScreenPanel = "HostScreenPanel";
     public const string HostScreenTitle = "HostScreenTitle";
     public const string IconDownload = "IconDownload";
+    public const string ImageCircleDefault = "m_ImageCircleDefualt";
     public const string ImageNew = "m_imageNew";
     public const string ImgRecording = "img_recording";
     public const string ImgRecordingHold = "m_imgRecordingHold";
@@ -89,6 +94,7 @@ public static class SceneNames
     public const string RecordManager = "RecordManager";
     public const string SetCategoryAll = "SetCategoryAll";
     public const string SetCategoryAllMe = "SetCategoryAll_ME";
+    public const string SetEffects = "SetEffects";
     public const string SideColumn = "SideColumn";
     public const string TextClipName = "m_TextClipName";
     public const string TimerOffOn = "TimerOffOn";

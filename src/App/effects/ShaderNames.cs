@@ -49,4 +49,10 @@ public static class ShaderNames
 
     /// <summary>The beauty filter's brightening strength.</summary>
     public const string BeautyBrightening = "power_brighten";
+
+    /// <summary>The tint of a pressable effect object.</summary>
+    public const string Tint = "_Color";
+
+    /// <summary>Side of a lookup table: 8 by 8 tiles of 64 by 64 texels.</summary>
+    public const int LookupTableSize = 512;
 }

@@ -1,4 +1,5 @@
 using Morvale.App.Bridge;
+using Morvale.App.Effects;
 using Morvale.Engine.Core;
 using Morvale.Engine.UI;
 
@@ -7,8 +8,8 @@ namespace Morvale.App.Recording;
 /// <summary>
 /// Which record controls show when: the record circle and its host overlay for idle, tap mode and holding;
 /// the camera switch, music, beauty and filter buttons of an empty clip; the re-record and finish buttons of the
-/// pauses between steps; and the record button that turns off once the clip is full or cut short. The controls are set
-/// in the scene; any of them may be missing.
+/// pauses between steps, with the effect strips over the picture that go with them; and the record button that turns
+/// off once the clip is full or cut short. The controls are set in the scene; any of them may be missing.
 /// </summary>
 public sealed class RecordButtons
 {
@@ -38,6 +39,9 @@ public sealed class RecordButtons
 
     /// <summary>The countdown switch, shown only while the circle is idle.</summary>
     public GameObject? Timer { get; set; }
+
+    /// <summary>The strips over the picture (effects, categories): hidden with the pause buttons while a step records.</summary>
+    public List<IHideableStrip> Strips { get; } = [];
 
     /// <summary>Told the mode each time the circle is shown, so its look can follow.</summary>
     public event Action<RecordCircleMode>? CircleShown;
@@ -84,6 +88,9 @@ public sealed class RecordButtons
     /// <summary>Hides the buttons of a pause while a step starts.</summary>
     public void HidePauseButtons() => SetPauseButtonsActive(false);
 
+    /// <summary>Shows the strips again once the clip is empty (a reset may end a step without its pause).</summary>
+    public void ShowStrips() => SetStripsEnabled(true);
+
     /// <summary>A full clip can only be finished: the record button is off and the finish button shows.</summary>
     public void ShowFull(bool full)
     {
@@ -104,5 +111,11 @@ public sealed class RecordButtons
         SelectMusic?.GameObject.SetActive(active);
         Beauty?.GameObject.SetActive(active);
         Finish?.GameObject.SetActive(active);
+        SetStripsEnabled(active);
+    }
+
+    private void SetStripsEnabled(bool enabled)
+    {
+        foreach (var strip in Strips) strip.SetEnabled(enabled);
     }
 }

@@ -394,6 +394,7 @@ public sealed class RecordManager : Component
         EndRecord(false);
         Bar.Clear();
         SetStateUI(0);
+        Buttons.ShowStrips();
         Session.CompleteReset();
     }
 }

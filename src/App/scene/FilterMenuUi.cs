@@ -31,7 +31,7 @@ public static class FilterMenuUi
     {
         var scene = ctx.Scene;
         var canvas = ctx.CanvasDefault.Transform;
-        var strip = Strip(scene, canvas, rm);
+        var strip = Strip(scene, canvas, rm, ctx.FilterMaterial);
 
         var switcherObject = scene.CreateObject(SceneNames.FilterCaption, canvas, g => new RectTransform(g));
         ((RectTransform)switcherObject.Transform).Stretch();
@@ -86,22 +86,9 @@ public static class FilterMenuUi
         strip.PostLog = log.Upload;
     }
 
-    /// <summary>The filter material the strip puts on the display; null, logged once, when its shader is not built in.</summary>
-    private static Material? FilterMaterial(Scene scene)
-    {
-        if (scene.Shaders.Find(ShaderNames.FilterShader) is not { } shader)
-        {
-            Debug.LogWarning($"The colour filter shader \"{ShaderNames.FilterShader}\" is not built in; the filter strip cannot grade the picture.");
-            return null;
-        }
-        var material = new Material(shader) { Name = "Filter" };
-        // No table on either side, and the blend on the new one: the picture as it is until a filter is chosen.
-        material.SetFloat(ShaderNames.LutBlend, 1);
-        return material;
-    }
 
     /// <summary>The band along the bottom (the strip's background), and the scroll view with the cells in it.</summary>
-    private static FilterStrip Strip(Scene scene, Transform canvas, RecordManager rm)
+    private static FilterStrip Strip(Scene scene, Transform canvas, RecordManager rm, Material? filterMaterial)
     {
         var band = UiFactory.Rect(scene, SceneNames.FilterStrip, canvas, Vector2.Zero, Vector2.Zero, new Vector2(0, FilterMenu.BandRows));
         band.AnchorMax = new Vector2(1, 0);
@@ -111,7 +98,7 @@ public static class FilterMenuUi
         var strip = band.GameObject.AddComponent<FilterStrip>();
         strip.Background = background;
         strip.RecordManager = rm;
-        strip.FilterMaterial = FilterMaterial(scene);
+        strip.FilterMaterial = filterMaterial;
         strip.BuiltIns = BuiltInFilterTables.Load(scene.Options.AssetsPath, BuiltInLooks);
 
         var cellHeight = Look.ThumbnailSize + Look.Space2 + Look.CaptionHeight;

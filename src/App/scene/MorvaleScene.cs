@@ -69,6 +69,7 @@ public static class MorvaleScene
         RecordControls.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
+        EffectsRig.Build(ctx);
         return ctx;
     }
 
@@ -81,6 +82,7 @@ public static class MorvaleScene
     {
         EffectStripsUi.Connect(ctx.Scene, hosts);
         FilterMenuUi.Connect(ctx, hosts, uploadToken);
+        EffectsRig.Connect(ctx, hosts);
         return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
     }
 

@@ -3,6 +3,7 @@ using Morvale.App.Catalog;
 using Morvale.App.Effects;
 using Morvale.App.Share;
 using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
 
 namespace Morvale.App.Scenes;
 
@@ -53,4 +54,19 @@ public sealed class SceneContext
     /// (as <c>() =&gt; ctx.EffectLists</c>), since the lists are made after the strips they drive.
     /// </summary>
     public IEffectLists? EffectLists { get; set; }
+
+    /// <summary>
+    /// The one material of every colour filter, the filter menu's and the effect lists' alike, so a filter chosen in
+    /// one shows as the other's too; null (logged once) when its shader is not built in.
+    /// </summary>
+    public Material? FilterMaterial => _filterMaterialMade ? _filterMaterial : MakeFilterMaterial();
+
+    private Material? _filterMaterial;
+    private bool _filterMaterialMade;
+
+    private Material? MakeFilterMaterial()
+    {
+        _filterMaterialMade = true;
+        return _filterMaterial = DisplaySurface.CreateFilterMaterial(Scene.Shaders);
+    }
 }

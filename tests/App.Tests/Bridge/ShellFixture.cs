@@ -38,8 +38,11 @@ internal sealed class ShellFixture : IDisposable
         Host.Clear();
     }
 
-    /// <summary>Frames past the scene's start-up: the record controller resets its controls 0.3 s after it is created.</summary>
-    public const int StartUpFrames = 12;
+    /// <summary>
+    /// Frames past the scene's start-up: the record controller resets its controls 0.3 s after it is created, and the
+    /// effect strip selects its first entry about half a second in (the first effect change the host hears of).
+    /// </summary>
+    public const int StartUpFrames = 30;
 
     public ManualClock Clock { get; } = new();
 

@@ -25,11 +25,13 @@ public class RecordThroughHostTests
         Assert.True(code == 0, errors);
 
         var events = lines.Where(l => l.StartsWith("call FireBaseEvent ")).Select(l => l["call FireBaseEvent ".Length..]).ToList();
+        // The effect strip selects its first entry at start, whenever the camera's first frame comes.
+        Assert.Single(events, "unity_camera_chenge_filter");
         Assert.Equal(new[]
         {
             "unity_camera_start", "unity_camera_record_start", "Unity_camera_record_pause",
             "unity_start_generate_record", "unity_camera_record_end", "unity_end_generate_record",
-        }, events);
+        }, events.Where(e => e != "unity_camera_chenge_filter"));
         Assert.Contains("call ShowBtnRecord 1", lines);
 
         var clips = Directory.GetFiles(cache, "morvale_*.mp4");

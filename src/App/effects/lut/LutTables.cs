@@ -12,8 +12,6 @@ namespace Morvale.App.Effects.Lut;
 /// </summary>
 public static class LutTables
 {
-    public const int Size = CubeLut.TextureSize;
-
     /// <summary>True when <paramref name="material"/> is drawn by the filter shader.</summary>
     public static bool IsFilter(Material? material) => material?.Shader.Name == ShaderNames.FilterShader;
 
@@ -23,9 +21,9 @@ public static class LutTables
     /// </summary>
     public static bool Set(Material material, string property, Texture? table, ToastOverlay? toast)
     {
-        if (table != null && (table.Width != Size || table.Height != Size))
+        if (DisplaySurface.TableProblem(table) is { } problem)
         {
-            Debug.LogError($"Colour filter table \"{table.Name}\" is {table.Width}x{table.Height}, not {Size}x{Size}; it is not used.");
+            Debug.LogError($"Colour filter table \"{table!.Name}\": {problem}; it is not used.");
             toast?.Show("This filter cannot be shown.");
             return false;
         }

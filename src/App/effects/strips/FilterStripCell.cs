@@ -37,7 +37,7 @@ public sealed class FilterStripCell : Component
         if (!LutTables.Set(material, ShaderNames.LutTable, Table, Strip.RecordManager.Toast)) return;
         material.SetTexture(ShaderNames.LutTableOld, null);
         material.SetFloat(ShaderNames.LutBlend, 1);
-        DisplayMaterial.Replace(display, material);
+        DisplaySurface.Replace(display, material);
         Strip.OnApplied(Id);
     }
 

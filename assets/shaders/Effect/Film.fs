@@ -35,7 +35,9 @@ void main()
 
     float scratchX = effect_hash(vec2(frame, 4.0));
     float scratch = step(0.7, effect_hash(vec2(frame, 5.0))) * (1.0 - smoothstep(0.0, 1.2, abs(screen.x - scratchX) * _ScreenSize.x));
-    float dust = step(effect_hash(floor(gl_FragCoord.xy / 4.0) + frame), 0.0004);
+    // A few round specks a frame, each in a cell of 8 pixels.
+    vec2 speckCell = floor(gl_FragCoord.xy / 8.0);
+    float dust = step(effect_hash(speckCell + frame), 0.0003) * (1.0 - smoothstep(1.0, 2.5, length(gl_FragCoord.xy - speckCell * 8.0 - 4.0)));
     c = mix(c, vec3(0.95, 0.9, 0.8), scratch * 0.5);
     c *= 1.0 - 0.7 * dust;
 

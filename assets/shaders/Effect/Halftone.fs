@@ -21,7 +21,9 @@ float halftone_dot(float amount, float angle, float cell)
 {
     vec2 p = mat2(cos(angle), -sin(angle), sin(angle), cos(angle)) * view_pos / cell;
     float d = length(fract(p) - 0.5);
-    float r = 0.72 * sqrt(clamp(amount, 0.0, 1.0));
+    // The dot's area is the ink's share of the cell, until dots merge and fill the whole cell at full ink.
+    float a = clamp(amount, 0.0, 1.0);
+    float r = sqrt(a / 3.14159) * (1.0 + 0.25 * a * a);
     float aa = 0.8 / cell;
     return 1.0 - smoothstep(r - aa, r + aa, d);
 }
@@ -38,7 +40,7 @@ void main()
     float down = view_luma(view_pos - vec2(0.0, reach));
 
     // Punchier colours first, as a comic's inks are.
-    c = clamp((mix(vec3(effect_luma(c)), c, 1.3) - 0.5) * 1.15 + 0.5, 0.0, 1.0);
+    c = clamp((mix(vec3(effect_luma(c)), c, 1.15) - 0.5) * 1.1 + 0.5, 0.0, 1.0);
     vec3 ink = 1.0 - c;
     vec3 print = Paper;
     print *= mix(vec3(1.0), vec3(0.0, 0.68, 0.94), halftone_dot(ink.r, radians(15.0), cell));

@@ -1,7 +1,7 @@
 #version 330
 
-// A thermal camera: the picture's warmth, its brightness lifted where it is red rather than blue (skin reads hot),
-// shown on the iron palette from cold black and violet through red and orange to white heat.
+// A thermal camera: the picture's warmth, its brightness lifted where it is red and lowered where it is blue (skin
+// reads hot, the sky cold), shown on the iron palette from cold black and violet through red and orange to white heat.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -17,7 +17,7 @@ const vec3 Palette[7] = vec3[7](
 void main()
 {
     vec3 c = camera_color(fragTexCoord).rgb;
-    float heat = clamp(0.85 * effect_luma(c) + 0.5 * max(c.r - c.b, 0.0), 0.0, 1.0) * 6.0;
+    float heat = clamp(0.6 * effect_luma(c) + 0.6 * (c.r - c.b) + 0.1, 0.0, 1.0) * 6.0;
     float i = min(floor(heat), 5.0);
     finalColor = vec4(mix(Palette[int(i)], Palette[int(i) + 1], heat - i), 1.0);
 }

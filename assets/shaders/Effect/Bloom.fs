@@ -17,7 +17,8 @@ uniform float _Threshold;
 uniform float _Intensity;
 uniform vec4 _MainTex_beauty_TexelSize;
 
-const vec2 Corners[4] = vec2[4](vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(-0.7071, -0.7071), vec2(0.7071, -0.7071));
+const vec2 Corners[4] = vec2[4](vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(-0.7071, -0.7071),
+                                vec2(0.7071, -0.7071));
 
 // What of a colour glows: none at the threshold's brightness, all of it at white.
 vec3 bloom_bright(vec3 c, float threshold)
@@ -43,7 +44,8 @@ void main()
     if (!camera_is_nv21())
         glow = bloom_glow(texture0, fragTexCoord, view_to_quad * view_pixels(4.0), threshold);
     else if (_MainTex_beauty_TexelSize.z > 0.0)
-        glow = bloom_glow(_MainTex_beauty, fragTexCoord, mat2(2.0 * _MainTex_beauty_TexelSize.x, 0.0, 0.0, 2.0 * _MainTex_beauty_TexelSize.y), threshold);
+        glow = bloom_glow(_MainTex_beauty, fragTexCoord, mat2(2.0 * _MainTex_beauty_TexelSize.x, 0.0, 0.0,
+                                                              2.0 * _MainTex_beauty_TexelSize.y), threshold);
     // The middle comes from the picture itself, already read.
     glow = (glow + bloom_bright(c, threshold)) * (1.5 / 5.0) * effect_or(_Intensity, 0.8);
     finalColor = vec4(1.0 - (1.0 - c) * (1.0 - clamp(glow, 0.0, 1.0)), 1.0);

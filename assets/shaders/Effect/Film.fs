@@ -33,11 +33,13 @@ void main()
     float grain = effect_hash(gl_FragCoord.xy + frame * vec2(17.0, 59.0)) - 0.5;
     c += grain * effect_or(_Grain, 0.08) * 2.0 * (0.5 + luma);
 
+    // A scratch in about a third of the frames, and a few round specks of dust, each in a cell of 8 pixels.
     float scratchX = effect_hash(vec2(frame, 4.0));
-    float scratch = step(0.7, effect_hash(vec2(frame, 5.0))) * (1.0 - smoothstep(0.0, 1.2, abs(screen.x - scratchX) * _ScreenSize.x));
-    // A few round specks a frame, each in a cell of 8 pixels.
+    float scratch = step(0.7, effect_hash(vec2(frame, 5.0)))
+                  * (1.0 - smoothstep(0.0, 1.2, abs(screen.x - scratchX) * _ScreenSize.x));
     vec2 speckCell = floor(gl_FragCoord.xy / 8.0);
-    float dust = step(effect_hash(speckCell + frame), 0.0003) * (1.0 - smoothstep(1.0, 2.5, length(gl_FragCoord.xy - speckCell * 8.0 - 4.0)));
+    float dust = step(effect_hash(speckCell + frame), 0.0003)
+               * (1.0 - smoothstep(1.0, 2.5, length(gl_FragCoord.xy - speckCell * 8.0 - 4.0)));
     c = mix(c, vec3(0.95, 0.9, 0.8), scratch * 0.5);
     c *= 1.0 - 0.7 * dust;
 

@@ -1,7 +1,7 @@
 #version 330
 
 // A thermal camera: the picture's warmth, its brightness lifted where it is red and lowered where it is blue (skin
-// reads hot, the sky cold), shown on the iron palette from cold black and violet through red and orange to white heat.
+// reads hot, the sky cold), on the iron palette from cold black and violet through red and orange to white heat.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;

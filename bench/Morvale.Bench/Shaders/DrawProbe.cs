@@ -1,4 +1,4 @@
-using Morvale.Bench.CameraPipeline;
+using System.Diagnostics;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
 
@@ -15,14 +15,17 @@ internal sealed class DrawProbe : Component
     private const string TimeSpeed = "_time_speed";
     private readonly byte[] _pixel = new byte[4];
     private Action<int>? _end;
+    private long _started;
 
     public MeshRenderer? Quad;
-    public StageClock? Draw;
+
+    /// <summary>Takes each frame's draw time in milliseconds; none while null.</summary>
+    public Action<double>? Record;
 
     public override void Awake() => _end = _ =>
     {
         Scene.Backend.ReadPixels(0, 0, 1, 1, _pixel);
-        Draw?.End();
+        Record?.Invoke(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
     };
 
     public override void Update()
@@ -30,7 +33,7 @@ internal sealed class DrawProbe : Component
         if (Quad?.Material is { } material && material.HasProperty(TimeSpeed)) material.SetFloat(TimeSpeed, Time.Time / 10f);
     }
 
-    public override void LateUpdate() => Draw?.Begin();
+    public override void LateUpdate() => _started = Stopwatch.GetTimestamp();
 
     public override void OnPostRender() => Scene.RenderEvents.Issue(_end!, 1);
 }

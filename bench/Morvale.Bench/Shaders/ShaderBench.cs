@@ -13,16 +13,16 @@ namespace Morvale.Bench.Shaders;
 /// <summary>
 /// The built-in camera shaders on the display quad of the 720x1280 screen, in the real window, over the native
 /// camera's 1280x720 NV21 frames with the beauty image on (the device's camera path), or with "--desktop" over
-/// the same frames as an upright colour texture (the camera texture and video path). Each shader is drawn in
-/// turn, in rounds, so that drift on a shared machine falls on all of them alike. Prints per shader the median
-/// and 99th percentile of the whole frame and of the display's draw (to the finished shading), and its own cost:
-/// the draw's median over the plain display shader's.
-/// Arguments: [--frames N] (per shader, default 240) [--desktop] [--shaders Group/Name,...] (default: all built-in).
+/// the same frames as an upright colour texture (the camera texture and video path). Each shader takes turns
+/// with the plain display shader frame by frame (plain, shader, shader, plain: each on as many even as odd
+/// frames, which matters as the beauty image is rebuilt every second frame), so that the load of a shared machine
+/// falls on both alike. Prints per shader the median and 99th percentile of the whole frame and of the display's
+/// draw (to the finished shading), and its own cost: its draw's median over the plain shader's in the same turns.
+/// Arguments: [--frames N] (per shader, default 160) [--desktop] [--shaders Group/Name,...] (default: all built-in).
 /// </summary>
 public static class ShaderBench
 {
     private const int ScreenW = 720, ScreenH = 1280, FrameW = 1280, FrameH = 720;
-    private const int Rounds = 8;
     private const double CostLimitMs = 4;
     private const string Plain = CameraRig.DisplayShader;
 
@@ -35,9 +35,9 @@ public static class ShaderBench
 
     public static int Run(string[] args)
     {
-        var frames = 240;
+        var frames = 160;
         var i = Array.IndexOf(args, "--frames");
-        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= Rounds) frames = n;
+        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 2) frames = n / 2 * 2;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("shaders bench: no display; run under xvfb-run");
@@ -85,41 +85,43 @@ public static class ShaderBench
         var tables = (BenchLuts.Warm(), BenchLuts.Cool());
         var s = Array.IndexOf(args, "--shaders");
         var chosen = s >= 0 && s + 1 < args.Length ? args[s + 1].Split(',') : BuiltIn;
-        var runs = new[] { Plain }.Concat(chosen)
-            .Select(name => new ShaderRun(name, Material(scene, name, tables, picture), frames))
-            .ToArray();
-        var perRound = frames / Rounds;
+        var plain = new ShaderRun(Material(scene, Plain, tables, picture), frames * chosen.Length);
+        var runs = chosen.Select(name => new ShaderRun(Material(scene, name, tables, picture), frames)).ToArray();
+
         var wall = Stopwatch.StartNew();
-        for (var round = 0; round < Rounds; round++)
+        foreach (var run in runs)
         {
-            foreach (var run in runs)
+            // The camera planes and the beauty image reach both materials before anything counts.
+            probe.Record = null;
+            foreach (var warm in new[] { run, plain, run, plain })
             {
-                quad.Material = run.Material;
-                probe.Draw = null;
-                for (var f = 0; f < 3; f++) Frame(); // the planes and the beauty image reach the new material
-                probe.Draw = run.Draw;
-                for (var f = 0; f < perRound; f++)
+                quad.Material = warm.Material;
+                Frame();
+            }
+            Action<double> ownDraw = run.Draw.Add, plainDraw = ms => { run.PlainDraw.Add(ms); plain.Draw.Add(ms); };
+            for (var f = 0; f < frames / 2; f++)
+            {
+                foreach (var turn in (ReadOnlySpan<ShaderRun>)[plain, run, run, plain])
                 {
-                    run.Frame.Begin();
+                    quad.Material = turn.Material;
+                    probe.Record = turn == plain ? plainDraw : ownDraw;
+                    var started = Stopwatch.GetTimestamp();
                     Frame();
-                    run.Frame.End();
+                    turn.Frame.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 }
             }
         }
 
         var input = desktop ? $"{FrameW}x{FrameH} colour texture" : $"{FrameW}x{FrameH} NV21 camera with beauty";
-        Console.WriteLine($"shaders: {ScreenW}x{ScreenH} screen, {input}, {perRound * Rounds} frames per shader in {Rounds} rounds, {wall.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"shaders: {ScreenW}x{ScreenH} screen, {input}, {frames} frames per shader taking turns with as many of the plain display, {wall.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"  {"shader",-22} {"frame median",12} {"frame p99",10} {"draw median",12} {"draw p99",9} {"own cost",9}");
-        var plainDraw = runs[0].Draw.Summary().median;
+        Print(plain, "-");
         var over = new List<string>();
         foreach (var run in runs)
         {
-            var (frameMedian, frameP99) = run.Frame.Summary();
-            var (drawMedian, drawP99) = run.Draw.Summary();
-            var cost = drawMedian - plainDraw;
+            var cost = run.Draw.Median - run.PlainDraw.Median;
             if (cost > CostLimitMs) over.Add(run.Material.Shader.Name);
-            var costText = run == runs[0] ? "-" : $"{cost:0.00}";
-            Console.WriteLine($"  {run.Material.Shader.Name,-22} {frameMedian,9:0.00} ms {frameP99,7:0.00} ms {drawMedian,9:0.00} ms {drawP99,6:0.00} ms {costText,6} ms");
+            Print(run, $"{cost:0.00}");
         }
         Console.WriteLine(over.Count == 0
             ? $"  every shader costs at most {CostLimitMs} ms over the plain display"
@@ -153,10 +155,15 @@ public static class ShaderBench
         return texture;
     }
 
-    private sealed class ShaderRun(string name, Material material, int frames)
+    private static void Print(ShaderRun run, string cost) =>
+        Console.WriteLine($"  {run.Material.Shader.Name,-22} {run.Frame.Median,9:0.00} ms {run.Frame.P99,7:0.00} ms {run.Draw.Median,9:0.00} ms {run.Draw.P99,6:0.00} ms {cost,6} ms");
+
+    /// <summary>One shader's material and its measurements, with those of the plain display in the same turns.</summary>
+    private sealed class ShaderRun(Material material, int frames)
     {
         public Material Material { get; } = material;
-        public StageClock Frame { get; } = new(name, frames);
-        public StageClock Draw { get; } = new(name, frames);
+        public Samples Frame { get; } = new(frames);
+        public Samples Draw { get; } = new(frames);
+        public Samples PlainDraw { get; } = new(frames);
     }
 }

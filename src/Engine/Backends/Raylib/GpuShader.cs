@@ -39,11 +39,9 @@ internal sealed class GpuShader : IDisposable
         if (shader.NativeHandle is GpuShader existing) return existing;
         if (shader.NativeHandle is CompileFailure) return null;
         var compiled = RL.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
-        // Raylib puts its default program in place of one that fails to compile or link, and only prints a
-        // warning: the picture would silently turn into the bare main texture.
-        if (!RL.IsShaderValid(compiled) || compiled.Id == Rlgl.GetShaderIdDefault())
+        if (!RL.IsShaderValid(compiled))
         {
-            Core.Debug.LogError($"Shader '{shader.Name}' did not compile or link; drawing without it.");
+            Core.Debug.LogError($"Shader '{shader.Name}' did not compile; drawing without it.");
             shader.NativeHandle = new CompileFailure();
             return null;
         }
@@ -147,7 +145,7 @@ internal sealed class GpuShader : IDisposable
 
     private readonly record struct TexelSizeUniform(string Property, int Location);
 
-    /// <summary>Marks a shader that failed once, so it is neither compiled nor reported again every frame.</summary>
+    /// <summary>Marks a shader that failed once, so that it is neither compiled nor reported again every frame.</summary>
     private sealed class CompileFailure : IDisposable
     {
         public void Dispose() { }

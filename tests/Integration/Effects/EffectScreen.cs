@@ -31,8 +31,6 @@ internal sealed class EffectScreen : IDisposable
         (_backend, _scene, _quad, _camera, _picture) = (backend, scene, quad, camera, picture);
     }
 
-    public Scene Scene => _scene;
-
     /// <summary>The native camera showing one still synthetic frame of camera 0 or 1, with the given beauty strengths.</summary>
     public static EffectScreen Android(int cameraId, float smooth = 0, float brighten = 0)
     {

@@ -5,6 +5,7 @@ using Morvale.Bench.Particles;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
+using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
 
 var benches = new Dictionary<string, Func<string[], int>>
@@ -17,6 +18,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["recording-scene"] = RecordingSceneBench.Run,
     ["scroll"] = ScrollBench.Run,
     ["particles"] = ParticleBench.Run,
+    ["shaders"] = ShaderBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

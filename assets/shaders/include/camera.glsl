@@ -35,11 +35,17 @@ vec3 camera_yuv_to_rgb(float y, float u, float v)
                       y + 1.772 * du), 0.0, 1.0);
 }
 
-vec3 camera_nv21(vec2 uv)
+// The frame pixel under a quad uv.
+ivec2 camera_nv21_pixel(vec2 uv)
 {
     vec2 frameUv = vec2(uv.x, 1.0 - uv.y);
     ivec2 size = ivec2(int(_TexWidth), int(_TexHeight));
-    ivec2 px = clamp(ivec2(frameUv * vec2(size)), ivec2(0), size - 1);
+    return clamp(ivec2(frameUv * vec2(size)), ivec2(0), size - 1);
+}
+
+vec3 camera_nv21(vec2 uv)
+{
+    ivec2 px = camera_nv21_pixel(uv);
     float y = texelFetch(_YTex, px, 0).r;
     // No filtering across chroma pairs: fetch the exact texel and pick the pair this column uses.
     int pair = px.x / 2;
@@ -80,4 +86,13 @@ vec4 camera_color(vec2 uv)
     if (camera_is_nv21())
         return vec4(camera_beauty(camera_nv21(uv), uv), 1.0);
     return texture(texture0, uv);
+}
+
+// The picture's brightness alone (BT.601 luma), for effects that read it at many points (edges, outlines): on the
+// native path the luma byte as it is, without the beauty strengths, at a fraction of camera_color's cost.
+float camera_luma(vec2 uv)
+{
+    if (camera_is_nv21())
+        return texelFetch(_YTex, camera_nv21_pixel(uv), 0).r;
+    return dot(texture(texture0, uv).rgb, vec3(0.299, 0.587, 0.114));
 }

@@ -108,7 +108,7 @@ public static class CameraPipelineBench
         return native;
     }
 
-    private static byte[][] SyntheticFrames(int count)
+    internal static byte[][] SyntheticFrames(int count)
     {
         var clock = new ManualClock(0.5);
         var source = new SyntheticFrameSource(1, new CameraFormat(FrameW, FrameH, 30), clock);

@@ -1,3 +1,4 @@
+using Morvale.App.Effects.Beauty;
 using Morvale.App.Camera;
 using Morvale.App.Scenes;
 using Morvale.Engine.Backends.Raylib;
@@ -40,7 +41,9 @@ internal sealed class EffectScreen : IDisposable
         library.Classes.Register(JavaNames.CameraApiClass, () => new StillCameraApi(frame, FrameWidth, FrameHeight));
         var (quad, controller) = CameraRig.BuildDisplay(scene);
         var camera = CameraRig.BuildNativeCamera(scene, library, quad, controller);
-        (camera.PowerBeauty, camera.PowerBrighten) = (smooth, brighten);
+        camera.Strengths = BeautyStrengths.Load(scene.Prefs);
+        camera.Strengths.SetLive(BeautyTab.Smoothing, smooth);
+        camera.Strengths.SetLive(BeautyTab.Brightening, brighten);
         // The start steps (permissions, then camera 1) are done after a few frames; then open the camera asked for.
         for (var i = 0; i < 5; i++) scene.Step();
         camera.OpenCamera(cameraId);

@@ -1,4 +1,4 @@
-using Morvale.BundleTool;
+using Morvale.Bundles;
 using Morvale.Engine.Rendering;
 
 namespace Morvale.Integration.Tests.Effects;

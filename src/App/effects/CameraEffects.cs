@@ -349,6 +349,8 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
         else Surface.Show(item.Mat);
         NewBadge.MarkUsed(item.IdAssetBundle, Scene.Prefs);
         Caption?.StartEffect(item.Name);
+        // What the picture shows is what clips record: the log says which look a clip was filmed with.
+        Debug.Log($"effects: \"{item.Name}\" (bundle {item.IdAssetBundle}) applied");
     }
 
     /// <summary>Places a copy of the entry's object at the template's own place; a quiz also shows its start picture on its cell.</summary>

@@ -56,6 +56,8 @@ public sealed class RecordButtons
             case RecordCircleMode.Holding: _bridge()?.RequestShowUiCircle(); break;
         }
         Timer?.SetActive(mode == RecordCircleMode.Idle);
+        // A look can be changed between steps too, as the effect strip can: only a running step hides the filters.
+        Filters?.GameObject.SetActive(mode == RecordCircleMode.Idle && !HiddenByMenu);
         if (Record?.GetComponent<Image>() is { } record) record.Enabled = mode == RecordCircleMode.Idle;
         if (TapIndicator != null) TapIndicator.Enabled = mode == RecordCircleMode.TapMode;
         if (Stop?.GetComponent<Image>() is { } stop) stop.Enabled = mode == RecordCircleMode.TapMode;
@@ -72,7 +74,6 @@ public sealed class RecordButtons
         SwitchCamera?.GameObject.SetActive(show);
         SelectMusic?.GameObject.SetActive(show && !HiddenByMenu);
         Beauty?.GameObject.SetActive(show);
-        Filters?.GameObject.SetActive(show && !HiddenByMenu);
         if (!show || Record is { Interactable: false }) return;
         Rerecord?.GameObject.SetActive(false);
         Finish?.GameObject.SetActive(false);

@@ -60,6 +60,8 @@ public static class FilterMenuUi
         menu.SelectMusicButton = rm.Buttons.SelectMusic?.GameObject;
         menu.RerecordButton = rm.Buttons.Rerecord?.GameObject;
         menu.RecordManager = rm;
+        // The strips the record controller hides during a step are the ones over the picture, under the filter band.
+        menu.CoveredStrips = rm.Buttons.Strips;
         menu.Switcher = switcher;
         menu.Swipe = swipe;
         menu.Strip = strip;

@@ -35,7 +35,8 @@ public sealed class ToastOverlay : Component
         var panel = scene.CreateObject("ToastPanel", root.Transform, g => new RectTransform(g));
         var rt = (RectTransform)panel.Transform;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(0, 220);
+        // Above the record button and the effect strips over it, so a toast never hides what the user is about to press.
+        rt.AnchoredPosition = new Vector2(0, 470);
         rt.SizeDelta = new Vector2(referenceResolution.X * 0.9f, 110);
         toast._background = panel.AddComponent<Image>();
         toast._background.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);

@@ -14,7 +14,7 @@ public sealed class ElementsLineTests
     {
         // "BackgroundImage": the effect strip's centred cell, the built-in plain look.
         { "an empty clip", ["m_BtnChengeCamera", "ButtonTimer", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnLutMenu", "m_btnStartRecord", "BackgroundImage"] },
-        { "a recorded step", ["ButtonTimer", "m_btnStartRecord", "m_BtnRerecord", "m_BtnFinishToVideoEditor", "BackgroundImage"] },
+        { "a recorded step", ["ButtonTimer", "m_BtnLutMenu", "m_btnStartRecord", "m_BtnRerecord", "m_BtnFinishToVideoEditor", "BackgroundImage"] },
         { "a tap recording", ["m_btnEndRecordingTouch"] },
         { "a finger holding", [] },
         { "the music screen", ["m_BtnCloseMusic"] },

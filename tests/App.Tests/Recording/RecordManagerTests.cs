@@ -108,7 +108,7 @@ public class RecordManagerTests
         Assert.Equal(usable, f.Component<Button>(Finish).Interactable);
         Assert.False(f.Shows("m_BtnSelectMusic"), "music and beauty hide once time is recorded");
         Assert.False(f.Shows("m_BtnBeauty"));
-        Assert.False(f.Shows("m_BtnLutMenu"));
+        Assert.True(f.Shows("m_BtnLutMenu"), "the look can still be changed between steps");
         Assert.False(f.Shows("m_BtnChengeCamera"));
         Assert.True(f.Shows("m_BtnRerecord"));
     }

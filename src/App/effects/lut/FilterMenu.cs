@@ -37,6 +37,9 @@ public sealed class FilterMenu : Component
     public FilterSwipe? Swipe;
     public IHideableStrip? Strip;
 
+    /// <summary>The strips over the picture that the filter strip's band covers: hidden while the menu is open.</summary>
+    public IReadOnlyList<IHideableStrip> CoveredStrips = [];
+
     /// <summary>Where the band ends, in screen rows from the bottom (whole-number arithmetic).</summary>
     public static int BandTop(int screenHeight) => screenHeight * BandRows / ReferenceRows;
 
@@ -94,6 +97,7 @@ public sealed class FilterMenu : Component
         if (Switcher != null) Switcher.Enabled = !shown;
         if (Swipe != null) Swipe.Enabled = !shown;
         Strip?.SetEnabled(!shown);
+        foreach (var strip in CoveredStrips) strip.SetEnabled(shown);
         _press.Reset();
     }
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Morvale.App;
+using Morvale.App.Effects;
+using Morvale.App.Effects.Lut;
 using Morvale.App.Recording;
+using Morvale.Engine.Rendering;
 using Morvale.App.Scenes;
 using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
@@ -19,7 +22,10 @@ namespace Morvale.Bench.RecordingScene;
 /// app's clock, camera frames repeated or lost, the longest silence, and frames against 30 fps times the recorded
 /// time. Then one long held clip: frames captured against frames in the file, the frame rate the scene held while
 /// recording, resident memory and its growth, and the recorder's encoding throughput against ffmpeg alone, on
-/// frames captured in the run. Options: --seconds S, the long clip's length (default 60; 0 leaves it out).
+/// frames captured in the run. Options: --seconds S, the long clip's length (default 60; 0 leaves it out);
+/// --look lut|bloom films through a colour filter (the built-in "Teal" table on the filter material) or the
+/// costliest shader effect (Effect/Bloom) instead of the plain picture, put on the display as the effect lists do;
+/// the beauty blend is on in every run (the stored strengths' defaults).
 /// </summary>
 public static class RecordingSceneBench
 {
@@ -31,7 +37,8 @@ public static class RecordingSceneBench
 
     public static int Run(string[] args)
     {
-        var seconds = args.Length >= 2 && args[0] == "--seconds" ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+        var seconds = Option(args, "--seconds") is { } length ? double.Parse(length, CultureInfo.InvariantCulture) : 60;
+        var look = Option(args, "--look") ?? "plain";
         var folder = Directory.CreateTempSubdirectory("morvale-bench-scene-").FullName;
         var options = new AppOptions { DataDir = Path.Combine(folder, "data"), CacheDir = Path.Combine(folder, "cache") };
         using var prefs = PlayerPrefs.InMemory();
@@ -58,6 +65,8 @@ public static class RecordingSceneBench
         var loop = new ScenePacer(scene);
         loop.RunUntil(() => rm.Capture.ScreenData.Length > 0 && !rm.KeyLock, 20);
         loop.Run(1);
+        ApplyLook(ctx, look);
+        Console.WriteLine($"look: {look}, display material \"{rm.MainRenderTexture!.Material}\" ({rm.MainRenderTexture.Material!.Shader.Name}), beauty {ctx.CameraRig!.NativeCamera?.Strengths?.Smoothing ?? 0.6f:0.0}/{ctx.CameraRig.NativeCamera?.Strengths?.Brightening ?? 0.4f:0.0}, target {scene.Application.TargetFrameRate} fps");
 
         var stepped = new SteppedClip(scene, rm, loop, () => probe?.FramesEnd ?? 0);
         var sync = new List<(string Name, ClipFigures Figures)>();
@@ -98,6 +107,7 @@ public static class RecordingSceneBench
         var capturedBefore = rm.FrameCount;
         var mainBytesBefore = GC.GetAllocatedBytesForCurrentThread();
         probe!.Measuring = true;
+        loop.WorkTimes = [];
         var watch = Stopwatch.StartNew();
         var rssPeak = rssAt5;
         for (var s = 5.0; s < seconds; s++)
@@ -108,6 +118,9 @@ public static class RecordingSceneBench
         }
         var sceneFps = (loop.Frames - framesBefore) / watch.Elapsed.TotalSeconds;
         probe.Measuring = false;
+        var work = loop.WorkTimes.ToArray();
+        loop.WorkTimes = null;
+        Array.Sort(work);
         var mainBytes = GC.GetAllocatedBytesForCurrentThread() - mainBytesBefore;
         var measuredFrames = loop.Frames - framesBefore;
         var measuredCaptures = rm.FrameCount - capturedBefore;
@@ -129,7 +142,7 @@ public static class RecordingSceneBench
         var held = ClipSyncCheck.Of(clip, [probe.FramesEnd], recorded);
         Print("long held clip", held);
         Console.WriteLine($"frames captured {captured}, committed {recorder?.FramesCommitted}, dropped by the recorder {recorder?.FramesDropped}, in the file {held.FileFrames} (at 30 fps for {recorded:0.00} s: {recorded * 30:0})");
-        Console.WriteLine($"scene frame rate while recording {sceneFps:0.0} fps (target >= 30)");
+        Console.WriteLine($"scene frame rate while recording {sceneFps:0.0} fps at a target of {scene.Application.TargetFrameRate}; frame work median {work[work.Length / 2]:0.00} ms, p99 {work[(int)(work.Length * 0.99)]:0.00} ms, {work.Count(t => t > 1000.0 / 60):0} frames over 16.67 ms of {work.Length}");
         Console.WriteLine($"resident memory {rssAt5 / 1e6:0} MB at 5 s, {rssEnd / 1e6:0} MB at {seconds:0} s: growth {(rssEnd - rssAt5) / 1e6:0.0} MB (target < 20), highest while recording {rssPeak / 1e6:0} MB, process peak {peak / 1e6:0} MB");
         Console.WriteLine($"managed heap {heapAt5 / 1e6:0.0} MB at 5 s, {heapEnd / 1e6:0.0} MB at {seconds:0} s, {heapAfterCollect / 1e6:0.0} MB after a full collection; {gcs} gen-0 collections while recording");
         Console.WriteLine($"main thread allocated {mainBytes / (double)measuredFrames:0} bytes per scene frame while recording over {measuredFrames} frames, {idlePerFrame:0} per frame before recording; the recorder's frame commits allocated {probe.CommitBytes} bytes over {measuredCaptures} captures");
@@ -142,6 +155,33 @@ public static class RecordingSceneBench
         Console.WriteLine($"encoder throughput on {pictures.Length} captured frames looped to {EncodeFrames}: recorder {ours:0.0} fps, ffmpeg alone {plain:0.0} fps, ratio {ours / plain:0.00} (target >= 0.8)");
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    /// <summary>Puts the look on the display surface the way the effect lists apply a filter or a shader effect.</summary>
+    private static void ApplyLook(SceneContext ctx, string look)
+    {
+        var surface = new DisplaySurface { Renderer = ctx.CameraRig!.Quad, BaseMaterial = ctx.CameraRig.Quad.Material, FilterMaterial = ctx.FilterMaterial };
+        switch (look)
+        {
+            case "plain": break;
+            case "lut":
+                var teal = BuiltInFilterTables.Load(ctx.Scene.Options.AssetsPath, FilterMenuUi.BuiltInLooks).Single(f => f.Name == "Teal");
+                surface.ShowFiltered(teal.Table!, surface.FilterMaterial);
+                break;
+            case "bloom":
+                var bloom = new Material(ctx.Scene.Shaders.Get("Effect/Bloom")) { Name = "Glow" };
+                bloom.SetFloat("_Threshold", 0.68f);
+                bloom.SetFloat("_Intensity", 0.85f);
+                surface.Show(bloom);
+                break;
+            default: throw new ArgumentException($"--look takes plain, lut or bloom, not {look}");
+        }
     }
 
     /// <summary>Finishes the clip and waits for its file in the cache folder.</summary>

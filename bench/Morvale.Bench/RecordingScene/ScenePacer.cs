@@ -11,6 +11,9 @@ public sealed class ScenePacer(Scene scene)
 
     public long Frames { get; private set; }
 
+    /// <summary>When set, the milliseconds each frame's work took (the scene's step, not the wait for the next frame).</summary>
+    public List<double>? WorkTimes { get; set; }
+
     public void Run(double seconds)
     {
         var end = _clock.Elapsed.TotalSeconds + seconds;
@@ -29,7 +32,9 @@ public sealed class ScenePacer(Scene scene)
 
     private void Step()
     {
+        var started = Stopwatch.GetTimestamp();
         scene.Step();
+        WorkTimes?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         Frames++;
         var rate = scene.Application.TargetFrameRate;
         if (rate <= 0) return;

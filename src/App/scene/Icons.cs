@@ -32,4 +32,19 @@ public static class Icons
 
     /// <summary>arrow_back</summary>
     public const string Back = "\uE5C4";
+
+    /// <summary>play_arrow</summary>
+    public const string Play = "\uE037";
+
+    /// <summary>pause</summary>
+    public const string Pause = "\uE034";
+
+    /// <summary>check_circle: a track at hand, chosen with one tap</summary>
+    public const string TrackReady = "\uE86C";
+
+    /// <summary>download: a track still to fetch</summary>
+    public const string Download = "\uF090";
+
+    /// <summary>phone_android: the device's own songs</summary>
+    public const string DeviceSongs = "\uE324";
 }

@@ -27,8 +27,9 @@ internal sealed class MusicFixture : IAsyncDisposable
 
     private readonly ContentHosts _hosts;
 
-    private MusicFixture(CatalogServer server, ContentHosts hosts, RecordingFixture app, string media)
+    private MusicFixture(CatalogServer server, ContentHosts hosts, RecordingFixture app, string media, CatalogStartup catalog)
     {
+        Catalog = catalog;
         Server = server;
         _hosts = hosts;
         App = app;
@@ -36,6 +37,7 @@ internal sealed class MusicFixture : IAsyncDisposable
     }
 
     public CatalogServer Server { get; }
+    public CatalogStartup Catalog { get; }
     public RecordingFixture App { get; }
     public string MediaFolder { get; }
     public MusicManager Music => App.Context.Bridge.MusicManager!;
@@ -50,15 +52,21 @@ internal sealed class MusicFixture : IAsyncDisposable
     ];
 
     /// <param name="withAudio">Which catalogue tracks' bundles carry a sound (all by default); the others carry none.</param>
-    public static async Task<MusicFixture> StartAsync(Func<int, bool>? withAudio = null, bool serveTracks = true)
+    /// <param name="olderListNumber">The older list's catalogue number the server gives ("DataMUSIC/a_Version.txt"), or null for none.</param>
+    public static async Task<MusicFixture> StartAsync(Func<int, bool>? withAudio = null, bool serveTracks = true, int? olderListNumber = null)
     {
         var server = await CatalogServer.StartAsync();
         PutCatalogue(server, withAudio ?? (_ => true), serveTracks);
+        if (olderListNumber is { } number)
+        {
+            server.Put("DataMUSIC/a_Version.txt", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            server.Put($"DataMUSIC/DataMUSIC{number}.unity3d", CatalogBundles.Music("DataMUSIC" + number, "Old One", "Old Two"));
+        }
         var media = Directory.CreateTempSubdirectory("morvale-songs").FullName;
         var scene = new RecordingFixture(media: media);
         var hosts = await ContentHosts.StartAsync(server.Root[..^ContentHosts.AssetFolder.Length], null, "", Path.Combine(scene.Folder, "server"), "test-token-12");
-        MorvaleScene.StartCatalog(scene.Context, hosts);
-        var fixture = new MusicFixture(server, hosts, scene, media);
+        var catalog = MorvaleScene.StartCatalog(scene.Context, hosts);
+        var fixture = new MusicFixture(server, hosts, scene, media, catalog);
         fixture.Music.TrackList!.DataMusicDefault = BuiltIn();
         return fixture;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Morvale.App.Catalog;
 using Morvale.Bundles;
 using Morvale.Engine.Audio;
+using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.UI;
 
@@ -15,8 +16,7 @@ namespace Morvale.App.Music;
 /// </summary>
 public sealed class OlderMusicList : Component
 {
-    /// <summary>The text key of the older list's catalogue number, and the number used when it cannot be read.</summary>
-    public const string MenuMusicKey = "menumusic";
+    /// <summary>The older list's catalogue number when the server's "menumusic" text cannot be read.</summary>
     public const int FallbackIdMusic = 5001;
 
     private readonly List<OlderMusicItem> _items = [];
@@ -26,7 +26,7 @@ public sealed class OlderMusicList : Component
     public GameObject? PanelLoading;
     public BuiltInListTrack[] DataMusic = [];
 
-    /// <summary>The content loader that reads the text key and the catalogue bundle; its content root is the cells' too.</summary>
+    /// <summary>The content loader whose addresses the list reads ("menumusic" and the catalogue); its content root is the cells' too.</summary>
     public ContentLoader? AssetDownloader;
     public string NameUrlMusic = ContentLayout.Tracks;
     public string FolderUrlMusic = ContentLayout.Tracks + "/";
@@ -61,21 +61,19 @@ public sealed class OlderMusicList : Component
         _items.Clear();
         List?.SetItems(0);
         var collected = BuiltIn(category).ToList();
-        if (AssetDownloader != null)
+        if (AssetDownloader is { } loader)
         {
+            // The loader's own result fields are shared with the other catalogue readers: this list reads with its own fetches.
             if (IdMusic == -1)
             {
-                AssetDownloader.StringInServer = "";
-                AssetDownloader.GetStringFromServer(MenuMusicKey);
-                yield return new WaitUntil(() => AssetDownloader.StringInServer != "");
-                var reply = AssetDownloader.StringInServer.Trim();
+                var reply = TextFetch.ErrorReply;
+                yield return TextFetch.Get(Scene, loader.UrlBase + loader.UrlVersionMenuMusic, text => reply = text.Trim());
                 IdMusic = reply != TextFetch.ErrorReply && int.TryParse(reply, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : FallbackIdMusic;
             }
-            AssetDownloader.Obj = null;
-            AssetDownloader.Load(FolderUrlMusic, NameUrlMusic, IdMusic, false);
-            yield return new WaitUntil(() => AssetDownloader.EndLoad);
+            var fetch = BundleFetch.Start(SceneBundles.Cache(Scene), loader.Address(FolderUrlMusic, NameUrlMusic, IdMusic), IdMusic, NameUrlMusic + IdMusic);
+            yield return fetch.Task;
             // The catalogue is read, but this list shows the category's built-in tracks only.
-            if (AssetDownloader.Obj is { } loaded) Scene.Destroy(loaded);
+            if (fetch.Instantiate(Scene) is { } loaded) Scene.Destroy(loaded);
         }
         _items.AddRange(collected);
         List?.SetItems(_items.Count);

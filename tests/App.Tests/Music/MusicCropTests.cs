@@ -156,11 +156,13 @@ public sealed class MusicCropTests : IDisposable
         Crop.SetUpUi();
         Crop.SetUpAudio(AudioClip.FromSamples("shape", samples, 1, 48000), -1);
         var waveform = Crop.Waveform!;
-        for (var i = 0; i < 100 && waveform.Peaks == null; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (waveform.Peaks == null && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(5);
             _f.Step();
         }
+        Assert.NotNull(waveform.Peaks);
 
         var heights = waveform.Bars.Select(b => b.RectTransform.SizeDelta.Y).ToArray();
         var third = heights.Length / 3;

@@ -44,7 +44,4 @@ public static class Icons
 
     /// <summary>download: a track still to fetch</summary>
     public const string Download = "\uF090";
-
-    /// <summary>phone_android: the device's own songs</summary>
-    public const string DeviceSongs = "\uE324";
 }

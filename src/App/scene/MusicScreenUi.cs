@@ -35,7 +35,7 @@ public static class MusicScreenUi
     /// <summary>The crop rail's length and the crop sheet's height (it stays below the middle, where a tap closes it).</summary>
     public const float RailLength = 600;
     public const float RailHeight = 140;
-    public const float SheetHeight = 600;
+    public const float SheetHeight = 520;
     public const int WaveformBars = 75;
 
     private const float SheetSlide = 0.3f;
@@ -291,14 +291,14 @@ public static class MusicScreenUi
         crop.TotalText = UiFactory.Label(scene, SceneNames.TxtTotal, sheet, Top, new Vector2(250, -Look.Space6 - 20), new Vector2(160, 44), "", Look.TextCaption + 3, Look.TextSecondary);
         crop.TotalText.Alignment = TextAnchor.MiddleRight;
 
-        var rail = UiFactory.Rect(scene, SceneNames.CropRail, sheet, Top, new Vector2(0, -230), new Vector2(RailLength, RailHeight));
+        var rail = UiFactory.Rect(scene, SceneNames.CropRail, sheet, Top, new Vector2(0, -200), new Vector2(RailLength, RailHeight));
         crop.Waveform = Waveform(scene, rail);
         crop.Selection = UiFactory.Shape(scene, SceneNames.Handler, rail, Centre, Vector2.Zero, new Vector2(RailLength, RailHeight + Look.Space4),
             UiShape.RoundedRect(Look.Space2), Selection).RectTransform;
         crop.Selection.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         Grip(crop.Selection.GameObject, CropDrag.Selection, crop);
         crop.Playhead = UiFactory.Shape(scene, SceneNames.Pointer, rail, Centre, new Vector2(-RailLength / 2, 0), new Vector2(3, RailHeight + Look.Space5),
-            UiShape.RoundedRect(1.5f), Look.OnPicture).RectTransform;
+            UiShape.RoundedRect(1.5f), Look.Accent).RectTransform;
         crop.StartHandle = Handle(scene, SceneNames.ImgStart, rail, -RailLength / 2, CropDrag.StartHandle, crop);
         crop.EndHandle = Handle(scene, SceneNames.ImgEnd, rail, RailLength / 2, CropDrag.EndHandle, crop);
         crop.StartText = HandleTime(scene, SceneNames.TxtTimeStart, rail, -RailLength / 2);

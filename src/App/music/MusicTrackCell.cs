@@ -26,16 +26,12 @@ public sealed class MusicTrackCell : Component
     public Button? PlayButton;
     public Button? ChooseButton;
 
-    /// <summary>The play/pause sign and the tick/download sign, and their glyphs.</summary>
-    public Text? PlayIcon;
+    /// <summary>The play/pause sign with its spinner; the tick/download sign and its glyphs.</summary>
+    public PreviewSign Sign = new();
     public Text? ChooseIcon;
-    public string PlayGlyph = "";
-    public string PauseGlyph = "";
     public string ReadyGlyph = "";
     public string DownloadGlyph = "";
 
-    /// <summary>Turns while the track's bundle downloads.</summary>
-    public GameObject? Spinner;
 
     public MusicManager? Manager;
     public MusicTrackGrid? Grid;
@@ -52,11 +48,11 @@ public sealed class MusicTrackCell : Component
     /// <summary>The choose button shows the tick: the track needs no download.</summary>
     public bool ShowsReady { get; private set; }
 
-    public bool ShowsPause => PlayIcon?.Content == PauseGlyph;
+    public bool ShowsPause => Sign.ShowsPause;
 
     public override void Start()
     {
-        Spinner?.SetActive(false);
+        Sign.SetLoading(false);
         PlayButton?.AddListener(DownloadAndPlay);
         ChooseButton?.AddListener(Choose);
     }
@@ -66,8 +62,7 @@ public sealed class MusicTrackCell : Component
     {
         StopCoroutine(_load);
         _load = null;
-        Spinner?.SetActive(false);
-        if (PlayIcon != null) PlayIcon.Enabled = true;
+        Sign.SetLoading(false);
         ShowPicture(item.Sprite);
         if (Title != null) Title.Content = item.Name;
         if (Singer != null) Singer.Content = item.Singer;
@@ -111,7 +106,7 @@ public sealed class MusicTrackCell : Component
 
     public void SetPlaying(bool playing)
     {
-        if (PlayIcon != null) PlayIcon.Content = playing ? PauseGlyph : PlayGlyph;
+        Sign.SetPlaying(playing);
     }
 
     private void SetReady(bool ready)
@@ -151,8 +146,7 @@ public sealed class MusicTrackCell : Component
         var wasReady = ShowsReady;
         if (!wasReady)
         {
-            Spinner?.SetActive(true);
-            if (PlayIcon != null) PlayIcon.Enabled = false;
+            Sign.SetLoading(true);
         }
         AudioClip? clip = null;
         if (Manager?.ContentRoot is { } root)
@@ -162,8 +156,7 @@ public sealed class MusicTrackCell : Component
             clip = load.Clip;
         }
         // Whatever came of it, the row is usable again: a failed track can be pressed once more.
-        Spinner?.SetActive(false);
-        if (PlayIcon != null) PlayIcon.Enabled = true;
+        Sign.SetLoading(false);
         _load = null;
         if (clip == null)
         {

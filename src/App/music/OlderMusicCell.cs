@@ -21,10 +21,7 @@ public sealed class OlderMusicCell : Component
     public Text? LengthText;
     public Text? NameKh;
     public Image? Image;
-    public Text? PlayIcon;
-    public string PlayGlyph = "";
-    public string PauseGlyph = "";
-    public GameObject? Spinner;
+    public PreviewSign Sign = new();
     public OlderMusicList? List;
 
     public int Id { get; private set; } = -1;
@@ -32,14 +29,13 @@ public sealed class OlderMusicCell : Component
     public string BundleName { get; private set; } = "";
     public int BundleId { get; private set; } = MusicTrackItem.NoBundle;
 
-    public bool ShowsPause => PlayIcon?.Content == PauseGlyph;
+    public bool ShowsPause => Sign.ShowsPause;
 
     public void Show(OlderMusicItem item)
     {
         StopCoroutine(_load);
         _load = null;
-        Spinner?.SetActive(false);
-        if (PlayIcon != null) PlayIcon.Enabled = true;
+        Sign.SetLoading(false);
         if (Label != null) Label.Content = item.Name;
         if (LengthText != null) LengthText.Content = item.Length;
         if (NameKh != null) NameKh.Content = item.Other01;
@@ -72,7 +68,7 @@ public sealed class OlderMusicCell : Component
 
     public void SetPlaying(bool playing)
     {
-        if (PlayIcon != null) PlayIcon.Content = playing ? PauseGlyph : PlayGlyph;
+        Sign.SetPlaying(playing);
     }
 
     private void TogglePreview()
@@ -86,8 +82,7 @@ public sealed class OlderMusicCell : Component
 
     private IEnumerator Load()
     {
-        Spinner?.SetActive(true);
-        if (PlayIcon != null) PlayIcon.Enabled = false;
+        Sign.SetLoading(true);
         AudioClip? clip = null;
         if (List?.AssetDownloader is { } downloader)
         {
@@ -95,8 +90,7 @@ public sealed class OlderMusicCell : Component
             yield return load.Run();
             clip = load.Clip;
         }
-        Spinner?.SetActive(false);
-        if (PlayIcon != null) PlayIcon.Enabled = true;
+        Sign.SetLoading(false);
         _load = null;
         if (clip == null)
         {

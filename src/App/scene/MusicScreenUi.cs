@@ -160,21 +160,18 @@ public static class MusicScreenUi
     private static GameObject TrackRow(Scene scene, Transform parent, MusicManager music)
     {
         var width = MorvaleScene.ReferenceResolution.X;
-        var root = UiFactory.Rect(scene, SceneNames.TrackRow, parent, Centre, Vector2.Zero, new Vector2(width, RowHeight));
-        var rowButton = UiFactory.Stretched(scene, SceneNames.TrackCell, root).GameObject;
-        rowButton.AddComponent<Image>().Color = Color.Clear;
-        var cell = rowButton.AddComponent<MusicTrackCell>();
-        cell.PlayButton = rowButton.AddComponent<Button>();
+        var (root, cell, rowButton) = Row<MusicTrackCell>(scene, SceneNames.TrackRow, SceneNames.TrackCell, parent);
+        cell.PlayButton = rowButton;
         cell.Manager = music;
 
         var left = new Vector2(0, 0.5f);
         var pictureAt = new Vector2(Look.Space4 + PictureSize / 2, 0);
         cell.Picture = UiFactory.Shape(scene, SceneNames.TrackPicture, root, left, pictureAt, new Vector2(PictureSize, PictureSize), UiShape.Circle, Color.White);
         var disc = UiFactory.Shape(scene, SceneNames.TrackPlayIcon + "_disc", cell.Picture.Transform, Centre, Vector2.Zero, new Vector2(44, 44), UiShape.Circle, Look.ScrimStrong);
-        cell.PlayIcon = UiFactory.Icon(scene, SceneNames.TrackPlayIcon, disc.Transform, Icons.Play, 30, Look.OnPicture);
-        cell.PlayGlyph = Icons.Play;
-        cell.PauseGlyph = Icons.Pause;
-        cell.Spinner = SpinnerOver(scene, SceneNames.TrackSpinner, cell.Picture.Transform, 56);
+        cell.Sign.Icon = UiFactory.Icon(scene, SceneNames.TrackPlayIcon, disc.Transform, Icons.Play, 30, Look.OnPicture);
+        cell.Sign.PlayGlyph = Icons.Play;
+        cell.Sign.PauseGlyph = Icons.Pause;
+        cell.Sign.Spinner = SpinnerOver(scene, SceneNames.TrackSpinner, cell.Picture.Transform, 56);
 
         var textLeft = Look.Space4 + PictureSize + Look.Space4;
         var textWidth = width - textLeft - Look.IconButtonSize - 100 - Look.Space4 * 2;
@@ -192,6 +189,16 @@ public static class MusicScreenUi
         cell.ReadyGlyph = Icons.TrackReady;
         cell.DownloadGlyph = Icons.Download;
         return root.GameObject;
+    }
+
+    /// <summary>A list row the whole width of the screen, with a button over all of it that carries the row's <typeparamref name="T"/>.</summary>
+    private static (RectTransform Root, T Cell, Button Button) Row<T>(Scene scene, string name, string buttonName, Transform parent) where T : Component, new()
+    {
+        var root = UiFactory.Rect(scene, name, parent, Centre, Vector2.Zero, new Vector2(MorvaleScene.ReferenceResolution.X, RowHeight));
+        var rowButton = UiFactory.Stretched(scene, buttonName, root).GameObject;
+        rowButton.AddComponent<Image>().Color = Color.Clear;
+        var cell = rowButton.AddComponent<T>();
+        return (root, cell, rowButton.AddComponent<Button>());
     }
 
     private static Text RowText(Scene scene, string name, Transform parent, float left, float y, float width, int size, Color color)
@@ -247,11 +254,8 @@ public static class MusicScreenUi
     private static GameObject SongRow(Scene scene, Transform parent)
     {
         var width = MorvaleScene.ReferenceResolution.X;
-        var root = UiFactory.Rect(scene, SceneNames.SongRow, parent, Centre, Vector2.Zero, new Vector2(width, RowHeight));
-        var rowButton = UiFactory.Stretched(scene, SceneNames.SongCell, root).GameObject;
-        rowButton.AddComponent<Image>().Color = Color.Clear;
-        var cell = rowButton.AddComponent<DeviceSongCell>();
-        cell.Button = rowButton.AddComponent<Button>();
+        var (root, cell, rowButton) = Row<DeviceSongCell>(scene, SceneNames.SongRow, SceneNames.SongCell, parent);
+        cell.Button = rowButton;
         var disc = UiFactory.Shape(scene, SceneNames.SongIcon, root, new Vector2(0, 0.5f), new Vector2(Look.Space4 + PictureSize / 2, 0),
             new Vector2(PictureSize, PictureSize), UiShape.Circle, Look.Surface);
         UiFactory.Icon(scene, SceneNames.SongIcon + "_glyph", disc.Transform, Icons.Music, 36, Look.TextSecondary);

@@ -92,9 +92,9 @@ public sealed class MusicPickerTests
         Assert.Equal(pausedAt, preview.PlaybackTime, 0.05f);
 
         alpha.DownloadAndPlay(); // not downloaded yet: the spinner turns, then it plays from its start
-        Assert.True(alpha.Spinner!.ActiveSelf);
+        Assert.True(alpha.Sign.Spinner!.ActiveSelf);
         f.StepUntil(() => alpha.Clip != null, "Alpha's download");
-        Assert.False(alpha.Spinner.ActiveSelf);
+        Assert.False(alpha.Sign.Spinner.ActiveSelf);
         Assert.True(alpha.ShowsReady);
         Assert.Same(alpha.Clip, preview.Clip);
         Assert.InRange(preview.PlaybackTime, 0, 0.2f);
@@ -146,8 +146,8 @@ public sealed class MusicPickerTests
         Assert.Contains(MusicLog.DownloadFailed, LogCapture.Current.Lines);
         Assert.Contains("\"Alpha\" could not be loaded", f.App.Rm.Toast!.CurrentText);
         Assert.Null(alpha.Clip);
-        Assert.False(alpha.Spinner!.ActiveSelf);
-        Assert.True(alpha.PlayIcon!.Enabled);
+        Assert.False(alpha.Sign.Spinner!.ActiveSelf);
+        Assert.True(alpha.Sign.Icon!.Enabled);
         Assert.False(f.Music.PreviewSource!.IsPlaying);
         Assert.False(alpha.ShowsReady);
 

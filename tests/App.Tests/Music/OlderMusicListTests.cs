@@ -47,8 +47,8 @@ public sealed class OlderMusicListTests
         list.DataMusic = Tracks;
         var cell = f.App.Scene.CreateObject("ExampleCellMusic").AddComponent<OlderMusicCell>();
         cell.List = list;
-        cell.PlayIcon = cell.GameObject.AddComponent<Text>();
-        (cell.PlayGlyph, cell.PauseGlyph) = ("play", "pause");
+        cell.Sign.Icon = cell.GameObject.AddComponent<Text>();
+        (cell.Sign.PlayGlyph, cell.Sign.PauseGlyph) = ("play", "pause");
         f.App.Step();
         cell.Show(list.Items[0]);
 

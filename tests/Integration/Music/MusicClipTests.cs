@@ -149,25 +149,20 @@ public class MusicClipTests
         return root;
     }
 
-    /// <summary>32-bit float mono WAV.</summary>
+    /// <summary>The samples as a 32-bit float mono WAV, written by ffmpeg.</summary>
     private static byte[] Wav(float[] samples)
     {
-        using var output = new MemoryStream();
-        using var w = new BinaryWriter(output);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 4);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)3);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 4);
-        w.Write((short)4);
-        w.Write((short)32);
-        w.Write("data"u8);
-        w.Write(samples.Length * 4);
-        foreach (var s in samples) w.Write(s);
-        w.Flush();
-        return output.ToArray();
+        var raw = Path.GetTempFileName();
+        try
+        {
+            var bytes = new byte[samples.Length * 4];
+            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+            File.WriteAllBytes(raw, bytes);
+            return MediaTool.Run("ffmpeg", "-v", "error", "-f", "f32le", "-ar", Rate.ToString(CultureInfo.InvariantCulture), "-ac", "1", "-i", raw, "-c:a", "pcm_f32le", "-f", "wav", "-");
+        }
+        finally
+        {
+            File.Delete(raw);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.Catalog;
 using Morvale.Bench.CameraPipeline;
+using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
@@ -19,6 +20,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["scroll"] = ScrollBench.Run,
     ["particles"] = ParticleBench.Run,
     ["shaders"] = ShaderBench.Run,
+    ["music"] = MusicBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

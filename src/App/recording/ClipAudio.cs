@@ -107,6 +107,15 @@ public sealed class ClipAudio
             ? $"The microphone could not be started ({reason}). Press record to try again."
             : "The microphone could not be started. Press record to try again.";
 
+    /// <summary>
+    /// The step's capture starts now: the music goes back to where the step began once more, so the clip's sound
+    /// starts there rather than where the recorder's start-up (slow for a clip's first step) has let it play on to.
+    /// </summary>
+    public void AlignMusic()
+    {
+        if (!UsesMicrophone && MusicSource != null) MusicSource.TimeSamples = _musicPosition;
+    }
+
     /// <summary>The step records: both sources are heard again.</summary>
     public void EndPreRoll() => SetMuted(false);
 

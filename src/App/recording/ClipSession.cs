@@ -281,7 +281,8 @@ public sealed class ClipSession
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
         }
-        // The step's frames and its recorded time count from one moment, after the recorder (slow to make) is ready.
+        // The step's frames, its recorded time and its music count from one moment, after the recorder (slow to make) is ready.
+        _audio.AlignMusic();
         _frames.Open(RealNow);
         _clock?.ResumeAt(_frames.From);
         AttachAudio();

@@ -43,4 +43,13 @@ public static class Icons
 
     /// <summary>brightness_6</summary>
     public const string Brighten = "\uE3AB";
+    /// <summary>play_arrow</summary>
+    public const string Play = "\uE037";
+
+    /// <summary>pause</summary>
+    public const string Pause = "\uE034";
+
+    /// <summary>check_circle: a track at hand, chosen with one tap</summary>
+    public const string TrackReady = "\uE86C";
+
 }

@@ -42,7 +42,6 @@ public static class MorvaleScene
         var canvasDefault = UiFactory.Canvas(scene, SceneNames.CanvasDefault, 0, ReferenceResolution, drawnAfterRenderEvents: true);
         switcher.CanvasDefault = canvasDefault;
         switcher.CanvasPicture = canvasPicture;
-        switcher.CanvasMusic = MusicScreen(scene, bridge, switcher);
         var (shareCanvas, videoShow) = ShareScreen(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
         bridge.VideoShow = videoShow;
@@ -64,6 +63,7 @@ public static class MorvaleScene
             CanvasPicture = canvasPicture,
             CameraLibrary = CameraRig.LibraryFor(options, scene.Clock),
         };
+        switcher.CanvasMusic = MusicScreenUi.Build(ctx);
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         ctx.CameraRig.Quad.GameObject.AddComponent<TremblingBeat>();
         RecordControls.Build(ctx);
@@ -83,7 +83,9 @@ public static class MorvaleScene
         EffectStripsUi.Connect(ctx.Scene, hosts);
         FilterMenuUi.Connect(ctx, hosts, uploadToken);
         EffectsRig.Connect(ctx, hosts);
-        return CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+        var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
+        MusicScreenUi.UseCatalog(ctx, catalog);
+        return catalog;
     }
 
     /// <summary>The host channel's runner, reading from <paramref name="output"/>'s peer and answering on it.</summary>
@@ -124,17 +126,6 @@ public static class MorvaleScene
         var canvas = UiFactory.Canvas(scene, name, 10, ReferenceResolution);
         UiFactory.Panel(scene, name + "_panel", canvas.Transform, Look.Background);
         UiFactory.Label(scene, name + "_title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, CornerButton.Y), new Vector2(480, 80), title, Look.TextTitle, Look.TextPrimary).Bold = true;
-        return canvas;
-    }
-
-    private static GameObject MusicScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher)
-    {
-        var canvas = Screen(scene, SceneNames.CanvasMusic, "Music");
-        var music = canvas.AddComponent<MusicManager>();
-        music.FlutterBridge = bridge;
-        music.CanvasSwitcher = switcher;
-        bridge.MusicManager = music;
-        UiFactory.IconButton(scene, SceneNames.BtnCloseMusic, canvas.Transform, new Vector2(0, 1), CornerButton, Icons.Close, "", Look.Surface, music.Close);
         return canvas;
     }
 

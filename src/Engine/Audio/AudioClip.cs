@@ -1,3 +1,5 @@
+using Morvale.Bundles;
+
 namespace Morvale.Engine.Audio;
 
 /// <summary>
@@ -8,7 +10,10 @@ public sealed class AudioClip
 {
     private readonly float[] _data;
 
-    private AudioClip(string name, float[] data, int channels, int frequency)
+    /// <summary>A decoded file may be shorter than it says it is (cut off after its header was written): more than this is worth telling.</summary>
+    public const float EarlyEndTolerance = 0.1f;
+
+    private AudioClip(string name, float[] data, int channels, int frequency, float? declaredLength = null)
     {
         if (channels < 1)
             throw new ArgumentOutOfRangeException(nameof(channels), "A clip needs at least one channel");
@@ -19,6 +24,7 @@ public sealed class AudioClip
         _data = data;
         Channels = channels;
         Frequency = frequency;
+        DeclaredLength = declaredLength ?? Length;
     }
 
     public string Name { get; }
@@ -31,6 +37,12 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => Samples / (float)Frequency;
 
+    /// <summary>Seconds the file the clip was decoded from said it lasts; the clip's own length when it did not say.</summary>
+    public float DeclaredLength { get; }
+
+    /// <summary>The file ended before the length its header gave: the clip holds only what was there.</summary>
+    public bool EndsEarly => DeclaredLength - Length > EarlyEndTolerance;
+
     /// <summary>A silent clip of <paramref name="lengthSamples"/> frames.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency) =>
         new(name, new float[checked(lengthSamples * channels)], channels, frequency);
@@ -39,19 +51,22 @@ public sealed class AudioClip
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int frequency) =>
         new(name, interleaved, channels, frequency);
 
-    /// <summary>Decodes a WAV, OGG Vorbis or MP3 file, chosen by its extension.</summary>
-    public static AudioClip Load(string path)
-    {
-        using var stream = File.OpenRead(path);
-        return Load(stream, Path.GetExtension(path), Path.GetFileNameWithoutExtension(path));
-    }
+    /// <summary>The sound a bundle carried (taken, not copied).</summary>
+    public static AudioClip FromAsset(AudioAsset asset) =>
+        new(Path.GetFileNameWithoutExtension(asset.Path), asset.Samples, asset.Channels, asset.SampleRate);
 
-    /// <summary>Decodes WAV, OGG Vorbis or MP3 data; <paramref name="extension"/> names the format (".wav", "ogg"...).</summary>
-    public static AudioClip Load(Stream stream, string extension, string name)
-    {
-        var (samples, channels, rate) = AudioDecoder.Decode(stream, extension);
-        return new AudioClip(name, samples, channels, rate);
-    }
+    /// <summary>
+    /// Decodes an audio file, its format chosen by its extension: WAV, OGG Vorbis and MP3 in the process, any other
+    /// format ffmpeg reads (FLAC, AAC, M4A, Opus...) through ffmpeg. Throws <see cref="InvalidDataException"/> when the
+    /// file cannot be decoded and <see cref="IOException"/> when it cannot be read.
+    /// </summary>
+    public static AudioClip Load(string path) => From(Path.GetFileNameWithoutExtension(path), AudioDecoder.Decode(path));
+
+    /// <summary>Decodes audio data as <see cref="Load(string)"/> does; <paramref name="extension"/> names the format (".wav", "ogg"...).</summary>
+    public static AudioClip Load(Stream stream, string extension, string name) => From(name, AudioDecoder.Decode(stream, extension));
+
+    private static AudioClip From(string name, DecodedAudio audio) =>
+        new(name, audio.Samples, audio.Channels, audio.Rate, audio.DeclaredFrames / (float?)audio.Rate);
 
     /// <summary>Copies interleaved samples in at a frame offset; data past the end wraps to the start.</summary>
     public void SetData(ReadOnlySpan<float> interleaved, int offsetSamples)

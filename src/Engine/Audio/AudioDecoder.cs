@@ -5,32 +5,51 @@ using NVorbis;
 namespace Morvale.Engine.Audio;
 
 /// <summary>
-/// Decodes WAV (PCM 8/16/24/32-bit, float 32/64-bit), OGG Vorbis and MP3 into interleaved float samples.
-/// The one decoder of the engine: clips loaded from files and the sounds carried by bundles both come here.
+/// Decodes WAV (PCM 8/16/24/32-bit, float 32/64-bit), OGG Vorbis and MP3 into interleaved float samples, and every
+/// other format (FLAC, AAC, M4A, Opus...) through ffmpeg. The one decoder of the engine: clips loaded from files
+/// and the sounds carried by bundles both come here.
 /// </summary>
 internal static class AudioDecoder
 {
-    public static (float[] Samples, int Channels, int Rate) Decode(Stream stream, string extension) =>
-        extension.TrimStart('.').ToLowerInvariant() switch
+    /// <summary>Whether the format is decoded in the process rather than through ffmpeg.</summary>
+    public static bool DecodesItself(string extension) => Normalise(extension) is "wav" or "wave" or "ogg" or "mp3";
+
+    public static DecodedAudio Decode(Stream stream, string extension) =>
+        Normalise(extension) switch
         {
             "wav" or "wave" => DecodeWav(stream),
             "ogg" => DecodeOgg(stream),
             "mp3" => DecodeMp3(stream),
-            _ => throw new InvalidDataException($"Unsupported audio format '{extension}' (WAV, OGG and MP3 are)"),
+            _ => FfmpegAudioDecoder.Decode(stream, extension),
         };
 
-    private static (float[], int, int) DecodeOgg(Stream stream)
+    /// <summary>Decodes a file; formats of ffmpeg are read by ffmpeg from the path.</summary>
+    public static DecodedAudio Decode(string path)
     {
-        using var reader = new VorbisReader(stream, closeOnDispose: false);
-        return (ReadAll(reader.ReadSamples, reader.Channels), reader.Channels, reader.SampleRate);
+        var extension = Path.GetExtension(path);
+        if (!DecodesItself(extension))
+            return FfmpegAudioDecoder.Decode(path);
+        using var stream = File.OpenRead(path);
+        return Decode(stream, extension);
     }
 
-    private static (float[], int, int) DecodeMp3(Stream stream)
+    private static string Normalise(string extension) => extension.TrimStart('.').ToLowerInvariant();
+
+    private static DecodedAudio DecodeOgg(Stream stream)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        return new DecodedAudio(ReadAll(reader.ReadSamples, reader.Channels), reader.Channels, reader.SampleRate, null);
+    }
+
+    private static DecodedAudio DecodeMp3(Stream stream)
     {
         var mpeg = new MpegFile(stream);
         try
         {
-            return (ReadAll(mpeg.ReadSamples, mpeg.Channels), mpeg.Channels, mpeg.SampleRate);
+            // The length comes from the Xing or Info header when the encoder wrote one; otherwise it is guessed from
+            // the file's size and always agrees with what decodes, so only a header can tell that the file was cut.
+            var declared = mpeg.Length / (sizeof(float) * (long)Math.Max(1, mpeg.Channels));
+            return new DecodedAudio(ReadAll(mpeg.ReadSamples, mpeg.Channels), mpeg.Channels, mpeg.SampleRate, declared);
         }
         finally
         {
@@ -48,7 +67,8 @@ internal static class AudioDecoder
         return all.ToArray();
     }
 
-    private static (float[], int, int) DecodeWav(Stream stream)
+    /// <summary>Reads a WAV stream (ffmpeg's output too, whose sizes are left unwritten).</summary>
+    public static DecodedAudio DecodeWav(Stream stream)
     {
         using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         if (new string(reader.ReadChars(4)) != "RIFF")
@@ -89,14 +109,32 @@ internal static class AudioDecoder
                 if (rate <= 0)
                     throw new InvalidDataException("WAV format gives no sample rate");
                 var bytes = ReadUpTo(reader, size);
-                return (ToFloats(bytes, format, bits), channels, rate);
+                long? declared = size is 0 or uint.MaxValue ? null : size / Math.Max(1, bits / 8 * channels);
+                return new DecodedAudio(ToFloats(bytes, format, bits), channels, rate, declared);
             }
             else
             {
-                reader.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);
+                Skip(reader.BaseStream, size + (size & 1));
             }
             if ((size & 1) == 1 && id == "fmt ")
                 reader.ReadByte();
+        }
+    }
+
+    // ffmpeg's output on a pipe cannot seek: the chunks before the data are read past.
+    private static void Skip(Stream stream, long count)
+    {
+        if (stream.CanSeek)
+        {
+            stream.Seek(count, SeekOrigin.Current);
+            return;
+        }
+        Span<byte> buffer = stackalloc byte[4096];
+        while (count > 0)
+        {
+            var got = stream.Read(buffer[..(int)Math.Min(buffer.Length, count)]);
+            if (got == 0) throw new EndOfStreamException("WAV file ends inside a chunk");
+            count -= got;
         }
     }
 

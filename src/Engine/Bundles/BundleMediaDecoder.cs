@@ -38,7 +38,7 @@ internal sealed class BundleMediaDecoder : IBundleMediaDecoder
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            (samples, channels, rate) = AudioDecoder.Decode(stream, Path.GetExtension(path));
+            (samples, channels, rate, _) = AudioDecoder.Decode(stream, Path.GetExtension(path));
         }
         catch (Exception ex)
         {

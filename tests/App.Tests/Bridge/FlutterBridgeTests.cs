@@ -131,12 +131,12 @@ public class FlutterBridgeTests
     {
         using var first = new ShellFixture();
         using var second = new ShellFixture();
-        foreach (var f in new[] { first, second }) f.Context.Bridge.CountryMusicCategory!.ListDataIds.AddRange([0, 5]);
         first.Context.Bridge.SetCountry("iran");
         second.Context.Bridge.SetCountry("turkey");
         first.Context.Bridge.RequestAds();
-        Assert.Equal([22, 5], first.Context.Bridge.CountryMusicCategory!.ListDataIds);
-        Assert.Equal([27, 5], second.Context.Bridge.CountryMusicCategory!.ListDataIds);
+        // The music screen's category list, whose first entry is the regional category.
+        Assert.Equal(22, first.Context.Bridge.CountryMusicCategory!.ListDataIds[0]);
+        Assert.Equal(27, second.Context.Bridge.CountryMusicCategory!.ListDataIds[0]);
         Assert.Equal(new[] { "call ShowBannerAd" }, first.Host.Calls);
         Assert.Empty(second.Host.Calls);
     }

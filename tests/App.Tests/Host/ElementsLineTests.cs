@@ -17,7 +17,7 @@ public sealed class ElementsLineTests
         { "a recorded step", ["ButtonTimer", "m_BtnLutMenu", "m_btnStartRecord", "m_BtnRerecord", "m_BtnFinishToVideoEditor", "BackgroundImage"] },
         { "a tap recording", ["m_btnEndRecordingTouch"] },
         { "a finger holding", [] },
-        { "the music screen", ["m_BtnCloseMusic"] },
+        { "the music screen", ["m_BtnCloseMusic", "BackgroundImage", "BackgroundImage", "BackgroundImage", "BackgroundImage"] },
         { "the host screen over the camera screen", ["HostScreenOpenCamera"] },
     };
 
@@ -43,8 +43,10 @@ public sealed class ElementsLineTests
         foreach (var words in elements)
         {
             var (name, x, y, w, h) = (words[1], Number(words[2]), Number(words[3]), Number(words[4]), Number(words[5]));
-            var rect = f.Scene.Find(name)!.GetComponent<Graphic>()!.ScreenRect();
-            Assert.Equal((MathF.Round(rect.X), MathF.Round(rect.Y), MathF.Round(rect.Width), MathF.Round(rect.Height)), (x, y, w, h));
+            // Cells of a list share their names: the listed rectangle is one of the shown elements of that name.
+            var rects = f.Scene.FindObjectsOfType<Graphic>().Where(g => g.Name == name)
+                .Select(g => g.ScreenRect()).Select(r => (MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height)));
+            Assert.Contains((x, y, w, h), rects);
             // The pointer at the listed centre lands on the element or on a part of it.
             var hit = EventSystem.Raycast(f.Scene, new System.Numerics.Vector2(x + w / 2, y + h / 2));
             Assert.True(IsSelfOrChild(hit, name), $"{name}: a tap at its centre hits '{hit?.Name}'");

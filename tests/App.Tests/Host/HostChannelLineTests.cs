@@ -75,13 +75,15 @@ public sealed class HostChannelLineTests : IDisposable
     {
         var bridge = _shell.Context.Bridge;
         bridge.CountryName = "turkey";
-        bridge.CountryMusicCategory!.ListDataIds.AddRange([27, 5]);
+        var categories = bridge.CountryMusicCategory!.ListDataIds; // the music screen's, regional first
+        categories[0] = 27;
+        var others = categories.Skip(1).ToList();
 
         Send(line);
 
         Assert.Empty(Answers);
         Assert.Equal(country, bridge.CountryName);
-        Assert.Equal([firstMusicCategory, 5], bridge.CountryMusicCategory.ListDataIds);
+        Assert.Equal([firstMusicCategory, .. others], categories);
     }
 
     [Theory]

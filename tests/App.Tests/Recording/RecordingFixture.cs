@@ -25,7 +25,8 @@ internal sealed class RecordingFixture : IDisposable
     /// Whether the microphone permission is granted, as the native camera asks for it at start before it opens
     /// (the camera is stood in for here, so its start never runs).
     /// </param>
-    public RecordingFixture(bool editor = false, bool microphoneGranted = true)
+    /// <param name="media">The emulated device's media folder (its songs), or null for the user's own folders.</param>
+    public RecordingFixture(bool editor = false, bool microphoneGranted = true, string? media = null)
     {
         Folder = Directory.CreateTempSubdirectory("morvale-rec").FullName;
         Scene = new Engine.Core.Scene(new SceneOptions
@@ -44,6 +45,7 @@ internal sealed class RecordingFixture : IDisposable
             AppVersion = "2.5.1",
             // The camera is stood in for below, frame by frame.
             DenyPermission = new HashSet<string> { "camera" },
+            Media = media,
         });
         _mixer = SceneAudio.For(Scene);
         Rm = Context.Bridge.RecordManager!;

@@ -11,6 +11,8 @@ public sealed class AudioClipTests
     [InlineData("wav", "pcm_f32le")]
     [InlineData("ogg", "libvorbis")]
     [InlineData("mp3", "libmp3lame")]
+    [InlineData("flac", "flac")] // this one and the next through ffmpeg
+    [InlineData("m4a", "aac")]
     public void FilesDecodeToTheirRateChannelsLengthAndPitch(string extension, string codec)
     {
         var folder = Directory.CreateTempSubdirectory("morvale-clip-").FullName;
@@ -37,11 +39,35 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void UnknownFormatsAndBrokenFilesAreRefusedClearly()
+    public void BrokenFilesAreRefusedClearly()
     {
-        Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream(new byte[8]), ".flac", "x"));
+        var flac = Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream(new byte[8]), ".flac", "x"));
+        Assert.StartsWith("ffmpeg cannot decode", flac.Message);
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.Load(new MemoryStream("RIFX...."u8.ToArray()), ".wav", "x"));
         Assert.Contains("RIFF", error.Message);
+    }
+
+    [Theory]
+    [InlineData("mp3", "libmp3lame")] // its length from the encoder's Info header
+    [InlineData("wav", "pcm_s16le")]
+    [InlineData("flac", "flac")]
+    public void AFileCutAfterItsHeaderGivesWhatWasThereAndSaysItEndsEarly(string extension, string codec)
+    {
+        var folder = Directory.CreateTempSubdirectory("morvale-cut-").FullName;
+        var whole = Path.Combine(folder, "whole." + extension);
+        Encode(whole, codec, seconds: 3);
+        var cut = Path.Combine(folder, "cut." + extension);
+        var bytes = File.ReadAllBytes(whole);
+        File.WriteAllBytes(cut, bytes[..(bytes.Length * 2 / 5)]);
+
+        var full = AudioClip.Load(whole);
+        var part = AudioClip.Load(cut);
+        Directory.Delete(folder, true);
+
+        Assert.False(full.EndsEarly);
+        Assert.True(part.EndsEarly);
+        Assert.InRange(part.DeclaredLength, 2.95f, 3.06f);
+        Assert.InRange(part.Length, 0.5f, 2f); // about two fifths, as the coders lay the bytes out
     }
 
     [Fact]
@@ -54,10 +80,10 @@ public sealed class AudioClipTests
         Assert.Equal(new float[] { 2, 3, 0, 1 }, data);
     }
 
-    private static void Encode(string path, string codec)
+    internal static void Encode(string path, string codec, int seconds = 1)
     {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "sine=frequency=441:sample_rate=44100:duration=1", "-ac", "2", "-c:a", codec, path })
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"sine=frequency=441:sample_rate=44100:duration={seconds}", "-ac", "2", "-c:a", codec, path })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEnd();

@@ -67,7 +67,8 @@ public sealed class AssetBundleTests
         { "picture that does not decode", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"Sprite","type":"sprite","value":"x.png"}""")), ("x.png", [1, 2, 3])) },
         { "audio that does not decode", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.wav"}""")), ("x.wav", [1, 2, 3])) },
         { "audio without samples", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.wav"}""")), ("x.wav", TestBundles.Wav(8000, []))) },
-        { "audio of an unknown format", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.flac"}""")), ("x.flac", TestBundles.Wav(8000, [1]))) },
+        // A format the engine leaves to ffmpeg, which cannot read it either.
+        { "audio of a format nothing decodes", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"A","type":"audio","value":"x.flac"}""")), ("x.flac", [1, 2, 3, 4])) },
         { "mistyped value", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"order","type":"int","value":"5"}"""))) },
         { "unknown field type", TestBundles.RawZip(("manifest.json", TestBundles.Manifest("""{"name":"x","type":"script","value":"run.dll"}"""))) },
         { "manifest not JSON", TestBundles.RawZip(("manifest.json", "{nope"u8.ToArray())) },

@@ -237,6 +237,8 @@ public sealed class ContentBuilder
 
         public static EffectAssets Make(EffectSource e, ContentSources sources)
         {
+            // Checked before any picture is made: a rendered thumbnail must not let a broken entry through.
+            Check(e);
             var look = e.Cube is null ? null : sources.Cube(e.Cube);
             var lutPng = look is null ? null : new Picture(CubeLut.TextureSize, CubeLut.TextureSize, look.BakeTexture()).ToPng();
             var particle = e.Kind == "particle" && !e.IsQuiz
@@ -250,13 +252,24 @@ public sealed class ContentBuilder
             return new EffectAssets(rendered ?? Drawn(e, look).ToPng(), rendered is not null, lutPng, e, particle);
         }
 
+        private static void Check(EffectSource e)
+        {
+            var missing = e.Kind switch
+            {
+                "shader" => e.Shader is null ? $"effect {e.Id} names no shader" : null,
+                "lut" => e.Cube is null ? $"filter {e.Id} names no .cube file" : null,
+                "particle" => e.Particle is null ? $"effect {e.Id} names no particle picture" : null,
+                _ => $"effect {e.Id}: unknown kind \"{e.Kind}\"",
+            };
+            if (missing is not null) throw new FormatException(missing);
+        }
+
         /// <summary>The thumbnail drawn on the processor, for an entry whose rendered one is not there yet.</summary>
         private static Picture Drawn(EffectSource e, CubeLut? look) => e.Kind switch
         {
-            "shader" => Thumbnails.ShaderEffect(e.Shader ?? throw new FormatException($"effect {e.Id} names no shader"), e.Floats),
-            "lut" => Thumbnails.Lut(look ?? throw new FormatException($"filter {e.Id} names no .cube file")),
-            "particle" => Thumbnails.Overlay(e.Particle ?? throw new FormatException($"effect {e.Id} names no particle picture"), look),
-            _ => throw new FormatException($"effect {e.Id}: unknown kind \"{e.Kind}\""),
+            "shader" => Thumbnails.ShaderEffect(e.Shader!, e.Floats),
+            "lut" => Thumbnails.Lut(look!),
+            _ => Thumbnails.Overlay(e.Particle!, look),
         };
 
         /// <summary>A writer holding every file this effect's bundles may refer to.</summary>

@@ -35,6 +35,7 @@ public static class Icons
 
     /// <summary>file_download</summary>
     public const string Download = "\uE2C4";
+
     /// <summary>photo_filter</summary>
     public const string Filters = "\uE43B";
 
@@ -43,6 +44,7 @@ public static class Icons
 
     /// <summary>brightness_6</summary>
     public const string Brighten = "\uE3AB";
+
     /// <summary>play_arrow</summary>
     public const string Play = "\uE037";
 
@@ -51,5 +53,4 @@ public static class Icons
 
     /// <summary>check_circle: a track at hand, chosen with one tap</summary>
     public const string TrackReady = "\uE86C";
-
 }

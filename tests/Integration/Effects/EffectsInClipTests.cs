@@ -30,15 +30,15 @@ public class EffectsInClipTests
             .OrderBy(l => double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture)).ToArray();
         Assert.True(cells.Length >= 2, "the filter strip shows its plain entry and the built-in filters");
         talk.Say(TapCentre(cells[0]), "frames 5", CloseFilterMenu, "frames 10");
-        talk.Say(RecordStep);
+        talk.RecordStep();
         talk.Say("tap m_BtnLutMenu", "frames 15", TapCentre(cells[1]), "frames 5", CloseFilterMenu, "frames 10");
-        talk.Say(RecordStep);
+        talk.RecordStep();
         // The strip's centred cell: a tap on it selects it again, half a second later.
         talk.Say("elements");
         var effectCell = talk.ReadUntil("ok elements").Where(l => l.StartsWith("element BackgroundImage ", StringComparison.Ordinal))
             .MinBy(l => Math.Abs(double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture) + 32 - Width / 2.0))!;
         talk.Say(TapCentre(effectCell), "frames 60");
-        talk.Say(RecordStep);
+        talk.RecordStep();
         talk.Say("tap m_BtnFinishToVideoEditor", "frames 240", "quit");
         app.StandardInput.Close();
         _ = app.StandardOutput.ReadToEndAsync();
@@ -71,8 +71,6 @@ public class EffectsInClipTests
         Assert.InRange(EdgeSpread(plain), 0, 3);
         Assert.True(EdgeSpread(waved) >= 10, $"the white block's edge moves by {EdgeSpread(waved)} pixels in the wave step");
     }
-
-    private static readonly string[] RecordStep = ["press m_btnStartRecord", "frames " + StepFrames, "release m_btnStartRecord", "frames 30"];
 
     /// <summary>A tap on the picture above the filter strip's band closes the menu.</summary>
     private const string CloseFilterMenu = "tap 360 900";
@@ -143,6 +141,26 @@ public class EffectsInClipTests
     /// <summary>Lines to the app's host channel, and what it answers, read as it runs.</summary>
     private sealed class HostTalk(Process app)
     {
+        /// <summary>
+        /// Holds the record button for a step. A press while the effect strip settles on a selection is refused (as
+        /// after a tap on the strip), so a press that started no step is let go and made again.
+        /// </summary>
+        public void RecordStep()
+        {
+            var answers = new List<string>();
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                Say("press m_btnStartRecord", "frames " + StepFrames);
+                answers = ReadUntil("ok frames " + StepFrames);
+                // The first step tells the host the clip started, each later one that it goes on.
+                var started = answers.Any(l => l.EndsWith(" unity_camera_record_start", StringComparison.Ordinal) || l.EndsWith(" unity_camera_record_un_pause", StringComparison.Ordinal));
+                Say("release m_btnStartRecord", "frames 30");
+                ReadUntil("ok frames 30");
+                if (started) return;
+            }
+            throw new Xunit.Sdk.XunitException("the record button started no step in five presses; the last answered:\n" + string.Join('\n', answers));
+        }
+
         public void Say(params string[] lines)
         {
             foreach (var line in lines) app.StandardInput.WriteLine(line);

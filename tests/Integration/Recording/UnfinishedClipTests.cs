@@ -8,7 +8,8 @@ namespace Morvale.Integration.Tests.Recording;
 [Collection("recording app")]
 public class UnfinishedClipTests
 {
-    private const string StartRecording = "frames 30\npress m_btnStartRecord\n";
+    // Past the effect strip's first selections (a press while one settles is refused, as after a tap on the strip).
+    private const string StartRecording = "frames 150\npress m_btnStartRecord\n";
 
     [Fact]
     public async Task ASecondInstanceStartedWhileAClipRecordsLeavesTheClipToItsWriter()

@@ -79,7 +79,8 @@ public static class MusicBench
         {
             strip.CellAt(2)!.Click();
             loop.RunUntil(() => grid.Models.Count == OtherTracks && grid.Models.All(m => m.Sprite != null), 30);
-            loop.Run(0.5);
+            // The same screen at rest, for the measure of a frame on this machine now.
+            var rest = Enumerable.Range(0, 30).Select(_ => TimedFrame(scene)).ToList();
             var pressed = Stopwatch.StartNew();
             strip.CellAt(1)!.Click();
             double? filled = null;
@@ -96,7 +97,8 @@ public static class MusicBench
             fills.Add(filled ?? double.NaN);
             worstFrames.Add(frames.Max());
             Console.WriteLine($"  category of {CategoryTracks} tracks from the cache, round {round + 1}: filled list shown {filled:F1} ms after the press; "
-                              + $"{frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms, median {Median(frames):F1} ms");
+                              + $"{frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms (frame {frames.IndexOf(frames.Max()) + 1}), median {Median(frames):F1} ms; "
+                              + $"at rest before it: median {Median(rest):F1} ms, longest {rest.Max():F1} ms");
         }
         Console.WriteLine($"  worst of {Rounds}: filled list {fills.Max():F1} ms (target 100), longest frame {worstFrames.Max():F1} ms (target 17)");
     }

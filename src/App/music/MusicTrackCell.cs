@@ -32,7 +32,6 @@ public sealed class MusicTrackCell : Component
     public string ReadyGlyph = "";
     public string DownloadGlyph = "";
 
-
     public MusicManager? Manager;
     public MusicTrackGrid? Grid;
 
@@ -77,7 +76,7 @@ public sealed class MusicTrackCell : Component
         _readyCheck = item.IsBuiltIn ? null : StartCoroutine(CheckReady());
     }
 
-    public void ShowPicture(Engine.UI.Sprite? sprite)
+    public void ShowPicture(Sprite? sprite)
     {
         if (Picture != null) Picture.Sprite = sprite;
     }
@@ -104,10 +103,7 @@ public sealed class MusicTrackCell : Component
         StartCoroutine(OpenCrop(Clip));
     }
 
-    public void SetPlaying(bool playing)
-    {
-        Sign.SetPlaying(playing);
-    }
+    public void SetPlaying(bool playing) => Sign.SetPlaying(playing);
 
     private void SetReady(bool ready)
     {
@@ -144,10 +140,7 @@ public sealed class MusicTrackCell : Component
         StopCoroutine(_readyCheck);
         _readyCheck = null;
         var wasReady = ShowsReady;
-        if (!wasReady)
-        {
-            Sign.SetLoading(true);
-        }
+        if (!wasReady) Sign.SetLoading(true);
         AudioClip? clip = null;
         if (Manager?.ContentRoot is { } root)
         {

@@ -66,10 +66,7 @@ public sealed class OlderMusicCell : Component
         manager.RecordManager?.AudioMode?.SetMicrophoneOrSystemAudio(true);
     }
 
-    public void SetPlaying(bool playing)
-    {
-        Sign.SetPlaying(playing);
-    }
+    public void SetPlaying(bool playing) => Sign.SetPlaying(playing);
 
     private void TogglePreview()
     {

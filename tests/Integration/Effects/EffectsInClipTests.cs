@@ -33,10 +33,13 @@ public class EffectsInClipTests
         talk.RecordStep();
         talk.Say("tap m_BtnLutMenu", "frames 15", TapCentre(cells[1]), "frames 5", CloseFilterMenu, "frames 10");
         talk.RecordStep();
-        // The strip's centred cell: a tap on it selects it again, half a second later.
+        // The effect strip opens on its plain entry; the next cell to the right is the sample catalogue's Wave. A tap
+        // brings it to the centre and selects it half a second later.
         talk.Say("elements");
-        var effectCell = talk.ReadUntil("ok elements").Where(l => l.StartsWith("element BackgroundImage ", StringComparison.Ordinal))
-            .MinBy(l => Math.Abs(double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture) + 32 - Width / 2.0))!;
+        var effectCells = talk.ReadUntil("ok elements").Where(l => l.StartsWith("element BackgroundImage ", StringComparison.Ordinal))
+            .OrderBy(l => double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture)).ToList();
+        var centred = effectCells.MinBy(l => Math.Abs(double.Parse(l.Split(' ')[2], CultureInfo.InvariantCulture) + 32 - Width / 2.0))!;
+        var effectCell = effectCells[effectCells.IndexOf(centred) + 1];
         talk.Say(TapCentre(effectCell), "frames 60");
         talk.RecordStep();
         talk.Say("tap m_BtnFinishToVideoEditor", "frames 240", "quit");

@@ -95,6 +95,32 @@ public sealed class EffectDownloadTests : CatalogTestBase
     }
 
     [Fact]
+    public async Task AnEffectLoadedFromTheCacheShowsWithinOneFrameOfItsLoadEnding()
+    {
+        var scene = await ShowImageEffects();
+        var effects = scene.Effects;
+        effects.Select(1);
+        ShownUntilSettled(scene);
+        effects.Select(0);
+        scene.Run.StepFrames(2);
+
+        effects.Select(1);
+        var loader = effects.GameObject.GetComponentsInChildren<EffectBundleLoader>(includeInactive: true).Single(l => !l.End);
+        int? loadEnded = null, shown = null;
+        for (var frame = 0; frame < 600 && shown is null; frame++)
+        {
+            scene.Run.Scene.Step();
+            if (loadEnded is null && loader.End) loadEnded = frame;
+            if (scene.Display!.Name == "fx31.mat.json") shown = frame;
+            if (loadEnded is null) Thread.Sleep(1); // the cache read finishes on the thread pool
+        }
+
+        Assert.NotNull(loadEnded);
+        Assert.NotNull(shown);
+        Assert.InRange(shown!.Value - loadEnded!.Value, 0, 1);
+    }
+
+    [Fact]
     public async Task ADownloadThatFailsShowsItsCellAsNotDownloadedAndTheNextSelectionTriesAgain()
     {
         var scene = await ShowImageEffects();

@@ -154,12 +154,16 @@ public sealed class ClipSession
         return true;
     }
 
-    /// <summary>Ends the recording step: its time is added to the clip, the clock and the sound pause at the next frame update.</summary>
-    public bool EndStep()
+    /// <summary>
+    /// Ends the recording step: its time is added to the clip, the clock and the sound pause at the next frame update.
+    /// A step that ends because the clip reached <paramref name="maxClipLength"/> counts up to it, not to the frame
+    /// update that noticed it, so a clip cut to a track's crop lasts the crop.
+    /// </summary>
+    public bool EndStep(float maxClipLength = float.PositiveInfinity)
     {
         if (State != ClipState.Recording) return false;
         State = ClipState.Stopping;
-        RecordedTime += Now - StepStartedAt;
+        RecordedTime = Math.Min(RecordedTime + (Now - StepStartedAt), maxClipLength);
         var end = _frames.Close(RecordedTime, lastFramesComing: _recorder != null);
         _clock?.PauseAt(end);
         _bridge()?.SendEvent(HostProtocol.Events.CameraRecordPause);

@@ -294,9 +294,9 @@ public sealed class RecordManager : Component
         return true;
     }
 
-    private void EndStep()
+    private void EndStep(float maxClipLength = float.PositiveInfinity)
     {
-        if (Session.EndStep()) Buttons.ShowPauseButtons(canFinish: MinClipLength < SumTimeRecord);
+        if (Session.EndStep(maxClipLength)) Buttons.ShowPauseButtons(canFinish: MinClipLength < SumTimeRecord);
     }
 
     private void CaptureFrame(double capturedAt)
@@ -337,7 +337,7 @@ public sealed class RecordManager : Component
         Bar.Paint(elapsed, SumTimeRecord, MaxClipLength);
         if (MaxClipLength > elapsed + SumTimeRecord) return;
         SetStateUI(0);
-        EndStep();
+        EndStep(MaxClipLength);
         EndRecord(true);
         Bridge?.RequestCloseUi();
     }

@@ -73,7 +73,8 @@ public class RecordManagerTests
         f.Press();
         f.StepUntil(() => f.Rm.Recording);
         f.StepUntil(() => !f.Rm.Recording, 30 * 20);
-        Assert.InRange(f.Rm.SumTimeRecord, limit - 0.001f, limit + 2 * (float)RecordingFixture.Frame);
+        // The clip lasts the limit itself (a track's crop), not up to the frame that noticed it.
+        Assert.Equal(limit, f.Rm.SumTimeRecord);
         Assert.True(f.Rm.SumTimeRecord > before);
         Assert.Equal(ClipState.Full, f.Rm.State);
         Assert.False(f.Component<HoldButton>("m_btnStartRecord").Interactable);

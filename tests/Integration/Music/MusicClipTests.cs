@@ -54,13 +54,13 @@ public class MusicClipTests
         Assert.Equal((TrackId, 5.0, 5.0), (int.Parse(applied.Groups[1].Value, CultureInfo.InvariantCulture),
             double.Parse(applied.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(applied.Groups[3].Value, CultureInfo.InvariantCulture)));
 
-        // Recording stops at the first frame that reaches the crop's length, and the file lasts the recorded time to
-        // the frame as every clip does (one frame more when a late frame was already taken); its sound lasts as long
-        // as its picture, to a coder frame.
+        // Recording stops at the crop's length: the clip records exactly that, and the file lasts it to the frame as
+        // every clip does (one frame more when a late frame was already taken); its sound lasts as long as its
+        // picture, to a coder frame.
         var recorded = Regex.Match(errors, @"Clip complete: .*\(([\d.]+) s recorded");
         Assert.True(recorded.Success, errors);
         var seconds = double.Parse(recorded.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(seconds, 5.0, 5.0 + 1 / 30.0);
+        Assert.Equal(5.0, seconds);
         var clip = Assert.Single(Directory.GetFiles(cache, "morvale_*.mp4"));
         var probe = ClipProbe.Of(clip);
         probe.AssertLasts(seconds);

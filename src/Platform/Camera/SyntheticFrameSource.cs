@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Morvale.Engine.Core;
 using Morvale.Platform.Imaging;
 
@@ -81,8 +82,10 @@ public sealed class SyntheticFrameSource : FrameSource
         if (wait > 0)
             Sleep(TimeSpan.FromSeconds(wait));
         // A timer may wake a little early: a frame is never handed over before the moment it stands for.
-        var spinUntil = Environment.TickCount64 + EarlyWakeMilliseconds;
-        while (_clock.Now < due && Environment.TickCount64 < spinUntil && !StopRequested)
+        // The limit is timed with the high-resolution counter: the tick count moves in coarse steps on Linux and
+        // could end the wait at once.
+        var spinUntil = Stopwatch.GetTimestamp() + EarlyWakeMilliseconds * Stopwatch.Frequency / 1000;
+        while (_clock.Now < due && Stopwatch.GetTimestamp() < spinUntil && !StopRequested)
             Thread.Yield();
         _frameDue = due;
         _nextFrame++;

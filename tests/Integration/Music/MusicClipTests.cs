@@ -69,9 +69,12 @@ public class MusicClipTests
         Buffer.BlockCopy(sound, 0, samples, 0, samples.Length * 4);
         Assert.InRange(samples.Length / (double)Rate, probe.VideoDuration - 1024.0 / Rate, probe.VideoDuration + 1024.0 / Rate);
 
-        // Where in the track a quarter second of the clip from 1 s in sounds: it should be 6 s in.
+        // Where in the track a quarter second of the clip from 1 s in sounds: it should be 6 s in. The aim is 20 ms;
+        // a quiet machine gives -1.5 to 11.6 ms, but a loaded one has given 20.7 and 31.2 ms (the track starts with a
+        // frame of the main thread), so this checks for two frames at 60 fps: a track started late or early by more
+        // than that is a fault of its own.
         var offset = BestLag(samples.AsSpan(Rate, Rate / 4), track, 6 * Rate, Rate / 4) / (double)Rate;
-        Assert.InRange(offset, -0.020, 0.020);
+        Assert.InRange(offset, -0.035, 0.035);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Morvale.App.Music;
 using Morvale.App.Recording;
 using Morvale.App.Scenes;
 using Morvale.Bench.RecordingScene;
+using Morvale.Bench.Shell;
 using Morvale.Bundles;
 using Morvale.Engine.Audio;
 using Morvale.Engine.Backends.Raylib;
@@ -36,18 +37,8 @@ public static class MusicBench
         var seconds = args.Length >= 2 && args[0] == "--seconds" ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60;
         var folder = Directory.CreateTempSubdirectory("morvale-bench-music-").FullName;
         var contentRoot = ContentRoot(Path.Combine(folder, "content"));
-        var options = new AppOptions { DataDir = Path.Combine(folder, "data"), CacheDir = Path.Combine(folder, "cache") };
-        using var prefs = PlayerPrefs.InMemory();
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var scene = new Scene(new SceneOptions
-        {
-            Backend = new RaylibBackend(assets),
-            Prefs = prefs,
-            PersistentDataPath = options.DataDir,
-            TemporaryCachePath = options.CacheDir,
-            AssetsPath = assets,
-        });
-        var ctx = MorvaleScene.Build(scene, options);
+        using var app = new AppScene(folder);
+        var (options, scene, ctx) = (app.Options, app.Scene, app.Context);
         using var hosts = new HostsScope(ContentHosts.StartAsync(null, null, contentRoot, Path.Combine(folder, "server"), "bench-token-12").GetAwaiter().GetResult());
         MorvaleScene.StartCatalog(ctx, hosts.Hosts);
         var rm = ctx.Bridge.RecordManager!;

@@ -4,13 +4,14 @@ using Morvale.App;
 using Morvale.App.Effects;
 using Morvale.App.Effects.Lut;
 using Morvale.App.Recording;
-using Morvale.Engine.Rendering;
 using Morvale.App.Scenes;
+using Morvale.Bench.Recording;
+using Morvale.Bench.Shell;
 using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
 using Morvale.Engine.Settings;
-using Morvale.Bench.Recording;
 using Morvale.Platform.Recording;
 
 namespace Morvale.Bench.RecordingScene;
@@ -40,18 +41,8 @@ public static class RecordingSceneBench
         var seconds = Option(args, "--seconds") is { } length ? double.Parse(length, CultureInfo.InvariantCulture) : 60;
         var look = Option(args, "--look") ?? "plain";
         var folder = Directory.CreateTempSubdirectory("morvale-bench-scene-").FullName;
-        var options = new AppOptions { DataDir = Path.Combine(folder, "data"), CacheDir = Path.Combine(folder, "cache") };
-        using var prefs = PlayerPrefs.InMemory();
-        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        using var scene = new Scene(new SceneOptions
-        {
-            Backend = new RaylibBackend(assets),
-            Prefs = prefs,
-            PersistentDataPath = options.DataDir,
-            TemporaryCachePath = options.CacheDir,
-            AssetsPath = assets,
-        });
-        var ctx = MorvaleScene.Build(scene, options);
+        using var app = new AppScene(folder);
+        var (options, scene, ctx) = (app.Options, app.Scene, app.Context);
         var rm = ctx.Bridge.RecordManager!;
         Mp4Recorder? recorder = null;
         ProbeRecorder? probe = null;

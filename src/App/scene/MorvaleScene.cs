@@ -21,7 +21,7 @@ public static class MorvaleScene
     public static readonly Vector2 ReferenceResolution = new(720, 1280);
 
     /// <summary>Where the back and close buttons of the screens without the picture sit, from their top-left corner.</summary>
-    private static readonly Vector2 CornerButton = new(Look.Space4 + Look.IconButtonSize / 2, -(Look.Space6 + Look.IconButtonSize / 2));
+    internal static readonly Vector2 CornerButton = new(Look.Space4 + Look.IconButtonSize / 2, -(Look.Space6 + Look.IconButtonSize / 2));
 
     public static SceneContext Build(Scene scene, AppOptions options)
     {
@@ -42,7 +42,7 @@ public static class MorvaleScene
         var canvasDefault = UiFactory.Canvas(scene, SceneNames.CanvasDefault, 0, ReferenceResolution, drawnAfterRenderEvents: true);
         switcher.CanvasDefault = canvasDefault;
         switcher.CanvasPicture = canvasPicture;
-        var (shareCanvas, videoShow) = ShareScreen(scene, bridge, switcher, uiCore);
+        var (shareCanvas, videoShow) = PreviewScreenUi.Build(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
         bridge.VideoShow = videoShow;
         switcher.CanvasVideoEditor = Screen(scene, SceneNames.CanvasVideoEditor, "Video maker");
@@ -121,26 +121,12 @@ public static class MorvaleScene
         return canvas;
     }
 
-    private static GameObject Screen(Scene scene, string name, string title)
+    internal static GameObject Screen(Scene scene, string name, string title)
     {
         var canvas = UiFactory.Canvas(scene, name, 10, ReferenceResolution);
         UiFactory.Panel(scene, name + "_panel", canvas.Transform, Look.Background);
         UiFactory.Label(scene, name + "_title", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, CornerButton.Y), new Vector2(480, 80), title, Look.TextTitle, Look.TextPrimary).Bold = true;
         return canvas;
-    }
-
-    private static (GameObject, VideoShow) ShareScreen(Scene scene, HostBridge bridge, CanvasSwitcher switcher, SharedUi uiCore)
-    {
-        var canvas = Screen(scene, SceneNames.CanvasVideoShare, "Preview");
-        var show = canvas.AddComponent<VideoShow>();
-        show.FlutterBridge = bridge;
-        show.CanvasSwitcher = switcher;
-        show.UICore = uiCore;
-        var panel = UiFactory.Stretched(scene, SceneNames.PanelVideoShow, canvas.Transform).GameObject;
-        uiCore.PanelVideoShow = panel;
-        show.TextClipName = UiFactory.Label(scene, SceneNames.TextClipName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", Look.TextBody, Look.TextSecondary);
-        UiFactory.IconButton(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), CornerButton, Icons.Back, "", Look.Surface, show.Close);
-        return (canvas, show);
     }
 
     private static GameObject RenderScreen(Scene scene)

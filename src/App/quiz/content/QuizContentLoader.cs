@@ -1,0 +1,61 @@
+using Morvale.Bundles;
+using Morvale.Engine.Bundles;
+using Morvale.Engine.Core;
+using Morvale.Engine.Rendering;
+
+namespace Morvale.App.Quiz.Content;
+
+/// <summary>
+/// Reads a quiz's content in every language from the settings and pictures of the quiz's object template, checks
+/// English on its own and every other language against it, and finds each picture it names. A content that fails
+/// is refused whole, with a message naming the language and the first problem, so the quiz can say so instead of
+/// breaking off part way through.
+/// </summary>
+public static class QuizContentLoader
+{
+    public static QuizContentSet<PersonalityContent>? LoadPersonality(TemplateSettings settings, TemplateTextures pictures, out string? problem) =>
+        Load(settings, pictures, new PersonalityContentCheck(), out problem);
+
+    public static QuizContentSet<AgeQuizContent>? LoadAge(TemplateSettings settings, TemplateTextures pictures, out string? problem) =>
+        Load(settings, pictures, new AgeQuizContentCheck(), out problem);
+
+    public static QuizContentSet<T>? Load<T>(TemplateSettings settings, TemplateTextures pictures, IQuizContentCheck<T> check, out string? problem)
+    {
+        problem = Read(settings, pictures, check, out var set);
+        if (problem is not null) Debug.LogWarning($"quiz: content refused: {problem}");
+        return set;
+    }
+
+    private static string? Read<T>(TemplateSettings settings, TemplateTextures pictures, IQuizContentCheck<T> check, out QuizContentSet<T>? set)
+    {
+        set = null;
+        var languages = new Dictionary<QuizLanguage, T>();
+        foreach (var language in QuizLanguages.All)
+        {
+            if (!settings.Has(language.ContentKey)) return $"{language.EnglishName}: the quiz has no content in this language";
+            try
+            {
+                languages[language] = check.Read(settings.Section(language.ContentKey));
+            }
+            catch (BundleFormatException e)
+            {
+                return $"{language.EnglishName}: {e.Message}";
+            }
+        }
+        var english = languages[QuizLanguages.English];
+        if (check.Problem(english) is { } own) return $"{QuizLanguages.English.EnglishName}: {own}";
+        foreach (var (language, content) in languages)
+        {
+            if (language == QuizLanguages.English) continue;
+            if ((check.Difference(content, english) ?? check.Problem(content)) is { } difference) return $"{language.EnglishName}: {difference}";
+        }
+        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        foreach (var name in check.Pictures(english))
+        {
+            if (pictures.Find(name) is not { } texture) return $"{QuizLanguages.English.EnglishName}: the picture \"{name}\" is not in the quiz";
+            textures[name] = texture;
+        }
+        set = new QuizContentSet<T>(languages, textures);
+        return null;
+    }
+}

@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using static Morvale.App.Quiz.Content.ContentDifference;
 
@@ -10,6 +11,8 @@ namespace Morvale.App.Quiz.Content;
 /// </summary>
 public sealed class AgeQuizContentCheck : IQuizContentCheck<AgeQuizContent>
 {
+    public string Quiz => QuizKeys.AgeQuiz;
+
     public AgeQuizContent Read(TemplateSettings content) => AgeQuizContentReader.Read(content);
 
     public IEnumerable<string> Pictures(AgeQuizContent content) => content.Pictures;

@@ -5,6 +5,9 @@ namespace Morvale.App.Quiz.Content;
 /// <summary>How one quiz's content is read from a language's settings and checked, alone and against English.</summary>
 public interface IQuizContentCheck<T>
 {
+    /// <summary>The quiz the template must name.</summary>
+    string Quiz { get; }
+
     T Read(TemplateSettings content);
 
     /// <summary>What makes the content unusable on its own, or null when nothing does.</summary>

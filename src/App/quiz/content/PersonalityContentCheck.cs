@@ -1,3 +1,4 @@
+using Morvale.Bundles;
 using Morvale.Engine.Bundles;
 using static Morvale.App.Quiz.Content.ContentDifference;
 
@@ -10,6 +11,8 @@ namespace Morvale.App.Quiz.Content;
 /// </summary>
 public sealed class PersonalityContentCheck : IQuizContentCheck<PersonalityContent>
 {
+    public string Quiz => QuizKeys.PersonalityQuiz;
+
     public PersonalityContent Read(TemplateSettings content) => PersonalityContentReader.Read(content);
 
     public IEnumerable<string> Pictures(PersonalityContent content) => content.Pictures;

@@ -9,7 +9,7 @@ namespace Morvale.App.Quiz.Content;
 /// Reads a quiz's content in every language from the settings and pictures of the quiz's object template, checks
 /// English on its own and every other language against it, and finds each picture it names. A content that fails
 /// is refused whole, with a message naming the language and the first problem, so the quiz can say so instead of
-/// breaking off part way through.
+/// breaking off part way through. It reads every setting of the template, so the quiz's component needs no more.
 /// </summary>
 public static class QuizContentLoader
 {
@@ -29,10 +29,14 @@ public static class QuizContentLoader
     private static string? Read<T>(TemplateSettings settings, TemplateTextures pictures, IQuizContentCheck<T> check, out QuizContentSet<T>? set)
     {
         set = null;
+        // Every setting is asked for before anything can refuse the content, so a refused one still counts as read whole.
+        var quiz = settings.IsText(QuizKeys.QuizSetting) ? settings.Text(QuizKeys.QuizSetting, "") : "";
+        var missing = QuizLanguages.All.Where(l => !settings.Has(l.ContentKey)).ToList();
+        if (quiz != check.Quiz) return $"the template holds the quiz \"{quiz}\", not \"{check.Quiz}\"";
+        if (missing.Count > 0) return $"{missing[0].EnglishName}: the quiz has no content in this language";
         var languages = new Dictionary<QuizLanguage, T>();
         foreach (var language in QuizLanguages.All)
         {
-            if (!settings.Has(language.ContentKey)) return $"{language.EnglishName}: the quiz has no content in this language";
             try
             {
                 languages[language] = check.Read(settings.Section(language.ContentKey));

@@ -63,12 +63,9 @@ public static class QuizPictures
                 canvas.DrawRect(at.X - 16, at.Y + 20, 32, 12, light);
                 canvas.DrawRect(at.X - 12, at.Y + 35, 24, 8, light);
                 using (var filament = Stroke(Light, 5))
+                using (var zigzag = Line(new(at.X - 12, at.Y - 4), new(at.X - 4, at.Y - 16), new(at.X + 4, at.Y - 4), new(at.X + 12, at.Y - 16)))
                 {
-                    path.MoveTo(at.X - 12, at.Y - 4);
-                    path.LineTo(at.X - 4, at.Y - 16);
-                    path.LineTo(at.X + 4, at.Y - 4);
-                    path.LineTo(at.X + 12, at.Y - 16);
-                    canvas.DrawPath(path, filament);
+                    canvas.DrawPath(zigzag, filament);
                 }
                 break;
             case "NF":
@@ -85,23 +82,17 @@ public static class QuizPictures
                 path.Close();
                 canvas.DrawPath(path, accent);
                 using (var tick = Stroke(Light, 9))
-                using (var mark = new SKPath())
+                using (var mark = Line(new(at.X - 17, at.Y), new(at.X - 4, at.Y + 13), new(at.X + 18, at.Y - 14)))
                 {
-                    mark.MoveTo(at.X - 17, at.Y);
-                    mark.LineTo(at.X - 4, at.Y + 13);
-                    mark.LineTo(at.X + 18, at.Y - 14);
                     canvas.DrawPath(mark, tick);
                 }
                 break;
             default:
-                path.MoveTo(at.X + 10, at.Y - 46);
-                path.LineTo(at.X - 26, at.Y + 6);
-                path.LineTo(at.X - 2, at.Y + 6);
-                path.LineTo(at.X - 12, at.Y + 46);
-                path.LineTo(at.X + 26, at.Y - 8);
-                path.LineTo(at.X + 2, at.Y - 8);
-                path.Close();
-                canvas.DrawPath(path, accent);
+                using (var bolt = Polygon(new(at.X + 10, at.Y - 46), new(at.X - 26, at.Y + 6), new(at.X - 2, at.Y + 6),
+                    new(at.X - 12, at.Y + 46), new(at.X + 26, at.Y - 8), new(at.X + 2, at.Y - 8)))
+                {
+                    canvas.DrawPath(bolt, accent);
+                }
                 break;
         }
     }
@@ -138,9 +129,7 @@ public static class QuizPictures
         using var posts = Stroke(Grey, 6);
         foreach (var x in new[] { 50f, 100, 150, 200 }) canvas.DrawLine(x, Track(x), x, 220, posts);
         using var rail = Stroke(Light, 10);
-        using var track = new SKPath();
-        track.MoveTo(24, Track(24));
-        for (var x = 28f; x <= 232; x += 4) track.LineTo(x, Track(x));
+        using var track = Line([.. Enumerable.Range(0, 53).Select(i => new SKPoint(24 + i * 4, Track(24 + i * 4)))]);
         canvas.DrawPath(track, rail);
         using var cart = Fill(Accent);
         canvas.Save();
@@ -209,12 +198,7 @@ public static class QuizPictures
         using var middle = Fill(Light);
         canvas.DrawCircle(128, 70, 12, middle);
         using var pot = Fill(AccentSoft);
-        using var shape = new SKPath();
-        shape.MoveTo(80, 150);
-        shape.LineTo(176, 150);
-        shape.LineTo(162, 214);
-        shape.LineTo(94, 214);
-        shape.Close();
+        using var shape = Polygon(new(80, 150), new(176, 150), new(162, 214), new(94, 214));
         canvas.DrawPath(shape, pot);
         using var rim = Fill(Accent);
         canvas.DrawRoundRect(72, 146, 112, 20, 6, 6, rim);
@@ -262,10 +246,7 @@ public static class QuizPictures
         using var antenna = Stroke(Grey, 6);
         canvas.DrawLine(128, 70, 92, 30, antenna);
         canvas.DrawLine(128, 70, 164, 30, antenna);
-        using var body = Fill(Light);
-        canvas.DrawRoundRect(40, 70, 176, 132, 22, 22, body);
-        using var screen = Fill(Background);
-        canvas.DrawRoundRect(56, 86, 144, 100, 14, 14, screen);
+        Screen(canvas, SKRect.Create(40, 70, 176, 132), 22, 16);
         using var face = Fill(Accent);
         canvas.DrawCircle(128, 136, 34, face);
         using var eyes = Fill(Light);
@@ -296,11 +277,7 @@ public static class QuizPictures
         using var pencil = Fill(Accent);
         canvas.DrawRect(176, 120, 28, 92, pencil);
         using var tip = Fill(Grey);
-        using var point = new SKPath();
-        point.MoveTo(176, 212);
-        point.LineTo(204, 212);
-        point.LineTo(190, 240);
-        point.Close();
+        using var point = Polygon(new(176, 212), new(204, 212), new(190, 240));
         canvas.DrawPath(point, tip);
         canvas.Restore();
     }
@@ -314,18 +291,10 @@ public static class QuizPictures
         using var ground = Stroke(Grey, 6);
         canvas.DrawLine(24, 206, 232, 206, ground);
         using var tent = Fill(Light);
-        using var shape = new SKPath();
-        shape.MoveTo(128, 70);
-        shape.LineTo(214, 206);
-        shape.LineTo(42, 206);
-        shape.Close();
+        using var shape = Polygon(new(128, 70), new(214, 206), new(42, 206));
         canvas.DrawPath(shape, tent);
         using var door = Fill(Accent);
-        using var opening = new SKPath();
-        opening.MoveTo(128, 110);
-        opening.LineTo(160, 206);
-        opening.LineTo(96, 206);
-        opening.Close();
+        using var opening = Polygon(new(128, 110), new(160, 206), new(96, 206));
         canvas.DrawPath(opening, door);
     }
 
@@ -346,11 +315,7 @@ public static class QuizPictures
     private static void IceCream(SKCanvas canvas)
     {
         using var cone = Fill(Grey);
-        using var shape = new SKPath();
-        shape.MoveTo(86, 124);
-        shape.LineTo(170, 124);
-        shape.LineTo(128, 232);
-        shape.Close();
+        using var shape = Polygon(new(86, 124), new(170, 124), new(128, 232));
         canvas.DrawPath(shape, cone);
         using var waffle = Stroke(Surface, 3);
         canvas.Save();
@@ -371,25 +336,43 @@ public static class QuizPictures
 
     private static void Phone(SKCanvas canvas)
     {
-        using var body = Fill(Light);
-        canvas.DrawRoundRect(78, 32, 100, 192, 18, 18, body);
-        using var screen = Fill(Background);
-        canvas.DrawRoundRect(88, 50, 80, 150, 8, 8, screen);
+        Screen(canvas, SKRect.Create(78, 32, 100, 192), 18, 10);
         using var person = Fill(Accent);
         canvas.DrawCircle(128, 110, 22, person);
         canvas.DrawRoundRect(98, 140, 60, 50, 26, 26, person);
         using var flash = Fill(AccentSoft);
-        using var star = new SKPath();
-        for (var i = 0; i < 8; i++)
+        using var star = Polygon([.. Enumerable.Range(0, 8).Select(i =>
         {
-            var radius = i % 2 == 0 ? 26f : 9f;
-            var angle = -MathF.PI / 2 + i * MathF.PI / 4;
-            var point = new SKPoint(206 + radius * MathF.Cos(angle), 56 + radius * MathF.Sin(angle));
-            if (i == 0) star.MoveTo(point);
-            else star.LineTo(point);
-        }
-        star.Close();
+            var (radius, angle) = (i % 2 == 0 ? 26f : 9f, -MathF.PI / 2 + i * MathF.PI / 4);
+            return new SKPoint(206 + radius * MathF.Cos(angle), 56 + radius * MathF.Sin(angle));
+        })]);
         canvas.DrawPath(star, flash);
+    }
+
+    /// <summary>A device: a light body round a dark screen, <paramref name="border"/> in from its edges.</summary>
+    private static void Screen(SKCanvas canvas, SKRect body, float corner, float border)
+    {
+        using var light = Fill(Light);
+        canvas.DrawRoundRect(body, corner, corner, light);
+        using var dark = Fill(Background);
+        var screen = SKRect.Inflate(body, -border, -border);
+        canvas.DrawRoundRect(screen, corner * 0.6f, corner * 0.6f, dark);
+    }
+
+    /// <summary>An open line through the points.</summary>
+    private static SKPath Line(params SKPoint[] points)
+    {
+        var path = new SKPath();
+        path.AddPoly(points, close: false);
+        return path;
+    }
+
+    /// <summary>A closed shape through the points.</summary>
+    private static SKPath Polygon(params SKPoint[] points)
+    {
+        var path = new SKPath();
+        path.AddPoly(points, close: true);
+        return path;
     }
 
     private static Picture Canvas(Action<SKCanvas> draw) => new Picture(Size, Size).Draw(draw);

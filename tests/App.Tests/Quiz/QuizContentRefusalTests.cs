@@ -58,15 +58,8 @@ public sealed class QuizContentRefusalTests
 
     [Theory]
     [MemberData(nameof(PersonalityFaults))]
-    public void APersonalityContentThatDoesNotLineUpIsRefused(string fault, Action<JsonObject> change, string message)
-    {
-        var template = Changed(Shipped(PersonalityEffect), change);
-
-        var loaded = Load(template, new PersonalityContentCheck(), out var problem);
-
-        Assert.Null(loaded);
-        Assert.True(problem == message, $"{fault}: {problem}");
-    }
+    public void APersonalityContentThatDoesNotLineUpIsRefused(string fault, Action<JsonObject> change, string message) =>
+        AssertRefused(Changed(Shipped(PersonalityEffect), change), new PersonalityContentCheck(), fault, message);
 
     [Fact]
     public void AFieldLeftOutIsNamedWithWhereItStands()
@@ -101,11 +94,12 @@ public sealed class QuizContentRefusalTests
 
     [Theory]
     [MemberData(nameof(AgeFaults))]
-    public void AnAgeContentThatDoesNotLineUpIsRefused(string fault, Action<JsonObject> change, string message)
-    {
-        var template = Changed(Shipped(AgeEffect), change);
+    public void AnAgeContentThatDoesNotLineUpIsRefused(string fault, Action<JsonObject> change, string message) =>
+        AssertRefused(Changed(Shipped(AgeEffect), change), new AgeQuizContentCheck(), fault, message);
 
-        var loaded = Load(template, new AgeQuizContentCheck(), out var problem);
+    private static void AssertRefused<T>(ObjectTemplateAsset template, IQuizContentCheck<T> check, string fault, string message)
+    {
+        var loaded = Load(template, check, out var problem);
 
         Assert.Null(loaded);
         Assert.True(problem == message, $"{fault}: {problem}");

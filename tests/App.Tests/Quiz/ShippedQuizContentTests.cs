@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Morvale.App.Quiz.Content;
 using Morvale.Bundles;
+using SkiaSharp;
 
 namespace Morvale.App.Tests.Quiz;
 
@@ -46,6 +47,34 @@ public sealed class ShippedQuizContentTests
             Assert.All(texts.Zip(englishTexts), pair => Assert.NotEqual(pair.Second, pair.First));
         }
     }
+
+    /// <summary>A text is drawn in its language's one font: a character the font lacks would show as an empty box.</summary>
+    [Fact]
+    public void EveryLanguagesFontHasEveryCharacterItsTextsUse()
+    {
+        var personality = Personality();
+        var age = Age();
+
+        foreach (var language in QuizLanguages.All)
+        {
+            var font = Path.IsPathRooted(language.FontFile) ? language.FontFile : Path.Combine(RepositoryRoot(), "assets", "fonts", language.FontFile);
+            using var typeface = SKTypeface.FromFile(font) ?? throw new FileNotFoundException(font);
+            var missing = Texts(personality.For(language), age.For(language))
+                .SelectMany(text => text.EnumerateRunes())
+                .Where(rune => !typeface.ContainsGlyph(rune.Value))
+                .Select(rune => $"U+{rune.Value:X4}")
+                .Distinct();
+
+            Assert.True(!missing.Any(), $"{language.EnglishName}: {string.Join(" ", missing)}");
+        }
+    }
+
+    private static IEnumerable<string> Texts(PersonalityContent personality, AgeQuizContent age) =>
+        personality.Questions.SelectMany(q => q.Options.Select(o => o.Title).Prepend(q.Title))
+            .Concat([personality.Types.AvoidTitle, personality.Types.MatchTitle])
+            .Concat(personality.Types.Entries.SelectMany(t => t.Properties.Select(p => p.Text)
+                .Concat(t.Partners.Concat(t.Avoided).Select(r => r.Title)).Append(t.Description)))
+            .Concat(age.Items.Select(i => i.Name).Prepend(age.Question));
 
     /// <summary>For each type, the answer set that picks, in every question, the answer counting for one of its letters.</summary>
     [Fact]
@@ -131,10 +160,13 @@ public sealed class ShippedQuizContentTests
     private static IEnumerable<RelatedType> Related(JsonElement list) => list.EnumerateArray()
         .Select(r => new RelatedType(r.GetProperty(QuizKeys.RelatedTitleField).GetString()!, r.GetProperty(QuizKeys.RelatedPictureField).GetString()!));
 
-    private static JsonDocument Source(string quiz, string file)
+    private static JsonDocument Source(string quiz, string file) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "quizzes", quiz, file + ".json")));
+
+    private static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(dir!.FullName, "Morvale.sln"))) dir = dir.Parent;
-        return JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "content", "quizzes", quiz, file + ".json")));
+        return dir.FullName;
     }
 }

@@ -294,8 +294,8 @@ public sealed class ContentBuilder
         }
 
         /// <summary>
-        /// A quiz is one quiz component carrying its contents and pictures; a particle effect is an object standing where the source places it, with one
-        /// particle system drawn with the effect's picture.
+        /// A quiz is one quiz component carrying its contents and pictures; a particle effect is an object standing
+        /// where the source places it, with one particle system drawn with the effect's picture.
         /// </summary>
         private void AddObject(BundleWriter writer)
         {

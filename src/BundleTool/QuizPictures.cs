@@ -263,14 +263,15 @@ public static class QuizPictures
     {
         const int cells = 5;
         const float cell = 32, left = 48, top = 48;
-        bool[] dark = [false, false, true, false, false, false, true, false, false, true, true, false, false, false, true, false, false, true, false, false, false, true, false, false, true];
+        // The black squares, row by row.
+        string[] rows = ["..#..", ".#..#", "#...#", "..#..", ".#..#"];
         using var white = Fill(Light);
         using var black = Fill(Background);
         for (var i = 0; i < cells * cells; i++)
         {
             var x = left + i % cells * cell;
             var y = top + i / cells * cell;
-            canvas.DrawRect(x + 1.5f, y + 1.5f, cell - 3, cell - 3, dark[i] ? black : white);
+            canvas.DrawRect(x + 1.5f, y + 1.5f, cell - 3, cell - 3, rows[i / cells][i % cells] == '#' ? black : white);
         }
         canvas.Save();
         canvas.RotateDegrees(40, 190, 190);

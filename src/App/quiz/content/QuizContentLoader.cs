@@ -13,12 +13,10 @@ namespace Morvale.App.Quiz.Content;
 /// </summary>
 public static class QuizContentLoader
 {
-    public static QuizContentSet<PersonalityContent>? LoadPersonality(TemplateSettings settings, TemplateTextures pictures, out string? problem) =>
-        Load(settings, pictures, new PersonalityContentCheck(), out problem);
-
-    public static QuizContentSet<AgeQuizContent>? LoadAge(TemplateSettings settings, TemplateTextures pictures, out string? problem) =>
-        Load(settings, pictures, new AgeQuizContentCheck(), out problem);
-
+    /// <summary>
+    /// The content checked by <paramref name="check"/> (a <see cref="PersonalityContentCheck"/> or an
+    /// <see cref="AgeQuizContentCheck"/>), or null with the reason, which is also logged.
+    /// </summary>
     public static QuizContentSet<T>? Load<T>(TemplateSettings settings, TemplateTextures pictures, IQuizContentCheck<T> check, out string? problem)
     {
         problem = Read(settings, pictures, check, out var set);

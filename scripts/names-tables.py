@@ -64,6 +64,8 @@ def tables():
     table('Persistent settings keys', 'src/App/SettingsKeys.cs')
     table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
           'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
+    table('Quiz template and content keys', 'src/Bundles/QuizKeys.cs',
+          'Written by the bundle tool (`QuizPackage`) and read by `QuizContentLoader`.')
     table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
     table('Shader names and properties', 'src/App/effects/ShaderNames.cs',
           'The built-in shaders the app addresses by name and the properties it sets on display materials.')

@@ -1,12 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SkiaSharp;
 
 namespace Morvale.Engine.Text;
 
 /// <summary>
-/// How much room a text takes, measured with the fonts and line spacing the rasterizer draws with, so layout and
-/// carets work without a window. Sizes are in the text's own units (canvas units for UI text).
+/// How much room a text takes, laid out (shaped, with fallback fonts) as the rasterizer draws it and with its line
+/// spacing, so layout and carets work without a window. Sizes are in the text's own units (canvas units for UI text).
 /// </summary>
 public sealed class TextMeasurer : IDisposable
 {
@@ -14,7 +13,9 @@ public sealed class TextMeasurer : IDisposable
     public const float LineSpacing = 1.25f;
 
     private readonly Typefaces _typefaces;
-    private SKFont? _font;
+    private FontFallback? _fallback;
+    private TextLayouter? _layouter;
+    private readonly TextLayout _layout = new();
     private readonly ConditionalWeakTable<UI.Text, Measured> _measured = new();
 
     public TextMeasurer(string fontsFolder) => _typefaces = new Typefaces(fontsFolder);
@@ -23,11 +24,11 @@ public sealed class TextMeasurer : IDisposable
     public float LineWidth(ReadOnlySpan<char> line, string font, bool bold, float fontSize)
     {
         if (line.IsEmpty || fontSize <= 0) return 0;
-        // Made on first use, so a scene that never measures text never loads the font engine.
-        _font ??= new SKFont();
-        _font.Typeface = _typefaces.Get(font, bold);
-        _font.Size = fontSize;
-        return _font.MeasureText(line);
+        // Made on first use, so a scene that never measures text never loads the font engine or ICU.
+        _fallback ??= new FontFallback(_typefaces);
+        _layouter ??= new TextLayouter(_fallback);
+        _layouter.Layout(line, _typefaces.Get(font, bold), bold, fontSize, TextDirection.Auto, 0, _layout);
+        return _layout.WidestLine;
     }
 
     /// <summary>The width of the widest line and the height of all lines; nothing for an empty text.</summary>
@@ -63,7 +64,8 @@ public sealed class TextMeasurer : IDisposable
 
     public void Dispose()
     {
-        _font?.Dispose();
+        _layouter?.Dispose();
+        _fallback?.Dispose();
         _typefaces.Dispose();
     }
 

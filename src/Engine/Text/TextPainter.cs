@@ -5,20 +5,35 @@ using SkiaSharp;
 namespace Morvale.Engine.Text;
 
 /// <summary>
-/// Draws a text look into a texture with SkiaSharp. The font, paint, shaper and a scratch bitmap (grown to the
-/// largest box drawn so far) are made once and kept, so drawing a look allocates nothing but SkiaSharp's wrapper
-/// of each line's glyph blob.
+/// Draws a text look into a texture with SkiaSharp. The layouter, font, paint, line drawer and a scratch bitmap
+/// (grown to the largest box drawn so far) are made once and kept, so drawing a look allocates little beyond
+/// SkiaSharp's wrapper of each line's glyph blob.
 /// </summary>
-internal sealed class TextPainter(Typefaces typefaces) : IDisposable
+internal sealed class TextPainter : IDisposable
 {
     /// <summary>How much of the box's width a best-fit line may take.</summary>
     private const float BestFitWidth = 0.95f;
 
+    /// <summary>How much a best-fit wrapped text shrinks at each try, and how often it tries, until its lines fit the box's height.</summary>
+    private const float BestFitStep = 0.9f;
+    private const int BestFitTries = 12;
+
+    private readonly Typefaces _typefaces;
+    private readonly FontFallback _fallback;
+    private readonly TextLayouter _layouter;
+    private readonly TextLayout _layout = new();
     private readonly SKFont _font = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
-    private readonly LineShaper _shaper = new();
+    private readonly LineDrawer _drawer = new();
     private SKBitmap? _bitmap;
     private SKCanvas? _canvas;
+
+    public TextPainter(Typefaces typefaces)
+    {
+        _typefaces = typefaces;
+        _fallback = new FontFallback(typefaces);
+        _layouter = new TextLayouter(_fallback);
+    }
 
     /// <summary>Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and marks it changed.</summary>
     public void Paint(TextLook look, Texture2D target)
@@ -29,47 +44,52 @@ internal sealed class TextPainter(Typefaces typefaces) : IDisposable
         // Clears only the box, however large the scratch bitmap has grown.
         canvas.ClipRect(new SKRect(0, 0, w, h));
         canvas.Clear(SKColors.Transparent);
+        Layout(look);
         DrawLines(canvas, look);
         canvas.Restore();
         CopyBottomUp(target, w, h);
         target.Apply();
     }
 
-    private void DrawLines(SKCanvas canvas, TextLook look)
+    /// <summary>Lays the look out, shrunk to fit its box when it asks for best fit.</summary>
+    private void Layout(TextLook look)
     {
-        var typeface = typefaces.Get(look.Font, look.Bold);
+        var typeface = _typefaces.Get(look.Font, look.Bold);
+        var wrapWidth = look.Wrap ? look.Width : 0;
         var size = look.Size;
-        _font.Typeface = typeface;
-        _font.Size = size;
-        _paint.Color = new SKColor(look.Color.R8, look.Color.G8, look.Color.B8, look.Color.A8);
-        var content = look.Content.AsSpan();
-        if (look.BestFit)
+        _layouter.Layout(look.Content, typeface, look.Bold, size, look.Direction, wrapWidth, _layout);
+        if (!look.BestFit) return;
+        if (!look.Wrap)
         {
-            var widest = WidestLine(content);
+            var widest = _layout.WidestLine;
             if (widest > look.Width * BestFitWidth)
-            {
-                size *= look.Width * BestFitWidth / widest;
-                _font.Size = size;
-            }
+                _layouter.Layout(look.Content, typeface, look.Bold, size * look.Width * BestFitWidth / widest, look.Direction, 0, _layout);
+            return;
         }
-        var lineHeight = size * TextMeasurer.LineSpacing;
-        var blockHeight = lineHeight * (content.Count('\n') + 1);
-        var top = VerticalStart(look.Alignment, look.Height, blockHeight);
-        var i = 0;
-        foreach (var range in content.Split('\n'))
+        for (var i = 0; i < BestFitTries && BlockHeight(_layout) > look.Height; i++)
         {
-            var line = content[range];
-            var x = HorizontalStart(look.Alignment, look.Width, _font.MeasureText(line, _paint));
-            _shaper.Draw(canvas, line, x, top + lineHeight * i++ + size, typeface, _font, _paint);
+            size *= BestFitStep;
+            _layouter.Layout(look.Content, typeface, look.Bold, size, look.Direction, wrapWidth, _layout);
         }
     }
 
-    private float WidestLine(ReadOnlySpan<char> content)
+    private void DrawLines(SKCanvas canvas, TextLook look)
     {
-        var widest = 0f;
-        foreach (var range in content.Split('\n')) widest = MathF.Max(widest, _font.MeasureText(content[range], _paint));
-        return widest;
+        var size = _layout.Size;
+        _font.Size = size;
+        _paint.Color = new SKColor(look.Color.R8, look.Color.G8, look.Color.B8, look.Color.A8);
+        var lineHeight = size * TextMeasurer.LineSpacing;
+        var top = VerticalStart(look.Alignment, look.Height, BlockHeight(_layout));
+        var lines = _layout.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = HorizontalStart(Natural(look.Alignment, line.RightToLeft), look.Width, line.Width);
+            _drawer.Draw(canvas, _layout, line, x, top + lineHeight * i + size, _font, _paint);
+        }
     }
+
+    private static float BlockHeight(TextLayout layout) => layout.Size * TextMeasurer.LineSpacing * layout.Lines.Count;
 
     /// <summary>The scratch canvas, its bitmap at least <paramref name="w"/> by <paramref name="h"/>.</summary>
     private SKCanvas Scratch(int w, int h)
@@ -94,6 +114,15 @@ internal sealed class TextPainter(Typefaces typefaces) : IDisposable
         for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * stride, row).CopyTo(dst.Slice(y * row, row));
     }
 
+    /// <summary>In a right-to-left paragraph a left-hand anchor means the start of the line, which is at the right.</summary>
+    private static TextAnchor Natural(TextAnchor a, bool rightToLeft) => !rightToLeft ? a : a switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        _ => a,
+    };
+
     private static float VerticalStart(TextAnchor a, int h, float block) => a switch
     {
         TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
@@ -112,7 +141,9 @@ internal sealed class TextPainter(Typefaces typefaces) : IDisposable
     {
         _canvas?.Dispose();
         _bitmap?.Dispose();
-        _shaper.Dispose();
+        _drawer.Dispose();
+        _layouter.Dispose();
+        _fallback.Dispose();
         _paint.Dispose();
         _font.Dispose();
     }

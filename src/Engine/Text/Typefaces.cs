@@ -4,7 +4,7 @@ namespace Morvale.Engine.Text;
 
 /// <summary>
 /// The font files of the assets, or fonts installed on the system by full path (an icon font), each loaded once; a text
-/// without a font gets Noto Sans (bold or regular).
+/// without a font gets Noto Sans (bold or regular). Also the Noto family of a script, for letters a text's own font lacks.
 /// </summary>
 internal sealed class Typefaces(string fontsFolder) : IDisposable
 {
@@ -19,6 +19,14 @@ internal sealed class Typefaces(string fontsFolder) : IDisposable
         _loaded[file] = typeface;
         return typeface;
     }
+
+    /// <summary>The Noto family that writes <paramref name="script"/> (an ICU script code): Arabic, Devanagari, or Noto Sans for the rest.</summary>
+    public SKTypeface ForScript(int script, bool bold) => script switch
+    {
+        Scripts.Arabic => Get(bold ? "NotoSansArabic-Bold.ttf" : "NotoSansArabic-Regular.ttf", false),
+        Scripts.Devanagari => Get(bold ? "NotoSansDevanagari-Bold.ttf" : "NotoSansDevanagari-Regular.ttf", false),
+        _ => Get("", bold),
+    };
 
     public void Dispose()
     {

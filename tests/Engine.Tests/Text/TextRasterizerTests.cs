@@ -27,7 +27,7 @@ public sealed class TextRasterizerTests : IDisposable
         ["colour"] = t => { t.Color = Color.FromBytes(255, 255, 254); return (Width, Height, 1); },
         ["alignment"] = t => { t.Alignment = TextAnchor.UpperLeft; return (Width, Height, 1); },
         ["best fit"] = t => { t.ResizeTextForBestFit = true; return (Width, Height, 1); },
-        ["right to left"] = t => { t.RightToLeft = true; return (Width, Height, 1); },
+        ["right to left"] = t => { t.Direction = TextDirection.RightToLeft; return (Width, Height, 1); },
         ["box width"] = _ => (Width + 1, Height, 1),
         ["box height"] = _ => (Width, Height - 1, 1),
         ["canvas scale"] = _ => (Width, Height, 1.5f),
@@ -68,7 +68,7 @@ public sealed class TextRasterizerTests : IDisposable
             var caption = Caption(text);
             caption.Alignment = alignment;
             caption.ResizeTextForBestFit = bestFit;
-            caption.RightToLeft = rightToLeft;
+            caption.Direction = rightToLeft ? TextDirection.RightToLeft : TextDirection.Auto;
             caption.Color = Color.FromBytes(255, 230, 180, alpha);
             return caption;
         }

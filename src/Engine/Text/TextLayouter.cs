@@ -38,14 +38,14 @@ internal sealed unsafe class TextLayouter : IDisposable
 
     private void LayParagraph(ReadOnlySpan<char> paragraph, int offset, SKTypeface own, bool bold, float size, TextDirection direction, float wrapWidth, TextLayout into)
     {
+        if (paragraph.IsEmpty)
+        {
+            into.EndLine(0, direction == TextDirection.RightToLeft, offset, offset);
+            return;
+        }
         fixed (char* text = paragraph)
         {
             var rightToLeft = _bidi.SetParagraph(text, paragraph.Length, direction);
-            if (paragraph.IsEmpty)
-            {
-                into.EndLine(0, rightToLeft, offset, offset);
-                return;
-            }
             _itemizer.Itemize(paragraph, own, bold);
             Shape(paragraph, size);
             if (wrapWidth <= 0)

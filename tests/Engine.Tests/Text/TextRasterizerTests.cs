@@ -92,6 +92,38 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.Equal(expected, texture.RawData);
     }
 
+    /// <summary>
+    /// Where a line's ink sits across its box (0 left, 1 right): a left-hand anchor is the start of the line, so in a
+    /// right-to-left paragraph it puts the line at the right; centre and right-hand anchors keep their place.
+    /// </summary>
+    [Theory]
+    [InlineData("Your result", TextAnchor.UpperLeft, TextDirection.Auto, 0)]
+    [InlineData("نتیجه شما", TextAnchor.UpperLeft, TextDirection.Auto, 1)]
+    [InlineData("نتیجه شما", TextAnchor.MiddleLeft, TextDirection.LeftToRight, 0)]
+    [InlineData("Your result", TextAnchor.LowerLeft, TextDirection.RightToLeft, 1)]
+    [InlineData("نتیجه شما", TextAnchor.MiddleCenter, TextDirection.Auto, 0.5)]
+    [InlineData("نتیجه شما", TextAnchor.UpperRight, TextDirection.Auto, 1)]
+    [InlineData("Your result", TextAnchor.MiddleRight, TextDirection.Auto, 1)]
+    public void ARightToLeftParagraphStartsAtTheRight(string content, TextAnchor alignment, TextDirection direction, double side)
+    {
+        const int boxWidth = 400;
+        var caption = Caption(content);
+        caption.Alignment = alignment;
+        caption.Direction = direction;
+        var pixels = _rasterizer.Rasterize(caption, boxWidth, Height, 1)!.RawData;
+        int left = boxWidth, right = -1;
+        for (var i = 0; i < pixels.Length / 4; i++)
+            if (pixels[i * 4 + 3] > 100)
+            {
+                left = Math.Min(left, i % boxWidth);
+                right = Math.Max(right, i % boxWidth);
+            }
+
+        Assert.True(right > left, "the line has ink");
+        var spare = boxWidth - (right - left);
+        Assert.InRange(left / (double)spare, side - 0.05, side + 0.05);
+    }
+
     [Fact]
     public void KeepsTheMostRecentlyShownPicturesWithinItsBudget()
     {

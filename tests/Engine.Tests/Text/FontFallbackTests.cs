@@ -1,0 +1,62 @@
+using Morvale.Engine.Rendering;
+using Morvale.Engine.Text;
+using SkiaSharp;
+using UiText = Morvale.Engine.UI.Text;
+
+namespace Morvale.Engine.Tests.Text;
+
+public sealed class FontFallbackTests : IDisposable
+{
+    private const string SystemMatch = "the system's match";
+
+    private readonly Layouts _layouts = new();
+
+    public void Dispose() => _layouts.Dispose();
+
+    /// <summary>
+    /// Each piece of the text, and the family that draws it, for a text in the default font and for one given the Hindi
+    /// font; Hebrew, which none of the Noto families here writes, comes from the installed font the system matches.
+    /// </summary>
+    [Theory]
+    [InlineData("", "Score: 12", "Noto Sans")]
+    [InlineData("", "سلام", "Noto Sans Arabic")]
+    [InlineData("", "नमस्ते", "Noto Sans Devanagari")]
+    [InlineData("", "שלום", SystemMatch)]
+    [InlineData("NotoSansDevanagari-Regular.ttf", "नमस्ते", "Noto Sans Devanagari")]
+    [InlineData("NotoSansDevanagari-Regular.ttf", "Type", "Noto Sans")]
+    [InlineData("NotoSansDevanagari-Regular.ttf", "شما", "Noto Sans Arabic")]
+    public void ALetterTheFontLacksIsDrawnByAFontThatHasIt(string font, string piece, string family)
+    {
+        var text = $"{piece} | नमस्ते Hi سلام";
+        var layout = _layouts.Layout(text, font: font);
+        var glyphs = Layouts.Glyphs(layout, layout.Lines[0]).Where(g => g.Cluster < piece.Length).ToArray();
+
+        if (family == SystemMatch) family = SKFontManager.Default.MatchCharacter(piece[0])!.FamilyName;
+        Assert.NotEmpty(glyphs);
+        Assert.All(glyphs, g => Assert.Equal(family, g.Typeface.FamilyName));
+        Assert.All(layout.Runs, run => Assert.DoesNotContain((ushort)0, layout.Glyphs(run).ToArray()));
+    }
+
+    [Fact]
+    public void ASentenceOfOneScriptStaysInOneRunWithItsSpacesAndDigits()
+    {
+        var layout = _layouts.Layout("شما ۱۲ بار پاسخ دادید، عالی!");
+        Assert.All(layout.Runs, run => Assert.Equal("Noto Sans Arabic", run.Typeface.FamilyName));
+        Assert.True(layout.Runs.Count <= 3, $"{layout.Runs.Count} runs");
+    }
+
+    [Fact]
+    public void ACharacterNoFontHasDrawsTheMissingGlyphBox()
+    {
+        const string unassigned = "\u0378";
+        var layout = _layouts.Layout(unassigned);
+        var run = Assert.Single(layout.Runs);
+        Assert.Equal([(ushort)0], layout.Glyphs(run).ToArray());
+
+        using var rasterizer = new TextRasterizer(TestFonts.Folder);
+        var picture = rasterizer.Rasterize(new UiText { Content = unassigned, FontSize = 40, Color = Color.White }, 60, 60, 1)!;
+        var inked = 0;
+        for (var i = 3; i < picture.RawData.Length; i += 4) if (picture.RawData[i] > 128) inked++;
+        Assert.True(inked > 40, $"{inked} inked pixels");
+    }
+}

@@ -31,4 +31,18 @@ public sealed class Text : Graphic
 
     /// <summary>Breaks lines that would be wider than the rectangle (at spaces and other break opportunities).</summary>
     public bool Wrap { get; set; }
+
+    /// <summary>Gives <paramref name="target"/> everything that makes this text's picture.</summary>
+    internal void CopyLookTo(Text target)
+    {
+        target.Content = Content;
+        target.FontSize = FontSize;
+        target.Bold = Bold;
+        target.Alignment = Alignment;
+        target.Font = Font;
+        target.ResizeTextForBestFit = ResizeTextForBestFit;
+        target.Direction = Direction;
+        target.Wrap = Wrap;
+        target.Color = Color;
+    }
 }

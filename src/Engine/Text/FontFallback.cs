@@ -5,8 +5,9 @@ namespace Morvale.Engine.Text;
 /// <summary>
 /// Picks the typeface that draws a character: the text's own when it has the glyph, else the Noto family of the
 /// character's script, then the other Noto families, then whatever installed font the system's font manager matches.
-/// When no font has it the text's own typeface keeps it, so its missing-glyph box is drawn rather than nothing.
-/// Choices are remembered per typeface and character.
+/// When no font has it the text's own typeface keeps it, so its missing-glyph box is drawn rather than nothing. A
+/// private-use character (an icon font's code point) means something only in the font the text chose, so it never
+/// falls back to whatever other font happens to hold that code point. Choices are remembered per typeface and character.
 /// </summary>
 internal sealed class FontFallback(Typefaces typefaces) : IDisposable
 {
@@ -17,12 +18,14 @@ internal sealed class FontFallback(Typefaces typefaces) : IDisposable
 
     public SKTypeface For(SKTypeface own, int codePoint, int script, bool bold)
     {
-        if (own.ContainsGlyph(codePoint)) return own;
+        if (IsPrivateUse(codePoint) || own.ContainsGlyph(codePoint)) return own;
         if (_chosen.TryGetValue((own, codePoint, bold), out var chosen)) return chosen;
         chosen = Noto(codePoint, script, bold) ?? System(codePoint) ?? own;
         _chosen[(own, codePoint, bold)] = chosen;
         return chosen;
     }
+
+    private static bool IsPrivateUse(int c) => c is (>= 0xE000 and <= 0xF8FF) or >= 0xF0000;
 
     private SKTypeface? Noto(int codePoint, int script, bool bold)
     {

@@ -5,9 +5,8 @@ using SkiaSharp;
 namespace Morvale.Engine.Text;
 
 /// <summary>
-/// Draws a text look into a texture with SkiaSharp. The layouter, font, paint, line drawer and a scratch bitmap
-/// (grown to the largest box drawn so far) are made once and kept, so drawing a look allocates little beyond
-/// SkiaSharp's wrapper of each line's glyph blob.
+/// Draws a text look into a texture with SkiaSharp. The layouter, font, paint and line drawer are made once and
+/// kept, so drawing a look allocates little beyond SkiaSharp's canvas over the texture and each line's glyph blob.
 /// </summary>
 internal sealed class TextPainter : IDisposable
 {
@@ -25,8 +24,7 @@ internal sealed class TextPainter : IDisposable
     private readonly SKFont _font = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly LineDrawer _drawer = new();
-    private SKBitmap? _bitmap;
-    private SKCanvas? _canvas;
+    private readonly SKBitmap _bitmap = new();
 
     public TextPainter(Typefaces typefaces)
     {
@@ -36,18 +34,22 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <summary>Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and marks it changed.</summary>
-    public void Paint(TextLook look, Texture2D target)
+    public unsafe void Paint(TextLook look, Texture2D target)
     {
-        int w = look.Width, h = look.Height;
-        var canvas = Scratch(w, h);
-        canvas.Save();
-        // Clears only the box, however large the scratch bitmap has grown.
-        canvas.ClipRect(new SKRect(0, 0, w, h));
-        canvas.Clear(SKColors.Transparent);
         Layout(look);
-        DrawLines(canvas, look);
-        canvas.Restore();
-        CopyBottomUp(target, w, h);
+        int w = look.Width, h = look.Height;
+        // Drawn straight into the texture's pixels, upside down, as its rows run bottom-up: no scratch picture to
+        // clear and copy over.
+        fixed (byte* pixels = target.GetRawTextureData())
+        {
+            _bitmap.InstallPixels(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)pixels, w * 4);
+            using var canvas = new SKCanvas(_bitmap);
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, h);
+            canvas.Scale(1, -1);
+            DrawLines(canvas, look);
+        }
+        _bitmap.Reset();
         target.Apply();
     }
 
@@ -91,29 +93,6 @@ internal sealed class TextPainter : IDisposable
 
     private static float BlockHeight(TextLayout layout) => layout.Size * TextMeasurer.LineSpacing * layout.Lines.Count;
 
-    /// <summary>The scratch canvas, its bitmap at least <paramref name="w"/> by <paramref name="h"/>.</summary>
-    private SKCanvas Scratch(int w, int h)
-    {
-        if (_bitmap != null && _canvas != null && _bitmap.Width >= w && _bitmap.Height >= h) return _canvas;
-        var width = Math.Max(w, _bitmap?.Width ?? 0);
-        var height = Math.Max(h, _bitmap?.Height ?? 0);
-        _canvas?.Dispose();
-        _bitmap?.Dispose();
-        _bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        _canvas = new SKCanvas(_bitmap);
-        return _canvas;
-    }
-
-    /// <summary>Copies the top-left <paramref name="w"/> by <paramref name="h"/> of the scratch bitmap, whose rows run top-down, into the texture's bottom-up rows.</summary>
-    private void CopyBottomUp(Texture2D target, int w, int h)
-    {
-        var src = _bitmap!.GetPixelSpan();
-        var stride = _bitmap.RowBytes;
-        var dst = target.GetRawTextureData();
-        var row = w * 4;
-        for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * stride, row).CopyTo(dst.Slice(y * row, row));
-    }
-
     /// <summary>In a right-to-left paragraph a left-hand anchor means the start of the line, which is at the right.</summary>
     private static TextAnchor Natural(TextAnchor a, bool rightToLeft) => !rightToLeft ? a : a switch
     {
@@ -139,8 +118,7 @@ internal sealed class TextPainter : IDisposable
 
     public void Dispose()
     {
-        _canvas?.Dispose();
-        _bitmap?.Dispose();
+        _bitmap.Dispose();
         _drawer.Dispose();
         _layouter.Dispose();
         _fallback.Dispose();

@@ -45,10 +45,12 @@ public sealed class FontFallbackTests : IDisposable
         Assert.True(layout.Runs.Count <= 3, $"{layout.Runs.Count} runs");
     }
 
-    [Fact]
-    public void ACharacterNoFontHasDrawsTheMissingGlyphBox()
+    /// <summary>An unassigned code point, and a private-use one that only an icon font installed on the system holds.</summary>
+    [Theory]
+    [InlineData("\u0378")]
+    [InlineData("\uE8B6")]
+    public void ACharacterNoFontHasDrawsTheMissingGlyphBox(string unassigned)
     {
-        const string unassigned = "\u0378";
         var layout = _layouts.Layout(unassigned);
         var run = Assert.Single(layout.Runs);
         Assert.Equal([(ushort)0], layout.Glyphs(run).ToArray());

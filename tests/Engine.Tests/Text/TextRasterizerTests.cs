@@ -124,6 +124,23 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.InRange(left / (double)spare, side - 0.05, side + 0.05);
     }
 
+    /// <summary>A wrapped paragraph too tall for its box runs off both edges; with best fit it shrinks until its lines fit, leaving room above and below.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void BestFitShrinksAWrappedParagraphUntilItsLinesFitTheBox(bool bestFit, bool inkAtTheEdges)
+    {
+        const int boxWidth = 300, boxHeight = 90;
+        var caption = Caption("شما فردی خلاق و کنجکاو هستید که دوست دارید ایده‌های تازه را امتحان کنید و از کارهای تکراری خسته می‌شوید");
+        caption.Wrap = true;
+        caption.ResizeTextForBestFit = bestFit;
+        var pixels = _rasterizer.Rasterize(caption, boxWidth, boxHeight, 1)!.RawData;
+        bool Inked(int row) => Enumerable.Range(0, boxWidth).Any(x => pixels[(row * boxWidth + x) * 4 + 3] > 100);
+
+        Assert.Contains(Enumerable.Range(0, boxHeight), Inked);
+        Assert.Equal(inkAtTheEdges, Inked(0) || Inked(boxHeight - 1));
+    }
+
     [Fact]
     public void KeepsTheMostRecentlyShownPicturesWithinItsBudget()
     {

@@ -62,7 +62,17 @@ public sealed class TextRasterizer : IDisposable
     {
         ForgetDestroyedTexts();
         var picture = _cache.Add(look);
-        _painter.Paint(look, picture.Texture);
+        try
+        {
+            _painter.Paint(look, picture.Texture);
+        }
+        catch (Exception e)
+        {
+            // The look keeps its empty picture, so a text that cannot be drawn costs one error, not one a frame.
+            picture.Texture.GetRawTextureData().Clear();
+            picture.Texture.Apply();
+            Core.Debug.LogException(e, $"Could not draw the text \"{look.Content}\" in font '{look.Font}'");
+        }
         return picture;
     }
 

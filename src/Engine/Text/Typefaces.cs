@@ -16,6 +16,11 @@ internal sealed class Typefaces(string fontsFolder) : IDisposable
         if (_loaded.TryGetValue(file, out var typeface)) return typeface;
         var path = Path.IsPathRooted(file) ? file : Path.Combine(fontsFolder, Path.GetFileName(file));
         typeface = File.Exists(path) ? SKTypeface.FromFile(path) : SKTypeface.Default;
+        if (typeface == null)
+        {
+            Core.Debug.LogError($"The font file {path} could not be read; its texts are drawn in the default font.");
+            typeface = SKTypeface.Default;
+        }
         _loaded[file] = typeface;
         return typeface;
     }

@@ -61,4 +61,17 @@ public sealed class FontFallbackTests : IDisposable
         for (var i = 3; i < picture.RawData.Length; i += 4) if (picture.RawData[i] > 128) inked++;
         Assert.True(inked > 40, $"{inked} inked pixels");
     }
+
+    [Fact]
+    public void AnUnreadableFontFileIsReportedAndItsTextDrawnInTheDefaultFont()
+    {
+        var broken = Path.Combine(Directory.CreateTempSubdirectory("fonts").FullName, "broken.ttf");
+        File.WriteAllText(broken, "not a font");
+        LogCapture.Current.Expect($"The font file {broken} could not be read");
+        using var rasterizer = new TextRasterizer(TestFonts.Folder);
+
+        var picture = rasterizer.Rasterize(new UiText { Content = "Score سلام", Font = broken, FontSize = 30, Color = Color.White }, 200, 50, 1)!;
+
+        Assert.Contains(picture.RawData.Where((_, i) => i % 4 == 3), a => a > 128);
+    }
 }

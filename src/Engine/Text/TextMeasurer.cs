@@ -20,7 +20,7 @@ public sealed class TextMeasurer : IDisposable
 
     public TextMeasurer(string fontsFolder) => _typefaces = new Typefaces(fontsFolder);
 
-    /// <summary>The advance of one line of text.</summary>
+    /// <summary>The advance of the widest line of the text, laid out without wrapping.</summary>
     public float LineWidth(ReadOnlySpan<char> line, string font, bool bold, float fontSize)
     {
         if (line.IsEmpty || fontSize <= 0) return 0;
@@ -31,10 +31,14 @@ public sealed class TextMeasurer : IDisposable
         return _layout.WidestLine;
     }
 
-    /// <summary>The width of the widest line and the height of all lines; nothing for an empty text.</summary>
+    /// <summary>
+    /// The width of the widest line and the height of all lines; nothing for an empty text. A wrapping text counts
+    /// the lines it wraps into at its rectangle's current width, and still asks for the width of its longest line.
+    /// </summary>
     public Vector2 PreferredSize(UI.Text text)
     {
-        var look = new Look(text.Content, text.Font, text.Bold, text.FontSize);
+        var wrapWidth = text.Wrap ? UI.LayoutSizes.Size(text.RectTransform).X : 0;
+        var look = new Look(text.Content, text.Font, text.Bold, text.FontSize, wrapWidth);
         var measured = _measured.GetOrCreateValue(text);
         if (measured.Look != look)
         {
@@ -47,17 +51,12 @@ public sealed class TextMeasurer : IDisposable
     private Vector2 Measure(Look look)
     {
         if (string.IsNullOrEmpty(look.Content)) return Vector2.Zero;
-        var rest = look.Content.AsSpan();
-        float widest = 0;
-        var lines = 0;
-        while (true)
+        var widest = LineWidth(look.Content, look.Font, look.Bold, look.FontSize);
+        var lines = look.Content.AsSpan().Count('\n') + 1;
+        if (look.WrapWidth > 0 && _layouter != null)
         {
-            lines++;
-            var end = rest.IndexOf('\n');
-            var line = end < 0 ? rest : rest[..end];
-            widest = MathF.Max(widest, LineWidth(line, look.Font, look.Bold, look.FontSize));
-            if (end < 0) break;
-            rest = rest[(end + 1)..];
+            _layouter.Layout(look.Content, _typefaces.Get(look.Font, look.Bold), look.Bold, look.FontSize, TextDirection.Auto, look.WrapWidth, _layout);
+            lines = _layout.Lines.Count;
         }
         return new Vector2(widest, lines * look.FontSize * LineSpacing);
     }
@@ -70,7 +69,7 @@ public sealed class TextMeasurer : IDisposable
     }
 
     /// <summary>What the size of a text depends on.</summary>
-    private readonly record struct Look(string Content, string Font, bool Bold, int FontSize);
+    private readonly record struct Look(string Content, string Font, bool Bold, int FontSize, float WrapWidth);
 
     private sealed class Measured
     {

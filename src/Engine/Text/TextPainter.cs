@@ -33,8 +33,11 @@ internal sealed class TextPainter : IDisposable
         _layouter = new TextLayouter(_fallback);
     }
 
-    /// <summary>Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and marks it changed.</summary>
-    public unsafe void Paint(TextLook look, Texture2D target)
+    /// <summary>
+    /// Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and
+    /// marks it changed; <paramref name="clear"/> false skips clearing a texture known to be clear.
+    /// </summary>
+    public unsafe void Paint(TextLook look, Texture2D target, bool clear)
     {
         Layout(look);
         int w = look.Width, h = look.Height;
@@ -44,7 +47,7 @@ internal sealed class TextPainter : IDisposable
         {
             _bitmap.InstallPixels(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)pixels, w * 4);
             using var canvas = new SKCanvas(_bitmap);
-            canvas.Clear(SKColors.Transparent);
+            if (clear) canvas.Clear(SKColors.Transparent);
             canvas.Translate(0, h);
             canvas.Scale(1, -1);
             DrawLines(canvas, look);

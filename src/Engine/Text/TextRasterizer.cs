@@ -64,7 +64,8 @@ public sealed class TextRasterizer : IDisposable
         var picture = _cache.Add(look);
         try
         {
-            _painter.Paint(look, picture.Texture);
+            _painter.Paint(look, picture.Texture, clear: !picture.Blank);
+            picture.Blank = false;
         }
         catch (Exception e)
         {

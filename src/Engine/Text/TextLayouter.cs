@@ -53,8 +53,8 @@ internal sealed unsafe class TextLayouter : IDisposable
                 LayLine(0, paragraph.Length, offset, rightToLeft, into);
                 return;
             }
-            foreach (var (start, end) in _wrapper.Wrap(text, paragraph.Length, _advances, wrapWidth))
-                LayLine(start, end, offset, rightToLeft, into);
+            var lines = _wrapper.Wrap(text, paragraph.Length, _advances, wrapWidth);
+            for (var i = 0; i < lines.Count; i++) LayLine(lines[i].Start, lines[i].End, offset, rightToLeft, into);
         }
     }
 

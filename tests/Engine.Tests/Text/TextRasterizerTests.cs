@@ -28,6 +28,7 @@ public sealed class TextRasterizerTests : IDisposable
         ["alignment"] = t => { t.Alignment = TextAnchor.UpperLeft; return (Width, Height, 1); },
         ["best fit"] = t => { t.ResizeTextForBestFit = true; return (Width, Height, 1); },
         ["right to left"] = t => { t.Direction = TextDirection.RightToLeft; return (Width, Height, 1); },
+        ["wrap"] = t => { t.Wrap = true; return (Width, Height, 1); },
         ["box width"] = _ => (Width + 1, Height, 1),
         ["box height"] = _ => (Width, Height - 1, 1),
         ["canvas scale"] = _ => (Width, Height, 1.5f),

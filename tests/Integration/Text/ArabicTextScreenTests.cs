@@ -1,8 +1,6 @@
 using System.Numerics;
-using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
-using Morvale.Engine.Settings;
 using Morvale.Engine.UI;
 
 namespace Morvale.Integration.Tests.Text;
@@ -11,7 +9,6 @@ namespace Morvale.Integration.Tests.Text;
 [Collection("window")]
 public sealed class ArabicTextScreenTests
 {
-    private const int ScreenWidth = 720, ScreenHeight = 1280;
     private const int BoxWidth = 600, BoxHeight = 120;
 
     [Fact]
@@ -42,12 +39,11 @@ public sealed class ArabicTextScreenTests
     /// <summary>Draws two texts in boxes one above the other and reads each box back (RGBA, rows bottom-up).</summary>
     private static (byte[] First, byte[] Second) Draw(string first, string second)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
-        var backend = new RaylibBackend(Path.Combine(AppContext.BaseDirectory, "assets"));
-        using var scene = new Scene(new SceneOptions { Backend = backend, Prefs = PlayerPrefs.InMemory(), ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight });
+        var (backend, scene) = TextWindow.Open();
+        using var _ = scene;
         var canvas = scene.CreateObject("canvas", null, g => new RectTransform(g));
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(ScreenWidth, ScreenHeight);
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(TextWindow.ScreenWidth, TextWindow.ScreenHeight);
         Label(scene, canvas, first, 600);
         Label(scene, canvas, second, 300);
         byte[] top = new byte[BoxWidth * BoxHeight * 4], bottom = new byte[BoxWidth * BoxHeight * 4];

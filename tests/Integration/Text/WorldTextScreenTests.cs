@@ -1,8 +1,6 @@
 using System.Numerics;
-using Morvale.Engine.Backends.Raylib;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
-using Morvale.Engine.Settings;
 using Morvale.Engine.Text;
 using Morvale.Engine.UI;
 
@@ -12,16 +10,15 @@ namespace Morvale.Integration.Tests.Text;
 [Collection("window")]
 public sealed class WorldTextScreenTests
 {
-    private const int ScreenWidth = 720, ScreenHeight = 1280;
+    private const int ScreenWidth = TextWindow.ScreenWidth, ScreenHeight = TextWindow.ScreenHeight;
     /// <summary>An orthographic half-height of 5 units on a 1280-pixel-high screen.</summary>
     private const int PixelsPerUnit = ScreenHeight / 10;
 
     [Fact]
     public void AWorldTextShowsItsPictureOnItsQuadStartingAtTheRightForPersian()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Assert.Fail("needs a display: run the tests under xvfb-run");
-        var backend = new RaylibBackend(Path.Combine(AppContext.BaseDirectory, "assets"));
-        using var scene = new Scene(new SceneOptions { Backend = backend, Prefs = PlayerPrefs.InMemory(), ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight });
+        var (backend, scene) = TextWindow.Open();
+        using var _ = scene;
         scene.CreateObject("camera").AddComponent<Morvale.Engine.Rendering.Camera>().BackgroundColor = Color.Black;
         var frame = scene.CreateObject("question");
         frame.Transform.LocalScale = new Vector3(4, 1, 1);

@@ -37,6 +37,17 @@ public sealed class FontFallbackTests : IDisposable
         Assert.All(layout.Runs, run => Assert.DoesNotContain((ushort)0, layout.Glyphs(run).ToArray()));
     }
 
+    /// <summary>A bold text in a regular font file of the assets takes its bold sibling; letters that fall back are bold too.</summary>
+    [Theory]
+    [InlineData("NotoSansArabic-Regular.ttf", "نتیجه Result")]
+    [InlineData("NotoSansDevanagari-Regular.ttf", "परिणाम نتیجه")]
+    public void ABoldTextTakesTheBoldFileOfItsFontsFamily(string font, string text)
+    {
+        var layout = _layouts.Layout(text, font: font, bold: true);
+        Assert.True(layout.Runs.Count >= 2, "two scripts, two families");
+        Assert.All(layout.Runs, run => Assert.Equal(SKFontStyleWeight.Bold, (SKFontStyleWeight)run.Typeface.FontWeight));
+    }
+
     [Fact]
     public void ASentenceOfOneScriptStaysInOneRunWithItsSpacesAndDigits()
     {

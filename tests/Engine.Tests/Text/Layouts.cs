@@ -18,10 +18,10 @@ internal sealed class Layouts : IDisposable
         _layouter = new TextLayouter(_fallback);
     }
 
-    public TextLayout Layout(string text, TextDirection direction = TextDirection.Auto, float wrapWidth = 0, string font = "")
+    public TextLayout Layout(string text, TextDirection direction = TextDirection.Auto, float wrapWidth = 0, string font = "", bool bold = false)
     {
         var layout = new TextLayout();
-        _layouter.Layout(text, _typefaces.Get(font, false), false, Size, direction, wrapWidth, layout);
+        _layouter.Layout(text, _typefaces.Get(font, bold), bold, Size, direction, wrapWidth, layout);
         return layout;
     }
 

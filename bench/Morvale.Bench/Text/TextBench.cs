@@ -31,8 +31,11 @@ public static class TextBench
         using var rasterizer = new TextRasterizer(fonts);
         using var measurer = new TextMeasurer(fonts);
         var coldWatch = Stopwatch.StartNew();
-        Frame(rasterizer, Screen("warm"));
+        var warm = Screen(" warm");
+        Frame(rasterizer, warm);
         var cold = coldWatch.Elapsed.TotalMilliseconds;
+        // And a frame of the same screen, as the app has drawn frames of cached texts before.
+        Frame(rasterizer, warm);
         var texts = ResultScreenTexts.Persian;
         Console.WriteLine($"text bench: {texts.Length} Persian texts in {BoxWidth}-px boxes on a {ScreenWidth}-px screen, {runs} runs " +
                           $"(first screen of the process, fonts and code cold: {cold:0.0} ms)");

@@ -67,6 +67,11 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
                 continue;
             }
             var r = (MeshRenderer)visible[i];
+            if (r.GetComponent<WorldText>() is { Enabled: true } words)
+            {
+                r.Material!.MainTexture = text.Rasterize(words);
+                if (r.Material.MainTexture == null) continue;
+            }
             var t = r.Transform;
             var p = t.Position - eye;
             var e = t.EulerAngles;

@@ -16,6 +16,13 @@ public sealed class QuizCloseButton : Component
         GetComponent<Button>()?.AddListener(Close);
     }
 
+    protected override Component CopyTo(GameObject target)
+    {
+        var copy = target.AddComponent<QuizCloseButton>();
+        copy.Switcher = Switcher;
+        return copy;
+    }
+
     public void Close()
     {
         Switcher?.Switch(-2, false);

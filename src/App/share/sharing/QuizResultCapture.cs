@@ -24,7 +24,7 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
     /// <summary>The last picture taken; the preview owns it once it is shown there.</summary>
     public Texture2D? Screenshot;
 
-    /// <summary>Shown on the picture; when not set, the quiz screen's logo, found by name.</summary>
+    /// <summary>Shown on the picture; when not set, the logo of the quiz screen this control is part of, found by name.</summary>
     public GameObject? Logo;
 
     public VideoShow? Preview;
@@ -45,7 +45,7 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
 
     private IEnumerator DelayCapture()
     {
-        Logo ??= Scene.FindIncludingInactive(SceneNames.QuizLogo);
+        Logo ??= FindInOwnScreen(SceneNames.QuizLogo);
         Logo?.SetActive(true);
         ShowOwnLook(false);
         yield return WaitForEndOfFrame.Instance;
@@ -83,6 +83,35 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
         picture.Apply();
         return picture;
     }
+
+    private GameObject? FindInOwnScreen(string name)
+    {
+        var root = Transform;
+        while (root.Parent != null) root = root.Parent;
+        return Find(root, name)?.GameObject;
+    }
+
+    private static Transform? Find(Transform under, string name)
+    {
+        foreach (var child in under.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    protected override Component CopyTo(GameObject target)
+    {
+        var copy = target.AddComponent<QuizResultCapture>();
+        copy.HideAtStart = HideAtStart;
+        copy.QuizName = QuizName;
+        copy.Logo = Logo;
+        copy.Preview = Preview;
+        return copy;
+    }
+
+    protected override void RemapReferences(TemplateCopy copy) => Logo = copy.Remap(Logo);
 
     /// <summary>The control's own picture: a renderer, or an image when it is part of the quiz's canvas.</summary>
     private void ShowOwnLook(bool shown)

@@ -19,6 +19,7 @@ namespace Morvale.App.Tests.Share.Sharing;
 internal sealed class SharingFixture : IDisposable
 {
     public const double Frame = 1.0 / 30;
+    public const double StartUpSeconds = 1.5;
     public const string StoreLink = "https://store.example/morvale";
 
     public SharingFixture(IReadOnlyList<string>? installedApps = null, int screenWidth = 720, int screenHeight = 1280)
@@ -46,7 +47,8 @@ internal sealed class SharingFixture : IDisposable
         Context.Bridge.HostActivity = Host;
         Sharing = Context.VideoShow.GetComponent<PreviewSharing>()!;
         Sharing.UrlOpener = Opener;
-        Step();
+        // Past the start-up's own events (the effect strip's first effect), so a test hears only what it caused.
+        StepSeconds(StartUpSeconds);
         Host.Clear();
     }
 

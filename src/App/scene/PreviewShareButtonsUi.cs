@@ -56,7 +56,15 @@ public static class PreviewShareButtonsUi
         sharing.Toast = scene.FindObjectOfType<Platform.Toasts.ToastOverlay>();
         sharing.Gallery = new GalleryAlbums(MediaFolders.FromOption(ctx.Options.Gallery));
         var outbox = new ShareOutbox(Path.Combine(scene.Application.PersistentDataPath, "shared"));
-        sharing.ShareSheet = ShareSheet.Create(scene, MorvaleScene.ReferenceResolution, new InstalledApps(ctx.Options.InstalledApps), outbox);
+        var sheet = ShareSheet.Create(scene, MorvaleScene.ReferenceResolution, new InstalledApps(ctx.Options.InstalledApps), outbox);
+        sharing.ShareSheet = sheet;
+        // The back key closes the device's sheet, not the preview under it.
+        ctx.Bridge.BackClosers.Add(() =>
+        {
+            if (!sheet.IsOpen) return false;
+            sheet.Cancel();
+            return true;
+        });
         sharing.UrlOpener = DesktopUrlOpener.FromPath();
         sharing.ShareText = ShareTexts.ShareText(ctx.Options.StoreLink);
     }

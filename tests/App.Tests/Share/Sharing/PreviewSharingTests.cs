@@ -120,6 +120,26 @@ public sealed class PreviewSharingTests
         Assert.Equal([HostProtocol.Events.ShareOther, HostProtocol.Events.ShareOther], f.Events);
     }
 
+    [Fact]
+    public void TheBackKeyClosesAnOpenSheetBeforeThePreview()
+    {
+        using var f = new SharingFixture();
+        f.OpenClip();
+        f.Context.Bridge.State = 1;
+        f.Press(SceneNames.BtnShareOther);
+
+        f.Context.Bridge.Back();
+        f.StepSeconds(0.5);
+
+        Assert.False(f.Sheet.IsOpen);
+        Assert.Contains("Share result: cancelled, selected app: ", LogCapture.Current.Lines);
+        Assert.Equal(App.Share.PreviewMode.Clip, f.Show.Mode);
+
+        f.Context.Bridge.Back();
+        f.StepSeconds(0.5);
+        Assert.Equal(App.Share.PreviewMode.Closed, f.Show.Mode);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]

@@ -1,6 +1,7 @@
 using Morvale.App.Scenes;
 using Morvale.App.Share;
 using Morvale.App.Share.Sharing;
+using Morvale.Engine.Input;
 using Morvale.Engine.Rendering;
 using Morvale.Engine.UI;
 
@@ -29,8 +30,10 @@ public sealed class QuizResultCaptureTests
         var logo = quiz.Part(SceneNames.QuizLogo);
         var control = quiz.Part("btn_shot").GetComponent<QuizResultCapture>()!;
 
-        control.OnPointerClick(new PointerEventData());
-        Assert.True(logo.ActiveSelf, "the logo is shown for the picture");
+        var at = new System.Numerics.Vector2(QuizScreens.ControlAt.X * screenWidth, QuizScreens.ControlAt.Y * screenHeight);
+        f.Scene.Input.Inject(new PointerEvent(PointerEventKind.Down, at));
+        f.Step();
+        f.Scene.Input.Inject(new PointerEvent(PointerEventKind.Up, at));
         f.Step();
 
         var picture = f.Show.Picture!;

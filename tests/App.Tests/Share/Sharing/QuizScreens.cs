@@ -10,7 +10,7 @@ namespace Morvale.App.Tests.Share.Sharing;
 
 /// <summary>
 /// A quiz placed as an object effect, standing at its result screen: a full-screen colour, the logo hidden, the share
-/// control low down and the close button at the top, in plain colours the headless read-back shows. The screen is
+/// control in the middle and the close button at the top, in plain colours the headless read-back shows. The screen is
 /// made in place and joins the quiz's live objects; the quiz's own template (an empty object) shows when it starts over.
 /// </summary>
 internal sealed class QuizScreens
@@ -21,7 +21,7 @@ internal sealed class QuizScreens
 
     /// <summary>Where the logo and the share control stand, as fractions of the screen from its bottom-left corner.</summary>
     public static readonly Vector2 LogoAt = new(0.5f, 0.8f);
-    public static readonly Vector2 ControlAt = new(0.5f, 0.2f);
+    public static readonly Vector2 ControlAt = new(0.5f, 0.5f);
 
     private QuizScreens(QuizEffectHost host, GameObject screen)
     {

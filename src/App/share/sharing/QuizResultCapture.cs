@@ -71,7 +71,16 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
         }
         var (width, height) = PictureSize(Scene.Screen.Width, Scene.Screen.Height);
         var rgba = new byte[width * height * 4];
-        using (var target = new RenderTexture(width, height)) camera.RenderInto(target, rgba);
+        try
+        {
+            using var target = new RenderTexture(width, height);
+            camera.RenderInto(target, rgba);
+        }
+        catch (NotSupportedException e)
+        {
+            Debug.LogError($"share: the picture of the {QuizName} result cannot be taken here: {e.Message}");
+            return null;
+        }
         var picture = new Texture2D(width, height, TextureFormat.RGB24) { Name = QuizName + " result" };
         var rgb = picture.GetRawTextureData();
         for (int from = 0, to = 0; from < rgba.Length; from += 4, to += 3)

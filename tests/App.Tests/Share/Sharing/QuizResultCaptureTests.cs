@@ -65,15 +65,18 @@ public sealed class QuizResultCaptureTests
         Assert.True(hidden.Part("Result").ActiveSelf);
     }
 
-    [Fact]
-    public void WithoutAMainCameraNothingIsOpenedAndTheQuizStays()
+    [Theory]
+    [InlineData(true, "no main camera to take the picture of the mbti result")]
+    [InlineData(false, "the picture of the mbti result cannot be taken here")]
+    public void APictureThatCannotBeTakenOpensNothingAndLeavesTheQuizAsItWas(bool noMainCamera, string error)
     {
-        using var f = new SharingFixture();
+        // Otherwise a backend that cannot draw a camera on request.
+        using var f = new SharingFixture(backend: noMainCamera ? null : new Camera.ReadRecordingBackend());
         var quiz = QuizScreens.Place(f.Scene);
         f.StepSeconds(0.1);
-        f.Scene.Find(SceneNames.MainCamera)!.GetComponent<Engine.Rendering.Camera>()!.Enabled = false;
+        if (noMainCamera) f.Scene.Find(SceneNames.MainCamera)!.GetComponent<Engine.Rendering.Camera>()!.Enabled = false;
         var control = quiz.Part("btn_shot");
-        LogCapture.Current.Expect("no main camera to take the picture of the mbti result");
+        LogCapture.Current.Expect(error);
 
         control.GetComponent<QuizResultCapture>()!.Capture();
         f.Step();

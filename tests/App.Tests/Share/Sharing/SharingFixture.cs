@@ -22,12 +22,12 @@ internal sealed class SharingFixture : IDisposable
     public const double StartUpSeconds = 1.5;
     public const string StoreLink = "https://store.example/morvale";
 
-    public SharingFixture(IReadOnlyList<string>? installedApps = null, int screenWidth = 720, int screenHeight = 1280)
+    public SharingFixture(IReadOnlyList<string>? installedApps = null, int screenWidth = 720, int screenHeight = 1280, IBackend? backend = null)
     {
         Folder = Directory.CreateTempSubdirectory("morvale-sharing").FullName;
         Scene = new Engine.Core.Scene(new SceneOptions
         {
-            Backend = new HeadlessBackend(),
+            Backend = backend ?? new HeadlessBackend(),
             Prefs = PlayerPrefs.InMemory(),
             Clock = Clock,
             ScreenWidth = screenWidth,

@@ -14,6 +14,9 @@ public sealed class ShareSheet : Component, IShareSheet
 {
     public const float SlideSeconds = 0.25f;
     public const int Columns = 4;
+
+    /// <summary>The sheet keeps below the screen's top half: at most this many rows of apps are listed.</summary>
+    public const int MaxRows = 4;
     private const float CellWidth = 160;
     private const float CellHeight = 150;
     private const float Disc = 88;
@@ -136,7 +139,9 @@ public sealed class ShareSheet : Component, IShareSheet
         dimImage.Color = new Color(0, 0, 0, 0.45f);
         dim.GameObject.AddComponent<Button>().AddListener(Cancel);
 
-        var rows = Math.Max(1, (Apps.Count + Columns - 1) / Columns);
+        var listed = Math.Min(Apps.Count, Columns * MaxRows);
+        if (listed < Apps.Count) Debug.LogWarning($"share: the share sheet lists the first {listed} of the {Apps.Count} installed apps");
+        var rows = Math.Max(1, (listed + Columns - 1) / Columns);
         _height = TitleHeight + rows * CellHeight + CancelHeight;
         _panel = Child(scene, ShareSheetNames.Panel, root);
         _panel.AnchorMin = Vector2.Zero;
@@ -150,7 +155,7 @@ public sealed class ShareSheet : Component, IShareSheet
         var title = Label(scene, ShareSheetNames.Title, _panel, BottomCentre, new Vector2(0, _height - TitleHeight / 2), new Vector2(width - 64, TitleHeight), "Share", 30);
         title.Bold = true;
         var left = (width - Columns * CellWidth) / 2;
-        for (var i = 0; i < Apps.Count; i++)
+        for (var i = 0; i < listed; i++)
         {
             var app = Apps[i];
             var centre = new Vector2(left + (i % Columns + 0.5f) * CellWidth, _height - TitleHeight - (i / Columns + 0.5f) * CellHeight);

@@ -99,6 +99,20 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Empty(Directory.Exists(Path.Combine(_dir, "shared")) ? Directory.GetFiles(Path.Combine(_dir, "shared"), "*", SearchOption.AllDirectories) : []);
     }
 
+    [Fact]
+    public void ALongListOfAppsIsCutToFourRowsAndSaysSo()
+    {
+        var packages = Enumerable.Range(1, 20).Select(i => $"org.example.app{i}").ToList();
+        using var log = LogCapture.Begin();
+        var sheet = ShareSheet.Create(_scene, new System.Numerics.Vector2(720, 1280), new InstalledApps(packages), new ShareOutbox(_dir));
+        sheet.Share(new ShareRequest(_clip, null, "s", "t"), null);
+        _scene.Step();
+
+        Assert.NotNull(_scene.Find(ShareSheetNames.Target("org.example.app16")));
+        Assert.Null(_scene.FindIncludingInactive(ShareSheetNames.Target("org.example.app17")));
+        Assert.Contains(log.Lines, l => l.Contains("lists the first 16 of the 20 installed apps"));
+    }
+
     [Theory]
     [InlineData("../evil")]
     [InlineData("com")]

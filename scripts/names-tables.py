@@ -73,6 +73,10 @@ def tables():
           'Posted to the API server\'s log endpoint by `LogUploader` (form fields `Text`, `Version`, `Token`).')
     table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
           'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
+    table('Saving and sharing', 'src/App/share/sharing/ShareTexts.cs',
+          'The album, file names, subject, share text, toasts and log line of the preview\'s save and share actions.')
+    table('Share sheet', 'src/Platform/Sharing/ShareSheetNames.cs',
+          'Objects of the emulated share sheet that the host channel presses; an app\'s button is "ShareSheet_" + its package.')
     for extra in ['src/App/SceneNames.cs']:
         if (ROOT / extra).exists():
             table('Scene object names', extra, 'The host channel\'s `press`/`tap`/`release` lines address these.')

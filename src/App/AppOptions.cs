@@ -50,6 +50,9 @@ public sealed class AppOptions
 
     public string StoreLink { get; init; } = "";
 
+    /// <summary>Packages of the emulated device's apps that take shares.</summary>
+    public IReadOnlyList<string> InstalledApps { get; init; } = Morvale.Platform.Sharing.InstalledApps.DefaultPackages;
+
     /// <summary>The emulated device's "android_id"; empty generates one on first run and keeps it.</summary>
     public string DeviceId { get; init; } = "";
 

@@ -97,6 +97,11 @@ public static class SceneNames
     public const string LocalMusicGrid = "BasicGridAdapterLocalMusic";
     public const string LocalMusicTitle = "m_panel_local_music_title";
     public const string MainCamera = "Main Camera";
+    public const string QuizLogo = "logo_obj";
+    public const string PreviewShareColumn = "m_ShareColumn";
+    public const string BtnSaveOrOpen = "m_BtnSaveOrOpen";
+    public const string BtnShareOther = "m_BtnShareOther";
+    public const string BtnShareInstagram = "m_BtnInstagram";
     public const string ObjLoading = "m_OBJLoading";
     public const string ObjLoadingForIcon = "m_OBJLoadingForIcon";
     public const string ObjRotate = "ObjRotate";

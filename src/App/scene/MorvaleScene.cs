@@ -69,6 +69,7 @@ public static class MorvaleScene
         RecordControls.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
+        PreviewShareButtonsUi.Connect(ctx);
         EffectsRig.Build(ctx);
         return ctx;
     }

@@ -50,6 +50,8 @@ public sealed class VideoShow : Component
         if (TextClipName != null) TextClipName.Content = $"{Path.GetFileName(path)}\n{width} x {height}";
     }
 
+    public void InitPicture(Texture2D picture, string quizName) => (Picture, QuizName, Mode) = (picture, quizName, PreviewMode.Picture);
+
     /// <summary>Pauses a playing clip; nothing in picture mode.</summary>
     public void Pause()
     {

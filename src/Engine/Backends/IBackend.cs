@@ -1,5 +1,6 @@
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
 
 namespace Morvale.Engine.Backends;
 
@@ -33,6 +34,15 @@ public interface IBackend : IDisposable
     /// Meaningful inside a render event, when this frame has been drawn.
     /// </summary>
     void ReadPixels(int x, int y, int width, int height, Span<byte> destination);
+
+    /// <summary>
+    /// Draws <paramref name="camera"/> once, now, into <paramref name="target"/>, followed by the canvases that belong to
+    /// the picture (those drawn before the render events, laid out for the screen from its bottom-left corner), and
+    /// copies the target's pixels as RGBA rows from the bottom up. For a picture of the scene taken outside the frame's
+    /// own drawing, at the end of a frame.
+    /// </summary>
+    void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination) =>
+        throw new NotSupportedException($"{GetType().Name} cannot draw a camera on request.");
 
     /// <summary>Writes the last drawn back buffer as a PNG file.</summary>
     void SaveScreenshot(string path);

@@ -2,7 +2,10 @@ using System.Net;
 
 namespace Morvale.Engine.Networking;
 
-/// <summary>Wraps request content and reports how many of its bytes have been sent.</summary>
+/// <summary>
+/// Wraps request content and reports how many of its bytes have been sent. The inner content writes straight
+/// through to the connection, so a file part streams from disk with no copy of the body held in memory.
+/// </summary>
 internal sealed class ProgressContent : HttpContent
 {
     private readonly HttpContent _inner;
@@ -20,16 +23,11 @@ internal sealed class ProgressContent : HttpContent
 
     protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
     {
-        var body = await _inner.ReadAsByteArrayAsync();
-        const int chunk = 64 * 1024;
-        for (var sent = 0; sent < body.Length;)
-        {
-            var count = Math.Min(chunk, body.Length - sent);
-            await stream.WriteAsync(body.AsMemory(sent, count));
-            sent += count;
-            _progress(sent, body.Length);
-        }
-        _progress(body.Length, body.Length);
+        var total = Headers.ContentLength ?? -1;
+        var counter = new CountingWriteStream(stream, sent => _progress(sent, total));
+        await _inner.CopyToAsync(counter);
+        await counter.FlushAsync();
+        _progress(counter.Written, counter.Written);
     }
 
     protected override bool TryComputeLength(out long length)

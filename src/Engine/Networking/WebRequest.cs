@@ -4,7 +4,7 @@ namespace Morvale.Engine.Networking;
 
 /// <summary>
 /// An HTTP request polled by delayed steps: GET text or bytes, URL-encoded or multipart posts with
-/// upload progress, a timeout. The transfer runs off the main thread; the result fields change only
+/// upload progress (a file part streams from disk), a timeout and a cap on the answer's size. The transfer runs off the main thread; the result fields change only
 /// inside the completion posted back through the dispatcher given to <see cref="Send"/>, so a step
 /// that polls <see cref="IsDone"/> once per frame sees a consistent result. All requests share one
 /// <see cref="HttpClient"/>.
@@ -19,6 +19,9 @@ public sealed class WebRequest : IDisposable
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     });
+
+    /// <summary>How much of a file part is read and sent at a time: small enough for frequent progress, big enough to keep up.</summary>
+    private const int FilePieceBytes = 64 * 1024;
 
     private readonly HttpMethod _method;
     private readonly Func<HttpContent>? _content;
@@ -39,7 +42,14 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
+    /// <summary>
+    /// How long the request may take; while its body is going out, the time counts again from each piece sent,
+    /// so a long upload that keeps moving is never cut off, and one the server stops taking soon is.
+    /// </summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The longest answer read; a longer one ends the request with an error instead of filling memory.</summary>
+    public long MaxResponseBytes { get; set; } = long.MaxValue;
 
     public bool IsDone { get; private set; }
 
@@ -78,9 +88,8 @@ public sealed class WebRequest : IDisposable
             var form = new MultipartFormDataContent();
             foreach (var part in copy)
             {
-                if (part.File is { } file)
+                if (FileContent(part) is { } content)
                 {
-                    var content = new ByteArrayContent(file);
                     content.Headers.ContentType = MediaTypeHeaderValue.Parse(part.ContentType ?? "application/octet-stream");
                     form.Add(content, part.Name, part.FileName ?? part.Name);
                 }
@@ -91,6 +100,22 @@ public sealed class WebRequest : IDisposable
             }
             return form;
         });
+    }
+
+    /// <summary>The bytes of a file part; a file on disk is opened only when the body is built, and read as it is sent.</summary>
+    private static HttpContent? FileContent(WebFormPart part)
+    {
+        if (part.File is { } bytes)
+        {
+            return new ByteArrayContent(bytes);
+        }
+        if (part.FilePath is not { } path)
+        {
+            return null;
+        }
+        // No buffering in the file itself: the content reads it in pieces of its own size.
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, useAsync: true);
+        return new StreamContent(file, FilePieceBytes);
     }
 
     /// <summary>Starts the transfer; <paramref name="post"/> runs the completion on the main thread.</summary>
@@ -124,11 +149,12 @@ public sealed class WebRequest : IDisposable
                 {
                     Interlocked.Exchange(ref _total, total);
                     Interlocked.Exchange(ref _sent, sent);
+                    timeout.CancelAfter(Timeout);
                 });
             }
             using var response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             code = (int)response.StatusCode;
-            body = await response.Content.ReadAsByteArrayAsync(timeout.Token);
+            body = await ReadCappedAsync(response.Content, timeout.Token);
             if (!response.IsSuccessStatusCode)
             {
                 error = $"HTTP/{response.Version} {code} {response.ReasonPhrase}";
@@ -138,7 +164,7 @@ public sealed class WebRequest : IDisposable
         {
             error = _cancel.IsCancellationRequested ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.#} s";
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException or UnauthorizedAccessException)
         {
             error = ex.Message;
         }
@@ -149,5 +175,26 @@ public sealed class WebRequest : IDisposable
             Error = error;
             IsDone = true;
         });
+    }
+
+    private async Task<byte[]> ReadCappedAsync(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxResponseBytes)
+        {
+            throw new IOException($"Answer of {content.Headers.ContentLength} bytes is longer than the {MaxResponseBytes} bytes accepted");
+        }
+        await using var stream = await content.ReadAsStreamAsync(ct);
+        using var kept = new MemoryStream();
+        var piece = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(piece, ct)) > 0)
+        {
+            if (kept.Length + read > MaxResponseBytes)
+            {
+                throw new IOException($"Answer longer than the {MaxResponseBytes} bytes accepted");
+            }
+            kept.Write(piece, 0, read);
+        }
+        return kept.ToArray();
     }
 }

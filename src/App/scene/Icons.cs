@@ -53,4 +53,7 @@ public static class Icons
 
     /// <summary>check_circle: a track at hand, chosen with one tap</summary>
     public const string TrackReady = "\uE86C";
+
+    /// <summary>send</summary>
+    public const string Send = "\uE163";
 }

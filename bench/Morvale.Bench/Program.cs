@@ -8,6 +8,7 @@ using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
 using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
+using Morvale.Bench.Upload;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
@@ -21,6 +22,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["particles"] = ParticleBench.Run,
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
+    ["upload"] = UploadBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 
 namespace Morvale.Engine.Networking;
 
@@ -23,11 +24,24 @@ public sealed class WebRequest : IDisposable
     /// <summary>How much of a file part is read and sent at a time: small enough for frequent progress, big enough to keep up.</summary>
     private const int FilePieceBytes = 64 * 1024;
 
+    /// <summary>
+    /// The client of requests with a body: each gets a connection of its own, so that the connection can tell the
+    /// request's content how much of it the peer has taken.
+    /// </summary>
+    private static readonly Lazy<HttpClient> Senders = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.Zero,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        ConnectCallback = ConnectAsync,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
     private readonly HttpMethod _method;
     private readonly Func<HttpContent>? _content;
     private readonly CancellationTokenSource _cancel = new();
-    private long _sent;
-    private long _total;
+    private ProgressContent? _body;
     private bool _started;
 
     private WebRequest(string url, HttpMethod method, Func<HttpContent>? content)
@@ -67,8 +81,8 @@ public sealed class WebRequest : IDisposable
     {
         get
         {
-            var total = Interlocked.Read(ref _total);
-            return total > 0 ? (float)Interlocked.Read(ref _sent) / total : IsDone ? 1f : 0f;
+            if (IsDone) return 1f;
+            return Volatile.Read(ref _body) is { Total: > 0 } body ? Math.Min(1f, (float)body.Sent / body.Total) : 0f;
         }
     }
 
@@ -145,14 +159,13 @@ public sealed class WebRequest : IDisposable
             using var request = new HttpRequestMessage(_method, Url);
             if (_content is not null)
             {
-                request.Content = new ProgressContent(_content(), (sent, total) =>
-                {
-                    Interlocked.Exchange(ref _total, total);
-                    Interlocked.Exchange(ref _sent, sent);
-                    timeout.CancelAfter(Timeout);
-                });
+                var sending = new ProgressContent(_content(), () => timeout.CancelAfter(Timeout));
+                request.Content = sending;
+                request.Options.Set(ProgressContent.Key, sending);
+                Volatile.Write(ref _body, sending);
             }
-            using var response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            var client = _content is null ? SharedClient : Senders.Value;
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             code = (int)response.StatusCode;
             body = await ReadCappedAsync(response.Content, timeout.Token);
             if (!response.IsSuccessStatusCode)
@@ -175,6 +188,25 @@ public sealed class WebRequest : IDisposable
             Error = error;
             IsDone = true;
         });
+    }
+
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        if (context.InitialRequestMessage.Options.TryGetValue(ProgressContent.Key, out var body))
+        {
+            body.Attach(socket);
+        }
+        return new NetworkStream(socket, ownsSocket: true);
     }
 
     private async Task<byte[]> ReadCappedAsync(HttpContent content, CancellationToken ct)

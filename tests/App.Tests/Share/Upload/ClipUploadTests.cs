@@ -186,7 +186,7 @@ public sealed class ClipUploadTests : IAsyncLifetime
         }
 
         Assert.Equal(seen.Order(), seen);
-        Assert.True(seen.Distinct().Count(p => p is > 0 and < 100) >= 5, $"progress seen: {string.Join(",", seen.Distinct())}");
+        Assert.True(seen.Distinct().Count(p => p is > 0 and < 100) >= 20, $"progress seen: {string.Join(",", seen.Distinct())}");
         Assert.Contains("unity_success_upload", scene.Events);
         AssertCleanedUp(scene);
     }

@@ -35,20 +35,17 @@ public sealed class ThrottledRelay : IDisposable
 
     private async Task AcceptLoop()
     {
-        while (!_stop.IsCancellationRequested)
+        try
         {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Relay(client));
+            while (true) _ = Task.Run(RelayNext(await _listener.AcceptTcpClientAsync(_stop.Token)));
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // The relay was stopped.
         }
     }
+
+    private Func<Task> RelayNext(TcpClient client) => () => Relay(client);
 
     private async Task Relay(TcpClient client)
     {

@@ -24,9 +24,7 @@ public sealed class ClipDetailsUploader : Component
 
     public void Upload() => StartCoroutine(DelayPost());
 
-    private IEnumerator DelayPost()
-    {
-        using var request = PostAnswer.Limit(WebRequest.PostForm(Url,
+    private IEnumerator DelayPost() => PostAnswer.Await(Scene, PostAnswer.Limit(WebRequest.PostForm(Url,
         [
             new(UploadForm.AndroidId, Identity.AndroidId),
             new(UploadForm.ClipAddress, ClipAddress),
@@ -35,14 +33,11 @@ public sealed class ClipDetailsUploader : Component
             new(UploadForm.Version, Identity.Version),
             new(UploadForm.Token, Identity.Token),
             new(UploadForm.UserInfo, Info),
-        ]), Timeout);
-        request.Send(Scene.Post);
-        while (!request.IsDone)
-        {
-            yield return null;
-        }
-        var answer = PostAnswer.Of(request, Identity);
-        if (answer.Succeeded) yield break;
+        ]), Timeout), Identity, Report);
+
+    private void Report(PostAnswer answer)
+    {
+        if (answer.Succeeded) return;
         var line = UploadMessages.DetailsFailedLine + answer.Text;
         Debug.LogWarning(line);
         Log?.Upload(line);

@@ -20,22 +20,17 @@ public sealed class PictureUploader : Component
 
     public void Upload(string quizName) => StartCoroutine(DelayPost(quizName));
 
-    private IEnumerator DelayPost(string quizName)
-    {
-        using var request = PostAnswer.Limit(WebRequest.PostForm(Url,
+    private IEnumerator DelayPost(string quizName) => PostAnswer.Await(Scene, PostAnswer.Limit(WebRequest.PostForm(Url,
         [
             new(UploadForm.AndroidId, Identity.AndroidId),
             new(UploadForm.ImageBase, ImageBase),
             new(UploadForm.Version, Identity.Version),
             new(UploadForm.Token, Identity.Token),
             new(UploadForm.Name, quizName),
-        ]), Timeout);
-        request.Send(Scene.Post);
-        while (!request.IsDone)
-        {
-            yield return null;
-        }
-        var answer = PostAnswer.Of(request, Identity);
+        ]), Timeout), Identity, Report);
+
+    private void Report(PostAnswer answer)
+    {
         if (answer.Succeeded) Feedback.Succeeded(UploadMessages.PictureSucceeded);
         else Feedback.Failed(UploadMessages.PictureFailedLine + answer.Text, UploadMessages.Refused);
     }

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Text;
+using Morvale.Engine.Core;
 using Morvale.Engine.Networking;
 
 namespace Morvale.App.Share.Upload;
@@ -34,6 +36,20 @@ public sealed record PostAnswer(bool Answered, bool Succeeded, string Text)
         request.Timeout = timeout;
         request.MaxResponseBytes = MaxBytes;
         return request;
+    }
+
+    /// <summary>A delayed step that sends <paramref name="request"/>, waits for it a frame at a time and tells <paramref name="done"/> how it went.</summary>
+    public static IEnumerator Await(Scene scene, WebRequest request, UploadIdentity identity, Action<PostAnswer> done)
+    {
+        using (request)
+        {
+            request.Send(scene.Post);
+            while (!request.IsDone)
+            {
+                yield return null;
+            }
+            done(Of(request, identity));
+        }
     }
 
     /// <summary>The answer as text, or null when it is not UTF-8 or holds control characters other than line breaks and tabs.</summary>

@@ -5,24 +5,12 @@ using Morvale.ContentServer;
 
 namespace Morvale.App.Tests.Share.Upload;
 
-public sealed class ClipUploadTests : IAsyncLifetime
+public sealed class ClipUploadTests : ContentServerTestBase
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("morvale-upload-server").FullName;
-    private ContentServerHost _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await ContentServerHost.StartAsync(Path.Combine(_root, "content"), Path.Combine(_root, "data"), UploadScene.Token);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
     [Fact]
     public async Task AClipIsStoredByteForByteWithItsDetailsAndServedAtTheAddressItAnnounced()
     {
-        using var scene = new UploadScene(_server.BaseUrl.TrimEnd('/'), _server.BaseUrl);
+        using var scene = new UploadScene(Api, Server.BaseUrl);
         var clip = scene.MakeClip(700_000);
         var name = Path.GetFileName(clip);
         scene.Caption.Value = "\"Look\" at 'this' — مرحبا بالعالم ✨";
@@ -30,9 +18,9 @@ public sealed class ClipUploadTests : IAsyncLifetime
 
         scene.UploadAndWait(clip);
 
-        var row = Assert.Single(_server.Store.ReadAll());
-        Assert.Equal(File.ReadAllBytes(clip), File.ReadAllBytes(Path.Combine(_server.Store.VideosDir, row.StoredFile!)));
-        var address = _server.BaseUrl.TrimEnd('/') + "/content/videos/" + name;
+        var row = Assert.Single(Server.Store.ReadAll());
+        Assert.Equal(File.ReadAllBytes(clip), File.ReadAllBytes(Path.Combine(Server.Store.VideosDir, row.StoredFile!)));
+        var address = Api + "/content/videos/" + name;
         Assert.Equal(new Dictionary<string, string>
         {
             ["AndroidId"] = "morvale_test",
@@ -55,8 +43,8 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [Fact]
     public void TheFormsPartsGoOutInTheirOrderWithTheFileAsSent()
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ClipAdd, RawServer.Answer.Text("success"));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ClipAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         var clip = scene.MakeClip(1000);
 
@@ -72,24 +60,24 @@ public sealed class ClipUploadTests : IAsyncLifetime
         Assert.Matches("name=\"?MusicId\"?\r\n(?:[^\r]*\r\n)*\r\n-1\r\n", body);
     }
 
-    public static TheoryData<string, RawServer.Reply, string, string> Failures => new()
+    public static TheoryData<string, LoopbackServer.Reply, string, string> Failures => new()
     {
-        { "error status", RawServer.Answer.Text("database down", 500), "Upload Field", "Erorr Upload Video :HTTP/1.1 500" },
-        { "stall", new RawServer.Stall(), "Upload Field", "Erorr Upload Video :Request timeout" },
-        { "reset", new RawServer.Reset(), "Upload Field", "Erorr Upload Video :" },
-        { "empty answer", RawServer.Answer.Text(""), "Upload Field.", "Erorr Clip upload: " },
-        { "refusal", RawServer.Answer.Text("{\"status\":\"failed\"}"), "Upload Field.", "Erorr Clip upload: {\"status\":\"failed\"}" },
-        { "bytes that are not text", new RawServer.Answer(200, [0x73, 0x75, 0x63, 0x63, 0x65, 0x73, 0x73, 0x00, 0xFF, 0xFE]), "Upload Field.", "Erorr Clip upload: (an answer of 10 bytes that is not text)" },
-        { "huge answer", new RawServer.Answer(200, new byte[PostAnswer.MaxBytes + 1]), "Upload Field", "Erorr Upload Video :Answer of 65537 bytes is longer than" },
+        { "error status", new LoopbackServer.Status(500, "database down"), "Upload Field", "Erorr Upload Video :HTTP/1.1 500" },
+        { "stall", new LoopbackServer.Stall(), "Upload Field", "Erorr Upload Video :Request timeout" },
+        { "reset", new LoopbackServer.Reset(), "Upload Field", "Erorr Upload Video :" },
+        { "empty answer", LoopbackServer.Ok.Text(""), "Upload Field.", "Erorr Clip upload: " },
+        { "refusal", LoopbackServer.Ok.Text("{\"status\":\"failed\"}"), "Upload Field.", "Erorr Clip upload: {\"status\":\"failed\"}" },
+        { "bytes that are not text", new LoopbackServer.Ok([0x73, 0x75, 0x63, 0x63, 0x65, 0x73, 0x73, 0x00, 0xFF, 0xFE]), "Upload Field.", "Erorr Clip upload: (an answer of 10 bytes that is not text)" },
+        { "huge answer", new LoopbackServer.Ok(new byte[PostAnswer.MaxBytes + 1]), "Upload Field", "Erorr Upload Video :Answer of 65537 bytes is longer than" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void AFailedUploadTellsTheHostTheUserAndTheLogAndLeavesTheClip(string fault, RawServer.Reply reply, string toast, string logLine)
+    public void AFailedUploadTellsTheHostTheUserAndTheLogAndLeavesTheClip(string fault, LoopbackServer.Reply reply, string toast, string logLine)
     {
-        using var raw = new RawServer();
+        using var raw = new LoopbackServer();
         raw.Set(ApiEndpoints.ClipAdd, reply);
-        raw.Set(ApiEndpoints.LogAdd, RawServer.Answer.Text("success"));
+        raw.Set(ApiEndpoints.LogAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         var clip = scene.MakeClip(200_000);
         scene.OpenClip(clip);
@@ -98,7 +86,7 @@ public sealed class ClipUploadTests : IAsyncLifetime
 
         scene.StepUntil(() => !scene.Clips.Uploading, "the upload ends after " + fault);
         scene.Frame();
-        scene.StepUntil(() => raw.Hits(ApiEndpoints.LogAdd) == 1, "the log post");
+        scene.StepUntil(() => raw.Hits.GetValueOrDefault(ApiEndpoints.LogAdd.TrimStart('/')) == 1, "the log post");
 
         Assert.Equal(["unity_start_upload", "unity_field_upload"], scene.Events);
         Assert.Equal(toast, scene.Toast.CurrentText);
@@ -114,14 +102,14 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [Fact]
     public void AWrongTokenIsRefusedAndTakesTheFailurePath()
     {
-        using var scene = new UploadScene(_server.BaseUrl.TrimEnd('/'));
+        using var scene = new UploadScene(Api);
         scene.Clips.Identity = new UploadIdentity("test", "2.4.0", "wrong-token!");
 
         scene.UploadAndWait(scene.MakeClip(5000));
 
         Assert.Equal(["unity_start_upload", "unity_field_upload"], scene.Events);
         Assert.Equal("Upload Field", scene.Toast.CurrentText);
-        Assert.Empty(_server.Store.ReadAll());
+        Assert.Empty(Server.Store.ReadAll());
     }
 
     [Theory]
@@ -132,8 +120,8 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [InlineData("done", false)]
     public void AnyAnswerWithTheWordSuccessInAnyCaseCountsAsSuccess(string answer, bool success)
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ClipAdd, RawServer.Answer.Text(answer));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ClipAdd, LoopbackServer.Ok.Text(answer));
         using var scene = new UploadScene(raw.BaseUrl);
 
         scene.UploadAndWait(scene.MakeClip(100));
@@ -145,15 +133,15 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [Fact]
     public void TheTokenNeverReachesALogLineEvenWhenTheServerEchoesTheForm()
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ClipAdd, new RawServer.Echo());
-        raw.Set(ApiEndpoints.LogAdd, RawServer.Answer.Text("success"));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ClipAdd, new LoopbackServer.Echo());
+        raw.Set(ApiEndpoints.LogAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         var clip = Path.Combine(scene.Folder, "text.mp4");
         File.WriteAllText(clip, "a clip of text only");
 
         scene.UploadAndWait(clip);
-        scene.StepUntil(() => raw.Hits(ApiEndpoints.LogAdd) == 1, "the log post");
+        scene.StepUntil(() => raw.Hits.GetValueOrDefault(ApiEndpoints.LogAdd.TrimStart('/')) == 1, "the log post");
 
         var logged = Uri.UnescapeDataString(raw.LastBody(ApiEndpoints.LogAdd).Replace('+', ' '));
         var text = logged[..logged.IndexOf("&Version=", StringComparison.Ordinal)];
@@ -166,8 +154,8 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [Fact]
     public void TheCardFollowsTheBytesAsTheyGoOut()
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ClipAdd, new RawServer.Slow(64 * 1024, 3));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ClipAdd, new LoopbackServer.Slow(64 * 1024, 3));
         using var scene = new UploadScene(raw.BaseUrl);
         var seen = new List<int>();
         // Larger than what the connection's buffers take at once, so most of it goes out as the server reads.
@@ -194,13 +182,13 @@ public sealed class ClipUploadTests : IAsyncLifetime
     [Fact]
     public void AClipThatCannotBeReadEndsTheUploadWithoutAPostOrAnOutcome()
     {
-        using var raw = new RawServer();
+        using var raw = new LoopbackServer();
         using var scene = new UploadScene(raw.BaseUrl);
 
         scene.UploadAndWait(Path.Combine(scene.Folder, "gone.mp4"));
 
         Assert.Equal(["unity_start_upload"], scene.Events);
-        Assert.Equal(0, raw.Hits(ApiEndpoints.ClipAdd));
+        Assert.Equal(0, raw.Hits.GetValueOrDefault(ApiEndpoints.ClipAdd.TrimStart('/')));
         Assert.False(scene.Toast.IsShowing);
         Assert.Contains(LogCapture.Current.Lines, l => l.Contains("gone.mp4 cannot be read for upload"));
         AssertCleanedUp(scene);

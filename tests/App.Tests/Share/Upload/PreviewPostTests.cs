@@ -6,22 +6,8 @@ using StbImageSharp;
 
 namespace Morvale.App.Tests.Share.Upload;
 
-public sealed class PreviewPostTests : IAsyncLifetime
+public sealed class PreviewPostTests : ContentServerTestBase
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("morvale-post-server").FullName;
-    private ContentServerHost _server = null!;
-
-    private string Api => _server.BaseUrl.TrimEnd('/');
-
-    public async Task InitializeAsync() =>
-        _server = await ContentServerHost.StartAsync(Path.Combine(_root, "content"), Path.Combine(_root, "data"), UploadScene.Token);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
     [Fact]
     public void PostingTwiceInOnePreviewPostsOnceAndAgainOnlyAfterTheNextOpening()
     {
@@ -35,7 +21,7 @@ public sealed class PreviewPostTests : IAsyncLifetime
         scene.Post.Post();
         scene.Frame();
 
-        Assert.Single(_server.Store.ReadAll());
+        Assert.Single(Server.Store.ReadAll());
         Assert.Single(scene.Events, e => e == "unity_start_upload");
         Assert.True(scene.Preview.Posted);
 
@@ -43,25 +29,25 @@ public sealed class PreviewPostTests : IAsyncLifetime
         scene.StepUntil(() => scene.Preview.Mode == PreviewMode.Closed, "the preview closes");
         scene.OpenClip(clip);
         scene.Post.Post();
-        scene.StepUntil(() => _server.Store.ReadAll().Count == 2, "the second opening's post");
+        scene.StepUntil(() => Server.Store.ReadAll().Count == 2, "the second opening's post");
     }
 
     [Fact]
     public void AfterAFailedUploadThePostButtonWorksAgain()
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ClipAdd, RawServer.Answer.Text("try later", 503));
-        raw.Set(ApiEndpoints.LogAdd, RawServer.Answer.Text("success"));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ClipAdd, new LoopbackServer.Status(503, "try later"));
+        raw.Set(ApiEndpoints.LogAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         scene.OpenClip(scene.MakeClip(4000));
 
         scene.Post.Post();
         scene.StepUntil(() => !scene.Clips.Uploading, "the first upload ends");
-        raw.Set(ApiEndpoints.ClipAdd, RawServer.Answer.Text("success"));
+        raw.Set(ApiEndpoints.ClipAdd, LoopbackServer.Ok.Text("success"));
         scene.Post.Post();
         scene.StepUntil(() => scene.Events.Contains("unity_success_upload"), "the second upload succeeds");
 
-        Assert.Equal(2, raw.Hits(ApiEndpoints.ClipAdd));
+        Assert.Equal(2, raw.Hits.GetValueOrDefault(ApiEndpoints.ClipAdd.TrimStart('/')));
         Assert.Equal(["unity_start_upload", "unity_field_upload", "unity_start_upload", "unity_success_upload",
             "unity_upload_clip_detail_start_test", "unity_upload_clip_detail_end_test"], scene.Events);
         Assert.True(scene.Preview.Posted);
@@ -81,10 +67,10 @@ public sealed class PreviewPostTests : IAsyncLifetime
         scene.StepUntil(() => scene.Toast.CurrentText.Length > 0, "the picture post's toast");
 
         Assert.Equal("Upload Success.", scene.Toast.CurrentText);
-        var row = Assert.Single(_server.Store.ReadAll());
+        var row = Assert.Single(Server.Store.ReadAll());
         Assert.Equal(ApiEndpoints.ChallengePictureAdd, row.Endpoint);
         Assert.Equal(new Dictionary<string, string> { ["AndroidId"] = "morvale_test", ["Version"] = "2.4.0", ["Name"] = "mbti" }, row.Fields);
-        var decoded = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(_server.Store.PicturesDir, row.StoredFile!)), ColorComponents.RedGreenBlue);
+        var decoded = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(Server.Store.PicturesDir, row.StoredFile!)), ColorComponents.RedGreenBlue);
         Assert.Equal((96, 160), (decoded.Width, decoded.Height));
         // Rows come out top first: the texture's last row is the picture's top.
         foreach (var (x, y) in new[] { (10, 10), (80, 10), (10, 150), (80, 150) })
@@ -102,15 +88,15 @@ public sealed class PreviewPostTests : IAsyncLifetime
     [InlineData("error status", "Upload Field.", "Erorr Picture detail: HTTP/1.1 500")]
     public void AFailedPicturePostIsToldAndCanBeTriedAgain(string fault, string toast, string logLine)
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.ChallengePictureAdd, fault == "refused" ? RawServer.Answer.Text("no") : RawServer.Answer.Text("", 500));
-        raw.Set(ApiEndpoints.LogAdd, RawServer.Answer.Text("success"));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.ChallengePictureAdd, fault == "refused" ? LoopbackServer.Ok.Text("no") : new LoopbackServer.Status(500, ""));
+        raw.Set(ApiEndpoints.LogAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         scene.Preview.Mode = PreviewMode.Picture;
         scene.Preview.Picture = Quadrants(8, 8);
 
         scene.Post.Post();
-        scene.StepUntil(() => raw.Hits(ApiEndpoints.LogAdd) == 1, "the log post");
+        scene.StepUntil(() => raw.Hits.GetValueOrDefault(ApiEndpoints.LogAdd.TrimStart('/')) == 1, "the log post");
         scene.Frame();
 
         Assert.Equal(toast, scene.Toast.CurrentText);
@@ -118,18 +104,18 @@ public sealed class PreviewPostTests : IAsyncLifetime
         Assert.False(scene.Preview.Posted);
         Assert.Empty(scene.Events);
         scene.Post.Post();
-        scene.StepUntil(() => raw.Hits(ApiEndpoints.ChallengePictureAdd) == 2, "the second try");
+        scene.StepUntil(() => raw.Hits.GetValueOrDefault(ApiEndpoints.ChallengePictureAdd.TrimStart('/')) == 2, "the second try");
     }
 
     [Fact]
     public void TheLogAndDetailsPostsSendTheirFieldsInOrderAndKeepEveryCharacter()
     {
-        using var raw = new RawServer();
-        raw.Set(ApiEndpoints.LogAdd, RawServer.Answer.Text("success"));
-        raw.Set(ApiEndpoints.ClipDetailAdd, RawServer.Answer.Text("success"));
+        using var raw = new LoopbackServer();
+        raw.Set(ApiEndpoints.LogAdd, LoopbackServer.Ok.Text("success"));
+        raw.Set(ApiEndpoints.ClipDetailAdd, LoopbackServer.Ok.Text("success"));
         using var scene = new UploadScene(raw.BaseUrl);
         var details = scene.Scene.CreateObject("PostUpload").AddComponent<ClipDetailsUploader>();
-        details.Url = raw.BaseUrl + ApiEndpoints.ClipDetailAdd;
+        details.Url = raw.BaseUrl.TrimEnd('/') + ApiEndpoints.ClipDetailAdd;
         details.Identity = scene.Identity;
         details.ClipAddress = "http://content.example/content/videos/c.mp4";
         details.ClipText = "two\nlines & \"quotes\" שלום";
@@ -138,7 +124,7 @@ public sealed class PreviewPostTests : IAsyncLifetime
 
         scene.Log.Upload("Success: Connect to  Server, download AssetBundle IE ");
         details.Upload();
-        scene.StepUntil(() => raw.Hits(ApiEndpoints.LogAdd) == 1 && raw.Hits(ApiEndpoints.ClipDetailAdd) == 1, "both posts");
+        scene.StepUntil(() => raw.Hits.GetValueOrDefault(ApiEndpoints.LogAdd.TrimStart('/')) == 1 && raw.Hits.GetValueOrDefault(ApiEndpoints.ClipDetailAdd.TrimStart('/')) == 1, "both posts");
 
         Assert.Equal("Text=Success%3A+Connect+to++Server%2C+download+AssetBundle+IE+&Version=2.4.0&Token=" + UploadScene.Token, raw.LastBody(ApiEndpoints.LogAdd));
         Assert.Equal(
@@ -158,12 +144,12 @@ public sealed class PreviewPostTests : IAsyncLifetime
         details.ClipText = "two\nlines & \"quotes\" שלום";
 
         details.Upload();
-        scene.StepUntil(() => _server.Store.ReadAll().Count == 1, "the details post");
+        scene.StepUntil(() => Server.Store.ReadAll().Count == 1, "the details post");
         details.Identity = new UploadIdentity("test", "2.4.0", "wrong-token!");
         details.Upload();
         scene.StepUntil(() => LogCapture.Current.Lines.Any(l => l.StartsWith("Erorr Clip detail: HTTP/1.1 403", StringComparison.Ordinal)), "the refusal's log line");
 
-        Assert.Equal("two\nlines & \"quotes\" שלום", Assert.Single(_server.Store.ReadAll(), r => r.Endpoint == ApiEndpoints.ClipDetailAdd).Fields["ClipText"]);
+        Assert.Equal("two\nlines & \"quotes\" שלום", Assert.Single(Server.Store.ReadAll(), r => r.Endpoint == ApiEndpoints.ClipDetailAdd).Fields["ClipText"]);
         Assert.Empty(scene.Events);
     }
 

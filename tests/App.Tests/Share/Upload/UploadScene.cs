@@ -30,6 +30,7 @@ public sealed class UploadScene : IDisposable
 
     public UploadScene(string apiUrl, string contentUrl = "http://content.example")
     {
+        apiUrl = apiUrl.TrimEnd('/');
         Scene = new Scene(new SceneOptions
         {
             Backend = new HeadlessBackend(),

@@ -51,14 +51,14 @@ public static class PreviewPostUi
     }
 
     /// <summary>
-    /// The upload's card: the percentage over a thin bar on its track, over the caption and the button, hidden
-    /// until a clip goes out.
+    /// The upload's card: the percentage over a thin bar on its track, hidden until a clip goes out; then it covers
+    /// the caption and the button whole (opaque, so the row does not show through its text).
     /// </summary>
     public static ProgressView ProgressCard(Scene scene, Transform parent)
     {
         const float width = RowRight - RowLeft, height = 96, barWidth = width - 2 * Look.Space5;
         var card = UiFactory.Shape(scene, SceneNames.ProgressView, parent, BottomLeft, new Vector2(RowLeft + width / 2, RowY), new Vector2(width, height),
-            UiShape.RoundedRect(Look.CornerRadius), Look.ScrimStrong);
+            UiShape.RoundedRect(Look.CornerRadius), Look.Surface);
         // Taps on the row under the card stop at the card while it shows.
         card.RaycastTarget = true;
         var holder = card.RectTransform;

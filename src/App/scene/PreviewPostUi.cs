@@ -33,12 +33,15 @@ public static class PreviewPostUi
 
     private static readonly Vector2 BottomLeft = Vector2.Zero;
 
-    /// <summary>Builds the caption, the button and the clients on the preview's panel; <see cref="Connect"/> gives them their servers.</summary>
+    /// <summary>
+    /// Builds the caption and the button on the preview's panel, and the clients beside the screens: a post outlives
+    /// the preview it started from (a step ends with its object). <see cref="Connect"/> gives them their servers.
+    /// </summary>
     public static PreviewPost Build(Scene scene, VideoShow show, Transform panel)
     {
-        var holder = scene.CreateObject(SceneNames.Uploader, panel);
+        var holder = scene.CreateObject(SceneNames.Uploader);
         var clips = holder.AddComponent<ClipUploader>();
-        var pictures = scene.CreateObject(SceneNames.PostUploadPicture, panel).AddComponent<PictureUploader>();
+        var pictures = scene.CreateObject(SceneNames.PostUploadPicture).AddComponent<PictureUploader>();
         var post = holder.AddComponent<PreviewPost>();
         post.Preview = show;
         post.Clips = clips;

@@ -58,6 +58,32 @@ public sealed class PreviewScreenPostTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ClosingThePreviewWhileAClipGoesOutLetsTheUploadEnd()
+    {
+        using var slow = new LoopbackServer();
+        slow.Set(ApiEndpoints.ClipAdd, new LoopbackServer.Slow(16 * 1024, 5));
+        var ctx = _shell.Context;
+        var clips = _shell.Scene.FindObjectOfType<Morvale.App.Share.Upload.ClipUploader>()!;
+        clips.Url = slow.BaseUrl.TrimEnd('/') + ApiEndpoints.ClipAdd;
+        var clip = Path.Combine(_root, "morvale_test_1.0.0_30_recording.mp4");
+        File.WriteAllBytes(clip, new byte[4_000_000]);
+        ctx.Switcher.Switch(2, false);
+        ctx.VideoShow.InitPlayVideo(clip, 720, 1280);
+        _shell.Steps(2);
+
+        Tap(SceneNames.BtnPost);
+        Assert.False(clips.CloseKey!.ActiveSelf);
+        ctx.VideoShow.Close();
+        _shell.Steps(10);
+        Assert.False(ctx.UICore.PanelVideoShow!.ActiveInHierarchy);
+        StepUntil(() => !clips.Uploading);
+
+        Assert.Contains("call FireBaseEvent unity_success_upload", _shell.Host.Calls);
+        Assert.True(clips.CloseKey.ActiveSelf);
+        Assert.Equal(1, slow.Hits.GetValueOrDefault(ApiEndpoints.ClipAdd.TrimStart('/')));
+    }
+
+    [Fact]
     public void ACameraProblemReachesTheLogEndpoint()
     {
         _shell.Context.CameraRig!.NativeCamera!.OnCameraProblem("the camera went away");

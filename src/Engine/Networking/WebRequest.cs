@@ -5,10 +5,11 @@ namespace Morvale.Engine.Networking;
 
 /// <summary>
 /// An HTTP request polled by delayed steps: GET text or bytes, URL-encoded or multipart posts with
-/// upload progress (a file part streams from disk), a timeout and a cap on the answer's size. The transfer runs off the main thread; the result fields change only
-/// inside the completion posted back through the dispatcher given to <see cref="Send"/>, so a step
-/// that polls <see cref="IsDone"/> once per frame sees a consistent result. All requests share one
-/// <see cref="HttpClient"/>.
+/// upload progress (a file part streams from disk), a timeout and a cap on the answer's size. The
+/// transfer runs off the main thread; the result fields change only inside the completion posted back
+/// through the dispatcher given to <see cref="Send"/>, so a step that polls <see cref="IsDone"/> once
+/// per frame sees a consistent result. Requests without a body share one pooled <see cref="HttpClient"/>;
+/// each request with a body gets a connection of its own, whose socket tells how much has gone out.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {

@@ -9,6 +9,7 @@ using Morvale.Bench.Scroll;
 using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
 using Morvale.Bench.Text;
+using Morvale.Bench.Upload;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
@@ -23,6 +24,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
     ["text"] = TextBench.Run,
+    ["upload"] = UploadBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -39,6 +39,9 @@ public sealed class AppOptions
     /// <summary>API server address; defaults to the content server.</summary>
     public string ApiUrl { get; init; } = "";
 
+    /// <summary>The sister product's API server, which takes quiz result pictures; defaults to the API server.</summary>
+    public string SisterApiUrl { get; init; } = "";
+
     public string DataDir { get; init; } = "";
 
     public string CacheDir { get; init; } = "";

@@ -109,6 +109,13 @@ public static class SceneNames
     public const string PanelVideoShow = "m_PanelVideoShow";
     public const string PanelWebCam = "m_PanelWebCam";
     public const string PostUploadLog = "PostUploadLog";
+    public const string PostUploadPicture = "PostUploadPicture";
+    public const string PostUpload = "PostUpload";
+    public const string Uploader = "Uploader";
+    public const string InputText = "m_InputText";
+    public const string InputTextLabel = "m_InputText_text";
+    public const string InputTextPlaceholder = "m_InputText_placeholder";
+    public const string BtnPost = "m_BtnPost";
     public const string MusicBackground = "m_CanvasMusic_panel";
     public const string MusicCrop = "music_crop";
     public const string MusicManager = "MusicManager";

@@ -65,4 +65,7 @@ public static class Icons
 
     /// <summary>photo_camera: Instagram</summary>
     public const string Instagram = "\uE412";
+
+    /// <summary>send</summary>
+    public const string Send = "\uE163";
 }

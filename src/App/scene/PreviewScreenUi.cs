@@ -24,6 +24,7 @@ public static class PreviewScreenUi
         show.TextClipName = UiFactory.Label(scene, SceneNames.TextClipName, panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 200), "", Look.TextBody, Look.TextSecondary);
         PreviewShareButtonsUi.Build(scene, panel.Transform, show);
         UiFactory.IconButton(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), MorvaleScene.CornerButton, Icons.Back, "", Look.Surface, show.Close);
+        PreviewPostUi.Build(scene, show, panel.Transform);
         return (canvas, show);
     }
 }

@@ -45,7 +45,6 @@ public static class MorvaleScene
         var (shareCanvas, videoShow) = PreviewScreenUi.Build(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
         bridge.VideoShow = videoShow;
-        switcher.CanvasVideoEditor = Screen(scene, SceneNames.CanvasVideoEditor, "Video maker");
         switcher.CanvasRender = RenderScreen(scene);
 
         var recorder = scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
@@ -67,6 +66,7 @@ public static class MorvaleScene
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         ctx.CameraRig.Quad.GameObject.AddComponent<TremblingBeat>();
         RecordControls.Build(ctx);
+        switcher.CanvasVideoEditor = VideoEditorScreenUi.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         EffectsRig.Build(ctx);

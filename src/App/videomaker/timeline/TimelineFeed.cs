@@ -27,6 +27,9 @@ public sealed class TimelineFeed : Component
     /// <summary>The picture of a clip that shows nothing.</summary>
     public Texture2D? Placeholder;
 
+    /// <summary>The pictures being taken for the current import; done when every clip's are in.</summary>
+    public Task Taking => _taking ?? Task.CompletedTask;
+
     public override void Start()
     {
         if (Import == null) return;

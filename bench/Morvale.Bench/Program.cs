@@ -1,5 +1,6 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.Catalog;
+using Morvale.Bench.Gallery;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
@@ -21,6 +22,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["particles"] = ParticleBench.Run,
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
+    ["gallery"] = GalleryBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

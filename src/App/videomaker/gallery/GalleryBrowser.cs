@@ -148,24 +148,25 @@ public sealed class GalleryBrowser : Component
     private IEnumerator List(int listing)
     {
         Loading?.SetActive(true);
-        Task<(string[] Videos, string[] Pictures)> lists;
+        Task<List<GalleryEntry>> lists;
         try
         {
             var gallery = Library?.New(JavaNames.GalleryClass) ?? throw new JavaException("java.lang.ClassNotFoundException", JavaNames.GalleryClass);
             JavaClass = gallery;
-            // Listing reads every clip's length: a large gallery takes a while, which the frames should not wait for.
-            lists = Task.Run(() => (gallery.Call<string[]>(JavaNames.GetAllVideos), gallery.Call<string[]>(JavaNames.GetAllPictures)));
+            // Listing reads every clip's length and the sort compares every pair: a large gallery takes a while,
+            // which the frames should not wait for.
+            lists = Task.Run(() => GalleryListing.Parse(gallery.Call<string[]>(JavaNames.GetAllVideos), gallery.Call<string[]>(JavaNames.GetAllPictures)));
         }
         catch (JavaException e)
         {
-            lists = Task.FromException<(string[], string[])>(e);
+            lists = Task.FromException<List<GalleryEntry>>(e);
         }
         yield return lists;
         if (listing != _listing) yield break;
         Loading?.SetActive(false);
         if (!lists.IsCompletedSuccessfully)
             Debug.LogWarning($"gallery: the media library could not list the gallery: {lists.Exception?.GetBaseException().Message}");
-        var entries = lists.IsCompletedSuccessfully ? GalleryListing.Parse(lists.Result.Videos, lists.Result.Pictures) : [];
+        var entries = lists.IsCompletedSuccessfully ? lists.Result : [];
         if (Grid != null)
         {
             Grid.Data = entries;

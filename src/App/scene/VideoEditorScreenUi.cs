@@ -79,7 +79,10 @@ public static class VideoEditorScreenUi
         feed.Placeholder = placeholder;
         player.GalleryPanel = gallery.GameObject;
 
-        GalleryButton(scene, ctx.CanvasDefault.Transform, browser.Open);
+        var show = scene.CreateObject(SceneNames.BtnGallery + "_show", ctx.CanvasDefault.Transform).AddComponent<GalleryButtonShow>();
+        show.Button = GalleryButton(scene, ctx.CanvasDefault.Transform, browser.Open);
+        show.RecordButton = scene.FindIncludingInactive(SceneNames.BtnStartRecord);
+        show.Recorder = ctx.Bridge.RecordManager;
         ctx.Bridge.BackClosers.Add(() => CloseForBack(canvas, picker, import, player, browser));
         return canvas;
     }
@@ -153,11 +156,9 @@ public static class VideoEditorScreenUi
     /// <summary>A gallery cell: the thumbnail square, the length label at the bottom right, the pick badge at the top right.</summary>
     private static GameObject GalleryCell(Scene scene, Transform parent, int slot, Texture2D placeholder)
     {
-        var root = UiFactory.Rect(scene, SceneNames.GalleryCellSlot + "_" + slot, parent, Centre, Vector2.Zero, new Vector2(CellSize, CellSize));
-        var face = UiFactory.Stretched(scene, SceneNames.GalleryCell, root);
+        var (root, face, view, button) = CellFace(scene, parent, SceneNames.GalleryCellSlot + "_" + slot, SceneNames.GalleryCell, CellSize, placeholder);
         var cell = face.GameObject.AddComponent<GalleryCell>();
-        cell.View = ThumbnailView(scene, face, placeholder, CellSize);
-        cell.Button = Tappable(root);
+        (cell.View, cell.Button) = (view, button);
         var badgeSize = Look.Space6 + Look.Space1;
         var badge = UiFactory.Shape(scene, SceneNames.TxtIdSelected + "_badge", face, new Vector2(1, 1), new Vector2(-Look.Space2 - badgeSize / 2, -Look.Space2 - badgeSize / 2),
             new Vector2(badgeSize, badgeSize), UiShape.Circle, Look.Accent);
@@ -169,11 +170,18 @@ public static class VideoEditorScreenUi
         return root.GameObject;
     }
 
-    /// <summary>The cell's slot takes the tap, so a script can tap a cell by its slot's name.</summary>
-    private static Button Tappable(RectTransform root)
+    /// <summary>
+    /// A square cell: its slot (named by slot number, and what takes the tap, so a script can tap a cell by that name)
+    /// and the face in it that shows the thumbnail.
+    /// </summary>
+    private static (RectTransform Root, RectTransform Face, ThumbnailView View, Button Button) CellFace(Scene scene, Transform parent, string slotName,
+        string faceName, float size, Texture2D placeholder)
     {
+        var root = UiFactory.Rect(scene, slotName, parent, Centre, Vector2.Zero, new Vector2(size, size));
         root.GameObject.AddComponent<Image>().Color = Color.Clear;
-        return root.GameObject.AddComponent<Button>();
+        var button = root.GameObject.AddComponent<Button>();
+        var face = UiFactory.Stretched(scene, faceName, root);
+        return (root, face, ThumbnailView(scene, face, placeholder, size), button);
     }
 
     /// <summary>The parts a gallery cell and a picked cell share: picture, loading and broken signs, and a video's length.</summary>
@@ -250,11 +258,9 @@ public static class VideoEditorScreenUi
 
     private static GameObject PickedCell(Scene scene, Transform parent, int slot, Texture2D placeholder)
     {
-        var root = UiFactory.Rect(scene, SceneNames.PickedCellSlot + "_" + slot, parent, Centre, Vector2.Zero, new Vector2(PickedCellSize, PickedCellSize));
-        var face = UiFactory.Stretched(scene, SceneNames.PickedCell, root);
+        var (root, face, view, button) = CellFace(scene, parent, SceneNames.PickedCellSlot + "_" + slot, SceneNames.PickedCell, PickedCellSize, placeholder);
         var cell = face.GameObject.AddComponent<PickedCell>();
-        cell.View = ThumbnailView(scene, face, placeholder, PickedCellSize);
-        cell.Button = Tappable(root);
+        (cell.View, cell.Button) = (view, button);
         var remove = UiFactory.Shape(scene, SceneNames.PickedCell + "_remove", face, new Vector2(1, 1), new Vector2(-Look.Space4, -Look.Space4),
             new Vector2(Look.Space5, Look.Space5), UiShape.Circle, Look.ScrimStrong);
         UiFactory.Icon(scene, SceneNames.PickedCell + "_remove_icon", remove.Transform, Icons.Close, (int)Look.Space4, Look.OnPicture);
@@ -409,7 +415,7 @@ public static class VideoEditorScreenUi
     /// The camera screen's way into the gallery, where short-video apps put it: bottom right, level with the record
     /// button and clear of Done; a rounded square with a white rim like a thumbnail, the gallery icon in it.
     /// </summary>
-    private static void GalleryButton(Scene scene, Transform cameraScreen, Action open)
+    private static GameObject GalleryButton(Scene scene, Transform cameraScreen, Action open)
     {
         var size = new Vector2(GalleryButtonSize, GalleryButtonSize);
         var square = UiFactory.Shape(scene, SceneNames.BtnGallery, cameraScreen, new Vector2(1, 0), GalleryButtonAt, size, UiShape.RoundedRect(Look.Space3), Look.Scrim);
@@ -420,5 +426,6 @@ public static class VideoEditorScreenUi
         var below = -(GalleryButtonSize + Look.CaptionHeight) / 2 - Look.Space1;
         var caption = UiFactory.Caption(scene, SceneNames.BtnGallery + "_label", square.Transform, Centre, new Vector2(0, below), new Vector2(Look.CaptionWidth, Look.CaptionHeight), "Gallery");
         caption.RaycastTarget = true;
+        return square.GameObject;
     }
 }

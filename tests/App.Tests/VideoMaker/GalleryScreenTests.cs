@@ -188,7 +188,7 @@ public sealed class GalleryScreenTests : IDisposable
         _f.Context.CameraLibrary.Classes.Register(JavaNames.GalleryClass, () => gallery);
         if (viaButton) _f.Tap(SceneNames.BtnGallery);
         else Browser.Open();
-        _f.StepUntil(() => Browser.Active, 200);
+        _f.StepUntilDone(() => Browser.Active);
         _f.Steps(6); // the grid fills 0.1 s later; the first request goes out at the end of the next frame
     }
 

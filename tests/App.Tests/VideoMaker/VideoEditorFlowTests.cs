@@ -28,11 +28,11 @@ public sealed class VideoEditorFlowTests : IDisposable
         var browser = _f.Component<GalleryBrowser>(SceneNames.GalleryBrowser);
         var chooser = _f.Component<GalleryChooser>(SceneNames.GalleryChooser);
         browser.Open();
-        _f.StepUntil(() => browser.Active, 300);
+        _f.StepUntilDone(() => browser.Active);
         _f.Steps(5);
         var grid = _f.Component<GalleryGrid>(SceneNames.GalleryGrid);
         Assert.Equal([picture, video], grid.Data.Select(e => e.FullPath)); // older first
-        StepUntil(() => grid.Data.All(e => e.Thumbnail != null));
+        _f!.StepUntilDone(() => grid.Data.All(e => e.Thumbnail != null));
         Assert.Equal((300, 200), (grid.Data[0].Thumbnail!.Width, grid.Data[0].Thumbnail!.Height));
         Assert.Equal((96, 160), (grid.Data[1].Thumbnail!.Width, grid.Data[1].Thumbnail!.Height));
 
@@ -59,26 +59,16 @@ public sealed class VideoEditorFlowTests : IDisposable
         _f = new RecordingFixture(media: _media);
         var browser = _f.Component<GalleryBrowser>(SceneNames.GalleryBrowser);
         browser.Open();
-        _f.StepUntil(() => browser.Active, 300);
+        _f.StepUntilDone(() => browser.Active);
         File.Delete(gone);
         _f.Steps(5);
         var grid = _f.Component<GalleryGrid>(SceneNames.GalleryGrid);
-        StepUntil(() => grid.Data.All(e => e.Thumbnail != null));
+        _f!.StepUntilDone(() => grid.Data.All(e => e.Thumbnail != null));
         var entry = grid.Data.Single(e => e.FullPath == gone);
         Assert.Same(browser.Placeholder, entry.Thumbnail);
         Assert.NotSame(browser.Placeholder, grid.Data.Single(e => e.FullPath != gone).Thumbnail);
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        // Thumbnails are made on the library's own thread: real time has to pass between frames.
-        for (var i = 0; i < 400 && !done(); i++)
-        {
-            Thread.Sleep(10);
-            _f!.Step();
-        }
-        Assert.True(done(), "condition not reached");
-    }
 
     private string Make(string name, params string[] input) => TestMedia.Make(Path.Combine(_media, name), input);
 }

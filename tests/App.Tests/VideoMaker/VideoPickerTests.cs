@@ -35,7 +35,7 @@ public sealed class VideoPickerTests : IDisposable
     {
         Picker.ScriptedPath = _video;
         _f.Tap(SceneNames.BtnVideoMaker);
-        StepUntil(() => _picks.Count > 0);
+        _f!.StepUntilDone(() => _picks.Count > 0);
         Assert.Equal([new VideoPick(_video, 96, 160)], _picks);
         Assert.False(_f.Shows(SceneNames.PanelVideoPicker));
     }
@@ -45,14 +45,14 @@ public sealed class VideoPickerTests : IDisposable
     {
         Picker.ClickGet();
         var list = _f.Component<VideoPickerList>(SceneNames.PanelVideoPicker + "_list");
-        StepUntil(() => list.Models.Count > 0);
+        _f!.StepUntilDone(() => list.Models.Count > 0);
         Assert.True(_f.Shows(SceneNames.PanelVideoPicker));
         Assert.Equal("Select a video", Picker.Title!.Content);
         Assert.Equal([_video], list.Models.Select(m => m.FullPath));
 
         _f.Step();
         _f.Tap(SceneNames.VideoPickerRow);
-        StepUntil(() => _picks.Count > 0);
+        _f!.StepUntilDone(() => _picks.Count > 0);
         Assert.Equal(new VideoPick(_video, 96, 160), _picks.Single());
         Assert.False(_f.Shows(SceneNames.PanelVideoPicker));
     }
@@ -74,7 +74,7 @@ public sealed class VideoPickerTests : IDisposable
         var broken = Path.Combine(_media, "broken.mp4");
         File.WriteAllBytes(broken, [0, 1, 2, 3]);
         Picker.Choose(broken);
-        StepUntil(() => !Picker.Busy);
+        _f!.StepUntilDone(() => !Picker.Busy);
         Assert.Empty(_picks);
         Assert.Contains(LogCapture.Current.Lines, l => l.Contains($"video picker: {broken} cannot be opened"));
     }
@@ -89,13 +89,4 @@ public sealed class VideoPickerTests : IDisposable
         Assert.Contains("--pick-video", AppOptionsLoader.HelpText());
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        for (var i = 0; i < 500 && !done(); i++)
-        {
-            Thread.Sleep(10);
-            _f.Step();
-        }
-        Assert.True(done(), "condition not reached");
-    }
 }

@@ -6,10 +6,10 @@ namespace Morvale.App.VideoMaker.Gallery;
 
 /// <summary>
 /// A recycling grid over a list of <typeparamref name="TItem"/>: <see cref="Rebuild"/> takes all shown items away and
-/// 0.1 s later shows every item of <see cref="Data"/> in one batch; cells are made from <see cref="CreateCell"/> and
-/// shown through <see cref="BindCell"/>.
+/// 0.1 s later shows every item of <see cref="Data"/> in one batch; cells are made from <see cref="CreateCell"/>, each
+/// with a <typeparamref name="TCell"/> in it, and shown through <see cref="BindCell"/>.
 /// </summary>
-public abstract class FilledGrid<TItem> : Component
+public abstract class FilledGrid<TItem, TCell> : Component where TCell : Component
 {
     private static readonly WaitForSeconds FillDelay = new(0.1f);
 
@@ -43,10 +43,10 @@ public abstract class FilledGrid<TItem> : Component
     /// <summary>Shows the items again in the cells that show them (an item changed, their number did not).</summary>
     public void Refresh() => Grid?.Refresh();
 
-    /// <summary>Makes the cell's own parts know this grid.</summary>
-    protected abstract void Attach(GameObject cell);
+    /// <summary>Makes a new cell know whom it reports to.</summary>
+    protected abstract void Attach(TCell cell);
 
-    protected abstract void BindCell(GameObject cell, TItem item, int index);
+    protected abstract void BindCell(TCell cell, TItem item, int index);
 
     private IEnumerator FillAfterDelay()
     {
@@ -62,13 +62,16 @@ public abstract class FilledGrid<TItem> : Component
         Grid.ItemCount = _models.Count;
         if (_bound) return;
         _bound = true;
-        Grid.Bind(Grid.GetComponent<ScrollRect>()!, MakeCell, (cell, index) => BindCell(cell, _models[index], index));
+        Grid.Bind(Grid.GetComponent<ScrollRect>()!, MakeCell, (cell, index) => BindCell(CellOf(cell), _models[index], index));
     }
 
     private GameObject MakeCell(Transform parent)
     {
         var cell = CreateCell!(parent);
-        Attach(cell);
+        Attach(CellOf(cell));
         return cell;
     }
+
+    private static TCell CellOf(GameObject cell) =>
+        cell.GetComponentInChildren<TCell>(includeInactive: true) ?? throw new InvalidOperationException($"a cell of this grid needs a {typeof(TCell).Name}");
 }

@@ -78,6 +78,8 @@ public static class VideoEditorScreenUi
         feed.Import = import;
         feed.Placeholder = placeholder;
         player.GalleryPanel = gallery.GameObject;
+        main.SetActive(false);
+        import.ImportPanel!.SetActive(false);
 
         var show = scene.CreateObject(SceneNames.BtnGallery + "_show", ctx.CanvasDefault.Transform).AddComponent<GalleryButtonShow>();
         show.Button = GalleryButton(scene, ctx.CanvasDefault.Transform, browser.Open);

@@ -125,6 +125,8 @@ public sealed class GalleryScreenTests : IDisposable
         Answer(gallery, 40, 30);
         Assert.NotNull(Grid.Data[3].Thumbnail);
         Assert.DoesNotContain(Chooser.CellsOnScreen(), c => c.EntryIndex == 3);
+        // The cell that asked for it shows another entry now, and does not get that one's thumbnail.
+        Assert.All(Chooser.CellsOnScreen(), c => Assert.Same(Grid.Data[c.EntryIndex].Thumbnail, c.Thumbnail));
         Assert.Equal("/m/p" + Chooser.CellsOnScreen().First().EntryIndex + ".jpg$", gallery.Requests[^1]);
         Assert.All(gallery.Requests.Skip(4), r => Assert.True(int.Parse(r[4..^5]) >= 280, r));
 

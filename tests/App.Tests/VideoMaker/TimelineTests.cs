@@ -175,10 +175,11 @@ public sealed class TimelineTests : IDisposable
         _f.Step();
         Assert.Equal(9, Strip.Divisor);
         Assert.False(Strip.Scrollable);
+        Assert.False(Strip.ScrollRect!.Horizontal);
         _f.Scene.Input.InjectWheel(0.1f); // under the dead zone
         _f.Step();
         Assert.Equal(9, Strip.Divisor);
-        Assert.True(Strip.Scrollable);
+        Assert.True(Strip.ScrollRect.Horizontal);
     }
 
     [Theory]

@@ -88,11 +88,17 @@ public sealed class TimelineStrip : Component
 
     private void Gesture()
     {
-        Scrollable = true;
+        SetScrollable(true);
         var wheel = PinchZoom.WheelNotchSpeed(Scene.Input.WheelNotches);
         if (wheel is not { } speed) return;
         Zoom(speed);
-        Scrollable = false;
+        SetScrollable(false);
+    }
+
+    private void SetScrollable(bool scrollable)
+    {
+        Scrollable = scrollable;
+        if (ScrollRect != null) ScrollRect.Horizontal = scrollable;
     }
 
     private IEnumerator BuildSteps(int divisor)

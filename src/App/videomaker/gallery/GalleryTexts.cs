@@ -1,6 +1,6 @@
 namespace Morvale.App.VideoMaker.Gallery;
 
-/// <summary>The texts the gallery and the video picker show, and the picker's request to the system, exactly as users know them.</summary>
+/// <summary>The texts the gallery and the video picker show, exactly as users know them.</summary>
 public static class GalleryTexts
 {
     public const string NothingPicked = "Select at least 1 clip";
@@ -9,8 +9,6 @@ public static class GalleryTexts
     public const string PickedSuffix = " clip selected";
 
     public const string PickerTitle = "Select a video";
-
-    public const string PickerMimeType = "video/*";
 
     /// <summary>The rising panel's two animation states.</summary>
     public const string PanelUp = "up";

@@ -14,7 +14,7 @@ public static class ThumbnailTexture
         {
             image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) // the decoder's errors are of several kinds; bytes from outside must never stop the frame
         {
             problem = $"the thumbnail of {name} does not decode: {e.Message}";
             return null;

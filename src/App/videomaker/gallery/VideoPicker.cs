@@ -98,6 +98,7 @@ public sealed class VideoPicker : Component
             Debug.LogWarning($"video picker: {path} cannot be opened: {problem}");
             yield break;
         }
+        Debug.Log($"video picker: {path} ({s.Width}x{s.Height})");
         Picked?.Invoke(new VideoPick(path, s.Width, s.Height));
     }
 }

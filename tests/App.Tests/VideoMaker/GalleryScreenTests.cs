@@ -149,7 +149,8 @@ public sealed class GalleryScreenTests : IDisposable
 
         gallery.NextBytes = [1, 2, 3]; // a size, but bytes that are no picture
         Browser.SendMessage(JavaNames.ThumbnailSize, "40,30");
-        _f.Steps(5);
+        _f.StepUntilDone(() => Grid.Data[1].Thumbnail != null);
+        _f.Steps(3);
         Assert.Same(Browser.Placeholder, Grid.Data[1].Thumbnail);
         Assert.Equal(["/m/p0.jpg$", "/m/p1.jpg$"], gallery.Requests);
         Assert.Contains(LogCapture.Current.Lines, l => l.Contains("the thumbnail of /m/p1.jpg does not decode"));
@@ -194,11 +195,14 @@ public sealed class GalleryScreenTests : IDisposable
         _f.Steps(6); // the grid fills 0.1 s later; the first request goes out at the end of the next frame
     }
 
+    /// <summary>Answers the request out, then steps until its thumbnail is decoded and on its entry.</summary>
     private void Answer(FakeGallery gallery, int width, int height)
     {
+        var asked = Grid.Data.FindIndex(e => gallery.Requests[^1] == e.FullPath + "$");
         gallery.NextBytes = FakeGallery.Png(width, height, Color.Blue);
         Browser.SendMessage(JavaNames.ThumbnailSize, $"{width},{height}");
-        _f.Steps(2);
+        _f.StepUntilDone(() => Grid.Data[asked].Thumbnail != null);
+        _f.Step();
     }
 
     private GalleryCell Cell(int entry) => Chooser.CellsOnScreen().Single(c => c.EntryIndex == entry);

@@ -19,6 +19,7 @@ public sealed class GalleryBrowser : Component
 
     private int _listing;
     private Request? _request;
+    private (Request Request, Task<Texture2D?> Thumbnail)? _decoding;
     private Received? _received;
 
     public GalleryGrid? Grid;
@@ -72,6 +73,12 @@ public sealed class GalleryBrowser : Component
 
     public override void Update()
     {
+        if (_decoding is { Thumbnail.IsCompleted: true } decoded)
+        {
+            _decoding = null;
+            Requesting = false;
+            if (decoded.Request.Listing == _listing) _received = new Received(decoded.Request, decoded.Thumbnail.Result);
+        }
         if (!Active || Requesting) return;
         if (_received is { } got)
         {
@@ -84,23 +91,29 @@ public sealed class GalleryBrowser : Component
         StartCoroutine(Ask(_request));
     }
 
-    /// <summary>The library's "width,height" of the thumbnail it made; its bytes are read now.</summary>
+    /// <summary>
+    /// The library's "width,height" of the thumbnail it made: its bytes are read now and decoded off the main thread,
+    /// and the request counts as outstanding until they are, so still only one thumbnail is on its way at a time.
+    /// </summary>
     private void OnThumbnailSize(string size)
     {
         var request = _request;
         _request = null;
-        Requesting = false;
-        if (request == null || request.Listing != _listing) return; // the gallery was listed again since
-        _received = new Received(request, Read(request, size));
+        if (request == null || request.Listing != _listing)
+        {
+            Requesting = false; // the gallery was listed again since
+            return;
+        }
+        _decoding = (request, Read(request, size));
     }
 
-    private Texture2D? Read(Request request, string size)
+    private Task<Texture2D?> Read(Request request, string size)
     {
         var numbers = SizeText.Numbers(size);
         if (numbers is not [> 0, > 0, ..])
         {
             Debug.LogWarning($"gallery: no thumbnail of {request.Path} (the library answered \"{size}\"); it shows as unreadable");
-            return Placeholder;
+            return Task.FromResult(Placeholder);
         }
         byte[] bytes;
         try
@@ -110,12 +123,16 @@ public sealed class GalleryBrowser : Component
         catch (JavaException e)
         {
             Debug.LogWarning($"gallery: the thumbnail of {request.Path} could not be fetched: {e.Message}");
-            return Placeholder;
+            return Task.FromResult(Placeholder);
         }
-        if (bytes.Length == 0) return Placeholder;
-        var texture = ThumbnailTexture.Decode(bytes, request.Path, out var problem);
-        if (texture == null) Debug.LogWarning($"gallery: {problem}");
-        return texture ?? Placeholder;
+        if (bytes.Length == 0) return Task.FromResult(Placeholder);
+        var placeholder = Placeholder;
+        return Task.Run(() =>
+        {
+            var texture = ThumbnailTexture.Decode(bytes, request.Path, out var problem);
+            if (texture == null) Debug.LogWarning($"gallery: {problem}");
+            return texture ?? placeholder;
+        });
     }
 
     private void Apply(Received got)

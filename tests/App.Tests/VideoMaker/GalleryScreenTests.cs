@@ -186,6 +186,34 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.True(Cell(0).View!.LengthBackground!.ActiveSelf);
     }
 
+    [Fact]
+    public void BackStepsOutOfTheEditorOneLayerAtATime()
+    {
+        Open(FakeGallery.Pictures(2));
+        var picker = _f.Component<VideoPicker>(SceneNames.VideoPicker);
+        picker.ClickGet();
+        _f.Steps(3);
+        Assert.True(_f.Shows(SceneNames.PanelVideoPicker));
+
+        _f.Scene.Input.InjectBackKey();
+        _f.Steps(2);
+        Assert.False(_f.Shows(SceneNames.PanelVideoPicker));
+        Assert.True(_f.Shows(SceneNames.PanelGallery));
+
+        _f.Component<App.VideoMaker.Timeline.ImportProgress>(SceneNames.ImportPanel).EndImport();
+        _f.Steps(2);
+        _f.Scene.Input.InjectBackKey();
+        _f.Steps(2);
+        Assert.False(_f.Shows(SceneNames.PanelMain));
+        Assert.True(_f.Shows(SceneNames.PanelGallery));
+
+        _f.Scene.Input.InjectBackKey();
+        _f.Steps(2);
+        Assert.False(_f.Shows(SceneNames.CanvasVideoEditor));
+        Assert.True(_f.Shows(SceneNames.CanvasDefault));
+        Assert.DoesNotContain(_f.Host.Calls, c => c.Contains("unity_btn_back_to_flutter")); // back left the gallery, not the scene
+    }
+
     private void Open(FakeGallery gallery, bool viaButton = false)
     {
         _f.Context.CameraLibrary.Classes.Register(JavaNames.GalleryClass, () => gallery);

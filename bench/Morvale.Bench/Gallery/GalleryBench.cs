@@ -41,6 +41,11 @@ public static class GalleryBench
         var results = new List<(double Listing, double P99, double Max, int Thumbnails)>();
         for (var run = 0; run < Runs; run++)
         {
+            var camera = new List<double>();
+            loop.WorkTimes = camera;
+            loop.Run(1);
+            loop.WorkTimes = null;
+            Console.WriteLine($"  run {run + 1}: the camera screen standing still: median {Median(camera):F1} ms, max {camera.Max():F1} ms");
             var listing = Stopwatch.StartNew();
             browser.Open();
             loop.RunUntil(() => browser.Active && grid.Models.Count == files, 120);
@@ -57,9 +62,9 @@ public static class GalleryBench
             var sorted = times.Order().ToArray();
             var p99 = sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
             results.Add((listed, p99, sorted[^1], loaded));
-            Console.WriteLine($"  run {run + 1}: listed and shown in {listed:F0} ms; {times.Count} frames of scrolling, work median {sorted[sorted.Length / 2]:F1} ms, "
+            Console.WriteLine($"  run {run + 1}: listed and shown in {listed:F0} ms; {times.Count} frames of scrolling, work median {Median(times):F1} ms, "
                               + $"p99 {p99:F1} ms, max {sorted[^1]:F1} ms, {times.Count(t => t > 17)} over 17 ms; {loaded} thumbnails arrived; "
-                              + $"standing still before: median {rest.Order().ElementAt(rest.Count / 2):F1} ms, max {rest.Max():F1} ms");
+                              + $"standing still before: median {Median(rest):F1} ms, max {rest.Max():F1} ms");
             browser.Close();
             loop.Run(0.5);
         }
@@ -83,6 +88,8 @@ public static class GalleryBench
             loop.Run(1.0 / Math.Max(1, scene.Application.TargetFrameRate));
         }
     }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     private static int Option(string[] args, string name, int fallback)
     {

@@ -193,6 +193,7 @@ public static class VideoEditorScreenUi
         back.Color = Look.Surface;
         var view = face.GameObject.AddComponent<ThumbnailView>();
         view.Placeholder = placeholder;
+        view.Background = back;
         var picture = UiFactory.Stretched(scene, face.Name + "_picture", face).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
         view.Image = picture;

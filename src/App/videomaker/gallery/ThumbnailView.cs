@@ -11,6 +11,9 @@ namespace Morvale.App.VideoMaker.Gallery;
 public sealed class ThumbnailView : Component
 {
     public RawImage? Image;
+
+    /// <summary>The cell's own background, drawn only while no picture covers it (each drawn layer costs fill on the device).</summary>
+    public Graphic? Background;
     public Text? LengthText;
 
     /// <summary>The small background of <see cref="LengthText"/>, shown for a video only.</summary>
@@ -37,6 +40,7 @@ public sealed class ThumbnailView : Component
         var broken = thumbnail != null && ReferenceEquals(thumbnail, Placeholder);
         BrokenMark?.SetActive(broken);
         LoadingMark?.SetActive(thumbnail == null);
+        if (Background != null) Background.Enabled = thumbnail == null || broken;
         if (Image == null) return;
         Image.Texture = thumbnail;
         Image.Enabled = thumbnail != null;

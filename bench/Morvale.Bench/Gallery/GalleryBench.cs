@@ -50,7 +50,7 @@ public static class GalleryBench
             browser.Open();
             loop.RunUntil(() => browser.Active && grid.Models.Count == files, 120);
             var listed = listing.Elapsed.TotalMilliseconds;
-            // The same screen standing still, the measure of a frame on this machine now.
+            // The gallery standing still for a second after the listing, while its first thumbnails arrive.
             var rest = new List<double>();
             loop.WorkTimes = rest;
             loop.Run(1);
@@ -64,7 +64,7 @@ public static class GalleryBench
             results.Add((listed, p99, sorted[^1], loaded));
             Console.WriteLine($"  run {run + 1}: listed and shown in {listed:F0} ms; {times.Count} frames of scrolling, work median {Median(times):F1} ms, "
                               + $"p99 {p99:F1} ms, max {sorted[^1]:F1} ms, {times.Count(t => t > 17)} over 17 ms; {loaded} thumbnails arrived; "
-                              + $"standing still before: median {Median(rest):F1} ms, max {rest.Max():F1} ms");
+                              + $"standing still after the listing: median {Median(rest):F1} ms, max {rest.Max():F1} ms");
             browser.Close();
             loop.Run(0.5);
         }

@@ -1,5 +1,6 @@
 using Morvale.Bench.Camera;
 using Morvale.Bench.Catalog;
+using Morvale.Bench.Gallery;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
@@ -25,6 +26,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["music"] = MusicBench.Run,
     ["text"] = TextBench.Run,
     ["upload"] = UploadBench.Run,
+    ["gallery"] = GalleryBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

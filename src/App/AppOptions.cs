@@ -30,6 +30,9 @@ public sealed class AppOptions
 
     public string? Gallery { get; init; }
 
+    /// <summary>The video the single-video picker picks at once, for scripts; null shows the picker.</summary>
+    public string? PickVideo { get; init; }
+
     /// <summary>Content server address; empty starts the embedded server.</summary>
     public string ContentUrl { get; init; } = "";
 

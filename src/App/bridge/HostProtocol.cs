@@ -85,6 +85,9 @@ public static class HostProtocol
         /// <summary>Lists the elements a tap reaches now, one "element NAME X Y W H" line each, then "ok elements N".</summary>
         public const string Elements = "elements";
 
+        /// <summary>"text NAME[/CHILD...]": answers "text PATH shown|hidden CONTENT" with what that label holds now.</summary>
+        public const string Text = "text";
+
         /// <summary>"camera stall" or "camera resume": stops or restarts the emulated camera's frames.</summary>
         public const string Camera = "camera";
     }

@@ -68,4 +68,15 @@ public static class Icons
 
     /// <summary>send</summary>
     public const string Send = "\uE163";
+    /// <summary>photo_library: the way from the camera into the device's gallery</summary>
+    public const string Gallery = "\uE413";
+
+    /// <summary>broken_image: a gallery file that cannot be read</summary>
+    public const string BrokenFile = "\uE3AD";
+
+    /// <summary>image: a gallery thumbnail still on its way</summary>
+    public const string PictureLoading = "\uE3F4";
+
+    /// <summary>movie_filter: one video into the video maker</summary>
+    public const string VideoMaker = "\uE43A";
 }

@@ -45,7 +45,6 @@ public static class MorvaleScene
         var (shareCanvas, videoShow) = PreviewScreenUi.Build(scene, bridge, switcher, uiCore);
         switcher.CanvasVideoShare = shareCanvas;
         bridge.VideoShow = videoShow;
-        switcher.CanvasVideoEditor = Screen(scene, SceneNames.CanvasVideoEditor, "Video maker");
         switcher.CanvasRender = RenderScreen(scene);
 
         var recorder = scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
@@ -67,6 +66,7 @@ public static class MorvaleScene
         ctx.CameraRig = CameraRig.Build(ctx, ctx.CameraLibrary);
         ctx.CameraRig.Quad.GameObject.AddComponent<TremblingBeat>();
         RecordControls.Build(ctx);
+        switcher.CanvasVideoEditor = VideoEditorScreenUi.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         PreviewShareButtonsUi.Connect(ctx);
@@ -98,7 +98,19 @@ public static class MorvaleScene
         runner.Output = output;
         runner.RegisterVerb(HostProtocol.Automation.Camera, words =>
             words.Length == 1 && ctx.CameraLibrary.Automate(words[0]) ? null : "camera takes stall or resume");
+        runner.RegisterVerb(HostProtocol.Automation.Text, words => words.Length == 1 ? ReplyText(ctx.Scene, runner, words[0]) : "text needs one element path");
         return runner;
+    }
+
+    /// <summary>Answers with the label at <paramref name="path"/> (an active object's name, then child names joined by '/'), or why not.</summary>
+    private static string? ReplyText(Scene scene, HostCommandRunner runner, string path)
+    {
+        var names = path.Split('/');
+        var at = scene.Find(names[0])?.Transform;
+        foreach (var name in names.Skip(1)) at = at?.Find(name);
+        if (at?.GameObject.GetComponent<Text>() is not { } label) return $"no label at '{path}'";
+        runner.Reply($"{HostProtocol.Automation.Text} {path} {(at.GameObject.ActiveInHierarchy ? "shown" : "hidden")} {label.Content}");
+        return null;
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class PointerInput
     private readonly ConcurrentQueue<PointerEvent> _incoming = new();
     private readonly List<PointerEvent> _frameEvents = new();
     private int _backPresses;
+    private float _wheelIncoming;
 
     public IReadOnlyList<PointerEvent> FrameEvents => _frameEvents;
 
@@ -33,6 +34,9 @@ public sealed class PointerInput
     public bool BackPressedThisFrame { get; private set; }
 
     public bool PointerHeld { get; private set; }
+
+    /// <summary>How far the mouse wheel turned during the last frame, in notches; positive away from the user.</summary>
+    public float WheelNotches { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -55,6 +59,12 @@ public sealed class PointerInput
 
     public void InjectBackKey() => Interlocked.Increment(ref _backPresses);
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive away from the user).</summary>
+    public void InjectWheel(float notches)
+    {
+        lock (_incoming) _wheelIncoming += notches;
+    }
+
     internal void BeginFrame(Scene scene)
     {
         _frameEvents.Clear();
@@ -65,6 +75,11 @@ public sealed class PointerInput
             PointerPosition = e.Position;
         }
         BackPressedThisFrame = Interlocked.Exchange(ref _backPresses, 0) > 0;
+        lock (_incoming)
+        {
+            WheelNotches = _wheelIncoming;
+            _wheelIncoming = 0;
+        }
         EventSystem.Process(scene, this);
     }
 }

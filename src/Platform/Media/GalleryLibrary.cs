@@ -4,8 +4,9 @@ namespace Morvale.Platform.Media;
 
 /// <summary>
 /// The library's gallery class: lists the device's videos and pictures and makes thumbnails one at
-/// a time. A finished thumbnail (or a failed one, as "0,0" with an empty image) is announced with
-/// "v_get_w_h_thumb" to the gallery receiver, from a background thread.
+/// a time, pictures through the image decoder and videos through ffmpeg. A finished thumbnail (or a
+/// failed one, as "0,0" with an empty image) is announced with "v_get_w_h_thumb" to the gallery
+/// receiver, from a background thread.
 /// </summary>
 public sealed class GalleryLibrary : JavaObject
 {
@@ -48,8 +49,10 @@ public sealed class GalleryLibrary : JavaObject
         {
             byte[]? png = null;
             string? problem;
-            if (request is [.., '@' or '$'])
-                png = ThumbnailMaker.Make(request[..^1], out problem);
+            if (request is [.., '@'])
+                png = ThumbnailMaker.OfVideo(request[..^1], out problem);
+            else if (request is [.., '$'])
+                png = ThumbnailMaker.OfPicture(request[..^1], out problem);
             else
                 problem = $"thumbnail request needs @ (video) or $ (picture) after the path: {request}";
             Finish(png, problem);

@@ -13,7 +13,7 @@ public sealed class ElementsLineTests
     public static TheoryData<string, string[]> Screens => new()
     {
         // "BackgroundImage": the effect strip's centred cell, the built-in plain look.
-        { "an empty clip", ["m_BtnChengeCamera", "ButtonTimer", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnLutMenu", "m_btnStartRecord", "BackgroundImage"] },
+        { "an empty clip", ["m_BtnChengeCamera", "ButtonTimer", "m_BtnSelectMusic", "m_BtnBeauty", "m_BtnLutMenu", "m_btnStartRecord", "m_BtnGallery", "BackgroundImage"] },
         { "a recorded step", ["ButtonTimer", "m_BtnLutMenu", "m_btnStartRecord", "m_BtnRerecord", "m_BtnFinishToVideoEditor", "BackgroundImage"] },
         { "a tap recording", ["m_btnEndRecordingTouch"] },
         { "a finger holding", [] },

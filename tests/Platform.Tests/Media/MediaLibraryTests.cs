@@ -70,6 +70,46 @@ public sealed class MediaLibraryTests : IDisposable
         Assert.NotNull(gallery.LastProblem);
     }
 
+    [Theory]
+    [InlineData("broken.jpg", "$")]
+    [InlineData("broken.mp4", "@")]
+    public async Task AnUnreadableFileIsAnnouncedAs00WithTheReason(string name, string marker)
+    {
+        string file = Path.Combine(_dir, name);
+        File.WriteAllBytes(file, [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        var gallery = (GalleryLibrary)_library.New(JavaNames.GalleryClass);
+        gallery.Call("v_getThumb", file + marker);
+        await gallery.Pending.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal([("v_get_w_h_thumb", "0,0")], _gallery);
+        Assert.Empty(gallery.Call<byte[]>("v_getThumbArr"));
+        Assert.Contains(file, gallery.LastProblem);
+    }
+
+    [Fact]
+    public void ACameraPhotoIsDecodedReducedAndKeepsItsPicture()
+    {
+        // Left half red, right half blue: the thumbnail must still show that, not only be the right size.
+        string file = Make("photo.jpg", "-f", "lavfi", "-i", "color=c=red:s=1000x750,drawbox=x=500:y=0:w=500:h=750:c=blue:t=fill", "-frames:v", "1", "-q:v", "2");
+        var png = ThumbnailMaker.OfPicture(file, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((320, 240), ThumbnailMaker.PngSize(png!));
+        using var bitmap = SkiaSharp.SKBitmap.Decode(png);
+        var left = bitmap.GetPixel(40, 120);
+        var right = bitmap.GetPixel(280, 120);
+        Assert.True(left.Red > 200 && left.Blue < 60, $"left {left}");
+        Assert.True(right.Blue > 200 && right.Red < 60, $"right {right}");
+    }
+
+    [Fact]
+    public void AClipsLengthIsReadFromItsHeaderAsFfprobeReadsIt()
+    {
+        string clip = Make("long.mp4", "-f", "lavfi", "-i", "testsrc=s=64x48:r=25:d=2.4", "-pix_fmt", "yuv420p", "-c:v", "libx264", "-movflags", "+faststart");
+        string atEnd = Make("tail.mov", "-f", "lavfi", "-i", "testsrc=s=64x48:r=25:d=1.2", "-pix_fmt", "yuv420p", "-c:v", "libx264");
+        Assert.Equal(2400, MediaProbe.DurationMilliseconds(clip));
+        Assert.Equal(1200, MediaProbe.DurationMilliseconds(atEnd));
+        Assert.Equal((64, 48), MediaProbe.VideoSize(clip, out _));
+    }
+
     [Fact]
     public async Task ALargerPictureIsReducedToTheThumbnailSizeKeepingItsAspect()
     {

@@ -95,6 +95,7 @@ public sealed class RaylibBackend : IBackend
         if (RL.IsMouseButtonPressed(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Down, pos));
         else if (RL.IsMouseButtonDown(MouseButton.Left) && RL.GetMouseDelta() != Vector2.Zero) input.Inject(new PointerEvent(PointerEventKind.Move, pos));
         if (RL.IsMouseButtonReleased(MouseButton.Left)) input.Inject(new PointerEvent(PointerEventKind.Up, pos));
+        if (RL.GetMouseWheelMove() is var wheel and not 0) input.InjectWheel(wheel);
     }
 
     public void PollKeyboard(KeyboardInput keyboard)

@@ -108,7 +108,7 @@ public static class MusicBench
         {
             var (filled, frames, rest) = opens[i];
             Console.WriteLine($"  category of {CategoryTracks} tracks {how}, round {i + 1}: filled list shown {filled:F1} ms after the press; "
-                              + $"{frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms (frame {frames.IndexOf(frames.Max()) + 1}), median {Median(frames):F1} ms; "
+                              + $"the frame that fills it {frames[0]:F1} ms; {frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms (frame {frames.IndexOf(frames.Max()) + 1}), median {Median(frames):F1} ms; "
                               + $"at rest before it: median {Median(rest):F1} ms, longest {rest.Max():F1} ms");
         }
         Console.WriteLine($"  worst of {opens.Count}, {how}: filled list {opens.Max(o => o.Filled):F1} ms (target 100), longest frame {opens.Max(o => o.Frames.Max()):F1} ms (target 17)");

@@ -20,7 +20,9 @@ namespace Morvale.Bench.Music;
 /// <summary>
 /// The music screens in the real window (run under xvfb-run), 720x1280, paced at the scene's frame rate:
 /// 1. a category of 50 catalogue tracks opened from the cache, three times: from the chip's press to the end of the
-///    first frame that shows the filled list, and the longest frame until all 50 pictures are in (and 10 after);
+///    first frame that shows the filled list, and the longest frame until all 50 pictures are in (and 10 after); once
+///    for a category shown before (its pictures kept by the picker), once for three opened for the first time (their
+///    thumbnail bundles in the bundle cache, read and decoded as the list fills);
 /// 2. a 3-minute MP3: how long it takes to decode, and how long the crop screen waits for its waveform, worked out
 ///    off the main thread, with the longest frame meanwhile;
 /// 3. a clip recorded with that track while the picker's preview plays another: every block the mixer hands the
@@ -31,6 +33,10 @@ namespace Morvale.Bench.Music;
 public static class MusicBench
 {
     private const int CategoryTracks = 50, OtherTracks = 10, Rounds = 3;
+
+    // Strip cells and categories: the 50 tracks are in genres 1, 3, 4 and 5, the other 10 in genre 2.
+    private const int ShownCategory = 1, OtherCategory = 2;
+    private static readonly int[] FirstOpenCategories = [3, 4, 5];
 
     public static int Run(string[] args)
     {
@@ -59,39 +65,53 @@ public static class MusicBench
     {
         music.Show();
         loop.RunUntil(() => music.TrackList!.IdCategory == MusicCategory.FirstCountry, 10);
+        var grid = music.TrackGrid!;
+        // Warm-up: the catalogue and the pictures come into the cache; the categories opened first later are only cached.
+        music.CategoryGrid!.CellAt(ShownCategory)!.Click();
+        loop.RunUntil(() => grid.Models.Count == CategoryTracks && grid.Models.All(m => m.Sprite != null), 30);
+        var cache = Engine.Bundles.SceneBundles.Cache(scene);
+        foreach (var category in FirstOpenCategories)
+            _ = cache.LoadOrDownloadAsync(music.ContentRoot + ContentLayout.MusicFolder + "/" + ContentLayout.MusicThumbnailsPrefix + category + ContentLayout.BundleExtension,
+                MusicThumbnailLoader.CacheVersion).GetAwaiter().GetResult();
+        Report("shown before (its pictures kept)", Enumerable.Repeat(ShownCategory, Rounds).Select(c => Open(scene, music, loop, c)).ToList());
+        Report("opened first (pictures from the bundle cache)", FirstOpenCategories.Select(c => Open(scene, music, loop, c)).ToList());
+    }
+
+    /// <summary>One measured open of a 50-track category, from the small one shown at rest.</summary>
+    private static (double Filled, List<double> Frames, List<double> AtRest) Open(Scene scene, MusicManager music, ScenePacer loop, int category)
+    {
         var strip = music.CategoryGrid!;
         var grid = music.TrackGrid!;
-        // Warm-up: the catalogue and the pictures come into the cache.
-        strip.CellAt(1)!.Click();
-        loop.RunUntil(() => grid.Models.Count == CategoryTracks && grid.Models.All(m => m.Sprite != null), 30);
-        var fills = new List<double>();
-        var worstFrames = new List<double>();
-        for (var round = 0; round < Rounds; round++)
+        strip.CellAt(OtherCategory)!.Click();
+        loop.RunUntil(() => grid.Models.Count == OtherTracks && grid.Models.All(m => m.Sprite != null), 30);
+        // The same screen at rest, for the measure of a frame on this machine now.
+        var rest = Enumerable.Range(0, 30).Select(_ => TimedFrame(scene)).ToList();
+        var pressed = Stopwatch.StartNew();
+        strip.CellAt(category)!.Click();
+        double? filled = null;
+        var frames = new List<double>();
+        var after = 0;
+        while (after < 10)
         {
-            strip.CellAt(2)!.Click();
-            loop.RunUntil(() => grid.Models.Count == OtherTracks && grid.Models.All(m => m.Sprite != null), 30);
-            // The same screen at rest, for the measure of a frame on this machine now.
-            var rest = Enumerable.Range(0, 30).Select(_ => TimedFrame(scene)).ToList();
-            var pressed = Stopwatch.StartNew();
-            strip.CellAt(1)!.Click();
-            double? filled = null;
-            var frames = new List<double>();
-            var after = 0;
-            while (after < 10)
-            {
-                frames.Add(TimedFrame(scene));
-                if (filled == null && grid.Models.Count == CategoryTracks && grid.CellAt(0)?.Title?.Content == "Track 1")
-                    filled = pressed.Elapsed.TotalMilliseconds;
-                if (grid.Models.Count == CategoryTracks && grid.Models.All(m => m.Sprite != null)) after++;
-                if (pressed.Elapsed.TotalSeconds > 30) throw new TimeoutException("the category's pictures did not arrive");
-            }
-            fills.Add(filled ?? double.NaN);
-            worstFrames.Add(frames.Max());
-            Console.WriteLine($"  category of {CategoryTracks} tracks from the cache, round {round + 1}: filled list shown {filled:F1} ms after the press; "
-                              + $"{frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms (frame {frames.IndexOf(frames.Max()) + 1}), median {Median(frames):F1} ms; "
+            frames.Add(TimedFrame(scene));
+            if (filled == null && grid.Models.Count == CategoryTracks && grid.CellAt(0)?.Title?.Content == "Track 1")
+                filled = pressed.Elapsed.TotalMilliseconds;
+            if (grid.Models.Count == CategoryTracks && grid.Models.All(m => m.Sprite != null)) after++;
+            if (pressed.Elapsed.TotalSeconds > 30) throw new TimeoutException("the category's pictures did not arrive");
+        }
+        return (filled ?? double.NaN, frames, rest);
+    }
+
+    private static void Report(string how, List<(double Filled, List<double> Frames, List<double> AtRest)> opens)
+    {
+        for (var i = 0; i < opens.Count; i++)
+        {
+            var (filled, frames, rest) = opens[i];
+            Console.WriteLine($"  category of {CategoryTracks} tracks {how}, round {i + 1}: filled list shown {filled:F1} ms after the press; "
+                              + $"the frame that fills it {frames[0]:F1} ms; {frames.Count} frames until the pictures were in and 10 more, longest {frames.Max():F1} ms (frame {frames.IndexOf(frames.Max()) + 1}), median {Median(frames):F1} ms; "
                               + $"at rest before it: median {Median(rest):F1} ms, longest {rest.Max():F1} ms");
         }
-        Console.WriteLine($"  worst of {Rounds}: filled list {fills.Max():F1} ms (target 100), longest frame {worstFrames.Max():F1} ms (target 17)");
+        Console.WriteLine($"  worst of {opens.Count}, {how}: filled list {opens.Max(o => o.Filled):F1} ms (target 100), longest frame {opens.Max(o => o.Frames.Max()):F1} ms (target 17)");
     }
 
     private static AudioClip Waveform(Scene scene, MusicManager music, ScenePacer loop, string mp3)
@@ -196,7 +216,7 @@ public static class MusicBench
         return path;
     }
 
-    /// <summary>A content root whose music catalogue has 50 tracks in genre 1 and 10 in genre 2, each with its picture.</summary>
+    /// <summary>A content root whose music catalogue has 50 tracks in genres 1, 3, 4 and 5 and 10 in genre 2, each with its picture.</summary>
     private static string ContentRoot(string root)
     {
         void Put(string path, byte[] content)
@@ -207,7 +227,9 @@ public static class MusicBench
         }
         Put(ContentLayout.CacheEpochFile, "1"u8.ToArray());
         Put(ContentLayout.MusicFolder + "/" + ContentLayout.VersionFile, "1"u8.ToArray());
-        var tracks = Enumerable.Range(1, CategoryTracks + OtherTracks).Select(i => (Id: 1000 + i, Genre: i <= CategoryTracks ? 1 : 2, Name: $"Track {(i <= CategoryTracks ? i : i - CategoryTracks)}")).ToList();
+        var tracks = Enumerable.Range(1, CategoryTracks + OtherTracks)
+            .Select(i => (Id: 1000 + i, Genres: i <= CategoryTracks ? [ShownCategory, .. FirstOpenCategories] : new[] { OtherCategory }, Name: $"Track {(i <= CategoryTracks ? i : i - CategoryTracks)}"))
+            .ToList();
         Put($"{ContentLayout.MusicFolder}/{ContentLayout.MusicCatalogue}{ContentLayout.BundleExtension}", new BundleWriter().Build(ContentLayout.MusicCatalogue,
             new BundleRecord(BundleKeys.MusicCatalogueType,
             [
@@ -217,19 +239,20 @@ public static class MusicBench
                     new(BundleKeys.TrackBundleIdField, BundleFieldTypes.Int, t.Id),
                     new(BundleKeys.NameField, BundleFieldTypes.String, t.Name),
                     new(BundleKeys.TrackLengthField, BundleFieldTypes.String, "0:30"),
-                    new(BundleKeys.TrackCategoryField, BundleFieldTypes.Int, t.Genre),
+                    new(BundleKeys.TrackCategoryField, BundleFieldTypes.Int, t.Genres[0]),
                     new(BundleKeys.TrackCountriesField, BundleFieldTypes.String, "0"),
-                    new(BundleKeys.TrackGenresField, BundleFieldTypes.String, t.Genre.ToString(CultureInfo.InvariantCulture)),
+                    new(BundleKeys.TrackGenresField, BundleFieldTypes.String, string.Join(',', t.Genres)),
                     new(BundleKeys.TrackOther1Field, BundleFieldTypes.String, "Singer " + t.Id),
                     new(BundleKeys.TrackOther2Field, BundleFieldTypes.String, ""),
                     new(BundleKeys.OrderField, BundleFieldTypes.Int, -1),
                 ])).ToList()),
             ])));
-        foreach (var genre in new[] { 1, 2 })
+        int[] genres = [ShownCategory, OtherCategory, .. FirstOpenCategories];
+        foreach (var genre in genres)
         {
             var writer = new BundleWriter();
             var records = new List<BundleRecord>();
-            foreach (var t in tracks.Where(t => t.Genre == genre))
+            foreach (var t in tracks.Where(t => t.Genres.Contains(genre)))
             {
                 writer.AddFile($"cover_{t.Id}.png", Cover(t.Id));
                 records.Add(new BundleRecord(BundleKeys.MusicThumbnailType,

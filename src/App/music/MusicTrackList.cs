@@ -9,12 +9,14 @@ namespace Morvale.App.Music;
 
 /// <summary>
 /// Fills the track list with one category: the built-in tracks of the category first, then the catalogue's, whose
-/// pictures arrive afterwards from the category's thumbnail bundle. The catalogue is read once, on the first category
-/// shown, and kept; without it a category lists its built-in tracks only.
+/// pictures arrive afterwards from the category's thumbnail bundle (or come at once when the category was shown a
+/// little before: its pictures are kept on the shelf). The catalogue is read once, on the first category shown, and
+/// kept; without it a category lists its built-in tracks only.
 /// </summary>
-public sealed class MusicTrackList : Component, IMusicCategoryView
+public sealed class MusicTrackList : Component, IMusicCategoryView, IMusicThumbnailGrid
 {
     private readonly Dictionary<BuiltInTrack, AudioClip?> _builtInClips = new(ReferenceEqualityComparer.Instance);
+    private readonly MusicThumbnailShelf _thumbnails = new();
     private Coroutine? _showing;
     private bool _readingCatalogue;
 
@@ -60,6 +62,7 @@ public sealed class MusicTrackList : Component, IMusicCategoryView
             _readingCatalogue = false;
         }
         var tracks = MusicTrackListing.For(category, DataMusicDefault, ClipOf, Catalogue()?.DadaDataMUSIC ?? [], SpriteDefault);
+        var shelved = _thumbnails.TryDress(category, tracks);
         if (Grid != null)
         {
             Grid.Data = tracks;
@@ -67,7 +70,14 @@ public sealed class MusicTrackList : Component, IMusicCategoryView
         }
         PanelLoading?.SetActive(false);
         _showing = null;
-        if (Catalogue() != null && Manager?.ContentRoot is { } root) LoadThumbnails(category, root);
+        if (!shelved && Catalogue() != null && Manager?.ContentRoot is { } root) LoadThumbnails(category, root);
+    }
+
+    /// <summary>A thumbnail of the category shown arrived: the grid shows it and the shelf keeps it.</summary>
+    public void SetThumbnail(int idAssetBundle, Sprite sprite)
+    {
+        _thumbnails.Put(IdCategory, idAssetBundle, sprite);
+        Grid?.SetThumbnail(idAssetBundle, sprite);
     }
 
     private MusicCatalog? Catalogue() => CatalogLoader?.Obj?.GetComponent<MusicCatalog>();
@@ -83,7 +93,7 @@ public sealed class MusicTrackList : Component, IMusicCategoryView
     {
         var obj = Scene.CreateObject(ContentLayout.MusicThumbnailsPrefix + category);
         var loader = obj.AddComponent<MusicThumbnailLoader>();
-        loader.BasicGridAdapterMusic = Grid;
+        loader.BasicGridAdapterMusic = this;
         loader.SetMusic = this;
         loader.UrlBase = contentRoot;
         loader.StartDownloadSprites(category);

@@ -108,12 +108,24 @@ public sealed class ClipAudio
             : "The microphone could not be started. Press record to try again.";
 
     /// <summary>
-    /// The step's capture starts now: the music goes back to where the step began once more, so the clip's sound
-    /// starts there rather than where the recorder's start-up (slow for a clip's first step) has let it play on to.
+    /// The earliest moment a step's music can start at to the sample: a block past what the mixer has already mixed,
+    /// as it may mix one more meanwhile. Any moment in microphone mode.
     /// </summary>
-    public void AlignMusic()
+    public double EarliestMusicStart(bool microphone) =>
+        microphone || MusicSource is not { } source ? double.NegativeInfinity : SceneAudio.For(source.Scene).MixedUntil + AudioMixer.BlockSeconds;
+
+    /// <summary>
+    /// The step records from <paramref name="instant"/> (real seconds of the mixer's clock), <paramref name="clipSeconds"/>
+    /// into the clip: the music plays from the crop's start plus that much, from that very sample on. The clip thus
+    /// carries the track in step with its pictures however late the main thread got here, and a later step goes on
+    /// exactly where the last one's recorded sound ended, not where its music was paused after it.
+    /// </summary>
+    public void StartMusicAt(double instant, double clipSeconds)
     {
-        if (!UsesMicrophone && MusicSource != null) MusicSource.TimeSamples = _musicPosition;
+        if (UsesMicrophone || MusicSource is not { Clip: { } clip } source) return;
+        source.TimeSamples = (int)Math.Round((MusicStart + clipSeconds) * clip.Frequency);
+        _musicPosition = source.TimeSamples;
+        source.PlayScheduled(instant);
     }
 
     /// <summary>The step records: both sources are heard again.</summary>

@@ -285,9 +285,11 @@ public sealed class ClipSession
             State = ClipState.Recording;
             _bridge()?.SendEvent(HostProtocol.Events.CameraRecordUnPause);
         }
-        // The step's frames, its recorded time and its music count from one moment, after the recorder (slow to make) is ready.
-        _audio.AlignMusic();
-        _frames.Open(RealNow);
+        // The step's frames, its recorded time and its music count from one moment, after the recorder (slow to make) is
+        // ready: a camera beat the mixer has not played yet, so that the music starts on it to the sample and its capture
+        // is attached before the mixer gets there.
+        _frames.Open(RealNow, _audio.EarliestMusicStart(_stepUsesMicrophone));
+        _audio.StartMusicAt(_frames.From, _clock?.Elapsed ?? 0);
         _clock?.ResumeAt(_frames.From);
         AttachAudio();
         StepStartedAt = Now;

@@ -53,14 +53,15 @@ internal sealed class StepFrames
     }
 
     /// <summary>
-    /// A step starts now: it takes the frames captured after this moment, on the beat of those that came so far
-    /// (each reaches the screen afterwards, so none is missed). Without a beat (no frames yet, or a camera that
-    /// stalled) it takes them from now.
+    /// A step starts now: it takes the frames captured after this moment, or after <paramref name="notBefore"/> when
+    /// that is later, on the beat of those that came so far (each reaches the screen afterwards, so none is missed).
+    /// Without a beat (no frames yet, or a camera that stalled) it takes them from then.
     /// </summary>
-    public void Open(double now)
+    public void Open(double now, double notBefore = double.NegativeInfinity)
     {
-        var periods = Math.Floor((now - _newest) / Period) + 1;
-        From = double.IsNaN(periods) || periods > 1 / Period ? now : _newest + Math.Max(1, periods) * Period;
+        var from = Math.Max(now, notBefore);
+        var periods = Math.Floor((from - _newest) / Period) + 1;
+        From = double.IsNaN(periods) || periods > 1 / Period ? from : _newest + Math.Max(1, periods) * Period;
         Until = double.PositiveInfinity;
         _stepFrames = 0;
     }

@@ -36,6 +36,22 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     /// <summary>Sample frames mixed since the first pump.</summary>
     public long FramesMixed => Interlocked.Read(ref _framesMixed);
 
+    /// <summary>Seconds of one block, the stretch the mixer renders at a time.</summary>
+    public const double BlockSeconds = BlockFrames / (double)OutputRate;
+
+    /// <summary>
+    /// The moment, on the mixer's clock, up to which sound has been mixed: a voice scheduled at or after it plays from
+    /// its first sample. Negative infinity before the first pump.
+    /// </summary>
+    public double MixedUntil
+    {
+        get
+        {
+            var origin = Volatile.Read(ref _origin);
+            return double.IsNaN(origin) ? double.NegativeInfinity : origin + FramesMixed / (double)OutputRate;
+        }
+    }
+
     public void Add(AudioVoice voice)
     {
         lock (_gate)
@@ -110,7 +126,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
         var playedAt = _origin + _framesMixed / (double)OutputRate;
         foreach (var voice in Volatile.Read(ref _voices))
         {
-            voice.Render(_voiceBlock, OutputChannels, OutputRate);
+            voice.Render(_voiceBlock, OutputChannels, OutputRate, playedAt);
             voice.Taps.Deliver(_voiceBlock, OutputChannels, OutputRate, playedAt);
             if (voice.MutedForListener)
                 continue;

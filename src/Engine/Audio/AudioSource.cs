@@ -26,6 +26,9 @@ public sealed class AudioSource : Component, IAudioOutput
 
     public void Play() => Voice.Play();
 
+    /// <summary>Plays from the current position at <paramref name="instant"/> of the mixer's clock, to the sample.</summary>
+    public void PlayScheduled(double instant) => Voice.PlayScheduled(instant);
+
     public void Pause() => Voice.Pause();
 
     public void UnPause() => Voice.UnPause();

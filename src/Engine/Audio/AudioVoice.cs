@@ -7,12 +7,13 @@ namespace Morvale.Engine.Audio;
 /// </summary>
 public sealed class AudioVoice : IAudioOutput
 {
-    private const int Stopped = 0, Playing = 1, Paused = 2;
+    private const int Stopped = 0, Playing = 1, Paused = 2, Scheduled = 3;
 
     private readonly AudioTaps _taps = new();
     private volatile AudioClip? _clip;
     private volatile int _state;
     private long _positionBits; // double: frames into the clip, at the clip's own rate
+    private long _scheduledAtBits; // double: when a scheduled play reaches the speakers, on the mixer's clock
 
     public AudioClip? Clip
     {
@@ -28,7 +29,8 @@ public sealed class AudioVoice : IAudioOutput
     public volatile bool Mute;
     public volatile bool Loop;
 
-    public bool IsPlaying => _state == Playing;
+    /// <summary>Playing, or waiting for the moment it was scheduled to play at.</summary>
+    public bool IsPlaying => _state is Playing or Scheduled;
 
     /// <summary>Position in sample frames of the clip.</summary>
     public int TimeSamples
@@ -52,9 +54,22 @@ public sealed class AudioVoice : IAudioOutput
         _state = _clip == null ? Stopped : Playing;
     }
 
+    /// <summary>
+    /// Plays from the current position at <paramref name="instant"/> of the mixer's clock (real seconds), to the
+    /// sample, however late the caller is: silent until then; when the mixer reaches the voice only after that
+    /// moment, the voice starts as far into the clip as it would have played by then.
+    /// </summary>
+    public void PlayScheduled(double instant)
+    {
+        if (_clip == null)
+            return;
+        Interlocked.Exchange(ref _scheduledAtBits, BitConverter.DoubleToInt64Bits(instant));
+        _state = Scheduled;
+    }
+
     public void Pause()
     {
-        if (_state == Playing)
+        if (_state is Playing or Scheduled)
             _state = Paused;
     }
 
@@ -79,21 +94,38 @@ public sealed class AudioVoice : IAudioOutput
 
     internal AudioTaps Taps => _taps;
 
-    /// <summary>Renders the next block into <paramref name="output"/> (cleared first), resampling to the output rate.</summary>
-    internal void Render(Span<float> output, int channels, int sampleRate)
+    /// <summary>
+    /// Renders the next block into <paramref name="output"/> (cleared first), resampling to the output rate;
+    /// <paramref name="playedAt"/> is when its first sample reaches the speakers, on the mixer's clock.
+    /// </summary>
+    internal void Render(Span<float> output, int channels, int sampleRate, double playedAt)
     {
         output.Clear();
         var clip = _clip;
-        if (clip == null || _state != Playing || clip.Samples == 0)
+        var state = _state;
+        if (clip == null || state is not (Playing or Scheduled) || clip.Samples == 0)
             return;
         var start = Position;
         var position = start;
         var step = clip.Frequency / (double)sampleRate;
-        var gain = Mute ? 0f : Volume;
         var frames = output.Length / channels;
+        var first = 0;
+        if (state == Scheduled)
+        {
+            var instant = BitConverter.Int64BitsToDouble(Interlocked.Read(ref _scheduledAtBits));
+            // The first output sample at or after the instant (a hair of tolerance for an instant on a sample).
+            first = (int)Math.Clamp(Math.Ceiling((instant - playedAt) * sampleRate - 1e-6), 0, frames);
+            if (first == frames)
+                return;
+            position += (playedAt + first / (double)sampleRate - instant) * clip.Frequency;
+            // A stop, pause or new play meanwhile wins over the schedule.
+            if (Interlocked.CompareExchange(ref _state, Playing, Scheduled) != Scheduled)
+                return;
+        }
+        var gain = Mute ? 0f : Volume;
         var length = clip.Samples;
         var ended = false;
-        for (var i = 0; i < frames; i++)
+        for (var i = first; i < frames; i++)
         {
             if (position >= length)
             {

@@ -44,6 +44,9 @@ public sealed class RecordingClock
         }
     }
 
+    /// <summary>Seconds counted so far, without starting the clock: 0 before it started, frozen while paused.</summary>
+    public double Elapsed => Span is { } span ? span.Stamp(Math.Clamp(_realTime.Now, span.From, span.Until)) / 1e9 : 0;
+
     /// <summary>True once the clock has started.</summary>
     public bool Started => Span != null;
 

@@ -3,6 +3,7 @@ using Morvale.App.Catalog;
 using Morvale.App.Music;
 using Morvale.App.Recording;
 using Morvale.App.Scenes;
+using Morvale.Bundles;
 using Morvale.TestSupport;
 
 namespace Morvale.App.Tests.Music;
@@ -206,5 +207,23 @@ public sealed class MusicPickerTests
         f.App.Tap(SceneNames.BtnCloseLocalMusic);
         f.App.Step();
         Assert.True(f.App.Shows(SceneNames.PanelMusic));
+    }
+
+    [Fact]
+    public async Task ACategoryShownAgainHasItsPicturesInTheFrameThatFillsTheListWithoutReadingItsThumbnailsAgain()
+    {
+        await using var f = await MusicFixture.StartAsync();
+        f.Open();
+        f.ShowCategory(3);
+        f.StepUntil(() => f.TrackGrid.Models[1].Sprite != null, "Alpha's picture");
+        var alpha = f.TrackGrid.Models[1].Sprite;
+        f.ShowCategory(0);
+
+        f.ShowCategory(3);
+
+        Assert.Same(alpha, f.TrackGrid.Models[1].Sprite);
+        Assert.Same(alpha, f.Row(1).Picture!.Sprite);
+        Assert.Null(f.TrackGrid.Models[2].Sprite); // Gamma has no picture in the bundle: the placeholder stays
+        Assert.Null(f.App.Scene.Find(ContentLayout.MusicThumbnailsPrefix + 3)); // no thumbnail loader started
     }
 }

@@ -32,6 +32,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     /// <summary>Where loud bursts (the synthetic microphone's clicks) begin in the sound, as timestamps.</summary>
     public List<long> Clicks { get; } = new();
 
+    /// <summary>Each buffer of sound committed: its timestamp and its first channel.</summary>
+    public List<(long TimestampNs, float[] Samples)> Sound { get; } = new();
+
     /// <summary>The largest distance, either way, between where a buffer of sound began and where the one before ended.</summary>
     public long LargestSoundSeamNs { get; private set; }
 
@@ -64,6 +67,9 @@ internal sealed class FakeRecorder : IMediaRecorder
     {
         SampleBuffers++;
         var channels = Settings.ChannelCount;
+        var first = new float[samples.Length / channels];
+        for (var i = 0; i < first.Length; i++) first[i] = samples[i * channels];
+        Sound.Add((timestampNs, first));
         if (_soundEnd >= 0) LargestSoundSeamNs = Math.Max(LargestSoundSeamNs, Math.Abs(timestampNs - _soundEnd));
         _soundEnd = timestampNs + (long)Math.Round(samples.Length / channels * 1e9 / Settings.SampleRate);
         for (var i = 0; i < samples.Length; i += channels)

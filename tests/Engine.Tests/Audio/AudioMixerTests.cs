@@ -8,7 +8,13 @@ public sealed class AudioMixerTests
     private sealed class Tap : IAudioTap
     {
         public readonly List<float[]> Blocks = [];
-        public void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt) => Blocks.Add(samples.ToArray());
+        public readonly List<double> PlayedAt = [];
+
+        public void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt)
+        {
+            Blocks.Add(samples.ToArray());
+            PlayedAt.Add(playedAt);
+        }
     }
 
     private const int Block = AudioMixer.BlockFrames;
@@ -123,5 +129,47 @@ public sealed class AudioMixerTests
         voice.Mute = false;
         MixBlocks(1);
         Assert.Equal(0f, _listener.Blocks[^1][0]);
+    }
+
+    [Theory]
+    [InlineData(0.0312)] // ahead, in the middle of a block
+    [InlineData(4 * Block / 48000.0)] // ahead, on a block's first sample
+    [InlineData(0.004)] // already played: the voice starts as far in as it would be by now
+    public void AScheduledVoicePlaysItsPositionAtTheInstantToTheSample(double instant)
+    {
+        var voice = new AudioVoice { Clip = Ramp(48000, 48000) };
+        _mixer.Add(voice);
+        _mixer.Pump(); // the first block is mixed: a schedule inside it is late
+        voice.TimeSamples = 1000;
+        voice.PlayScheduled(instant);
+        Assert.True(voice.IsPlaying);
+        MixBlocks(6);
+
+        var heard = _listener.Blocks.Zip(_listener.PlayedAt).Skip(1)
+            .SelectMany(b => Enumerable.Range(0, Block).Select(i => (At: b.Second + i / 48000.0, Sample: b.First[2 * i])));
+        Assert.All(heard, h =>
+        {
+            var expected = h.At < instant - 1e-9 ? 0 : (1000 + (h.At - instant) * 48000) / 48000;
+            Assert.Equal(expected, h.Sample, 1e-5);
+        });
+    }
+
+    [Fact]
+    public void AStopOrPauseBeforeTheScheduledInstantCallsThePlayOff()
+    {
+        var stopped = new AudioVoice { Clip = Ramp(48000, 48000) };
+        var paused = new AudioVoice { Clip = Ramp(48000, 48000) };
+        _mixer.Add(stopped);
+        _mixer.Add(paused);
+        _mixer.Pump();
+        stopped.PlayScheduled(0.05);
+        paused.PlayScheduled(0.05);
+        stopped.Stop();
+        paused.Pause();
+        MixBlocks(8);
+
+        Assert.Equal((false, 0), (stopped.IsPlaying, stopped.TimeSamples));
+        Assert.Equal((false, 0), (paused.IsPlaying, paused.TimeSamples));
+        Assert.All(_listener.Blocks.SelectMany(b => b), s => Assert.Equal(0f, s));
     }
 }

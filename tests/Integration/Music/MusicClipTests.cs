@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Morvale.Bundles;
 using Morvale.Integration.Tests.Recording;
+using Xunit.Abstractions;
 
 namespace Morvale.Integration.Tests.Music;
 
@@ -10,7 +11,7 @@ namespace Morvale.Integration.Tests.Music;
 /// chosen, cropped to start 5 s in and last 5 s, and recorded; the clip's sound is the track from 5 s on.
 /// </summary>
 [Collection("recording app")]
-public class MusicClipTests
+public class MusicClipTests(ITestOutputHelper output)
 {
     private const int Rate = 48000, TrackSeconds = 30, TrackId = 101;
 
@@ -69,12 +70,12 @@ public class MusicClipTests
         Buffer.BlockCopy(sound, 0, samples, 0, samples.Length * 4);
         Assert.InRange(samples.Length / (double)Rate, probe.VideoDuration - 1024.0 / Rate, probe.VideoDuration + 1024.0 / Rate);
 
-        // Where in the track a quarter second of the clip from 1 s in sounds: it should be 6 s in. The aim is 20 ms;
-        // a quiet machine gives -1.5 to 11.6 ms, but a loaded one has given 20.7 and 31.2 ms (the track starts with a
-        // frame of the main thread), so this checks for two frames at 60 fps: a track started late or early by more
-        // than that is a fault of its own.
+        // Where in the track a quarter second of the clip from 1 s in sounds: it should be 6 s in. The music starts on the
+        // mixer's clock at the step's first moment, so neither a late frame nor the camera's beat moves it; what is left
+        // is the coder's own delay and rounding.
         var offset = BestLag(samples.AsSpan(Rate, Rate / 4), track, 6 * Rate, Rate / 4) / (double)Rate;
-        Assert.InRange(offset, -0.035, 0.035);
+        output.WriteLine($"The clip's music is {offset * 1000:0.0} ms off the track.");
+        Assert.InRange(offset, -0.020, 0.020);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
 
 namespace Morvale.Engine.Backends;
 
@@ -33,6 +34,12 @@ public interface IBackend : IDisposable
     /// Meaningful inside a render event, when this frame has been drawn.
     /// </summary>
     void ReadPixels(int x, int y, int width, int height, Span<byte> destination);
+
+    /// <summary>
+    /// Draws <paramref name="material"/> over the whole of <paramref name="target"/> at once, on the main thread
+    /// between frames (a video frame into its render target). Without a GPU there is nothing to draw into.
+    /// </summary>
+    void Blit(Material material, RenderTexture target) { }
 
     /// <summary>Writes the last drawn back buffer as a PNG file.</summary>
     void SaveScreenshot(string path);

@@ -144,6 +144,11 @@ public sealed class RaylibBackend : IBackend
         GL.ReadPixels(x, y, width, height, destination);
     }
 
+    public void Blit(Rendering.Material material, Rendering.RenderTexture target)
+    {
+        if (_open) _renderer.Blit(material, target);
+    }
+
     public void SaveScreenshot(string path)
     {
         var pixels = new byte[_width * _height * 4];

@@ -43,11 +43,14 @@ public static class PlayerBench
             var ears = new ClickTimes();
             SceneAudio.For(scene).AddTap(ears, mute: false);
             var costs = new List<double>();
+            var chosen = new List<double>();
             long? flashFrame = null;
             player.FrameReady += (p, frame) =>
             {
                 costs.Add(p.LastFrameMilliseconds);
-                if (frame % Rate == 0) flashFrame = frame;
+                if (frame % Rate != 0) return;
+                flashFrame = frame;
+                chosen.Add(scene.Clock.Now);
             };
             var flashes = new List<double>();
             pacer.WorkTimes = [];
@@ -62,7 +65,11 @@ public static class PlayerBench
                 return passes > 0;
             }, seconds + 10);
             var clicks = ears.Clicks;
-            var offsets = flashes.Zip(clicks, (f, c) => (f - c) * 1000).ToList();
+            // The first frame was on show before playback started, so each flash is paired with the click nearest to it.
+            var offsets = clicks.Length == 0 ? [] : flashes.Select(f => (f - clicks.MinBy(c => Math.Abs(f - c))) * 1000).ToList();
+            var picked = clicks.Length == 0 ? [] : chosen.Select(f => (f - clicks.MinBy(c => Math.Abs(f - c))) * 1000).ToList();
+            Console.WriteLine("  offsets on screen: " + string.Join(' ', offsets.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
+            Console.WriteLine("  offsets when chosen: " + string.Join(' ', picked.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
             costs.Sort();
             Console.WriteLine($"  {seconds:F0} s clip: {costs.Count} frames shown, {player.DroppedFrames} dropped (target 0); {flashes.Count} flashes, {clicks.Length} clicks");
             Console.WriteLine($"  A/V offset (flash on screen - click played): at the end {offsets.LastOrDefault():F1} ms (target at most 20), "

@@ -174,7 +174,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         if (_phase != Phase.Ready) return;
-        if (IsPlaying) ShowDue(_clock!.Seconds);
+        if (IsPlaying) ShowDue(_clock!.Seconds + DisplayLead());
         if (_decoder.Error is { } error)
         {
             Fail(error);
@@ -255,6 +255,12 @@ public sealed class VideoPlayer : Component
         }
         FrameReady?.Invoke(this, Frame);
     }
+
+    /// <summary>
+    /// A frame put up now reaches the screen when this frame is drawn and shown, about one display frame later: the
+    /// picture due then is the one heard with it.
+    /// </summary>
+    private double DisplayLead() => Scene.Application.TargetFrameRate > 0 ? 1.0 / Scene.Application.TargetFrameRate : Scene.Time.FixedStep;
 
     private void Draw()
     {

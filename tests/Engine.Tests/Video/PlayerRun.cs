@@ -26,6 +26,7 @@ internal sealed class PlayerRun : IDisposable, IAudioTap
     public PlayerRun(string path, bool loop = false)
     {
         _scene = TestScenes.Headless(_clock, Step);
+        _scene.Application.TargetFrameRate = (int)Math.Round(1 / Step); // the display shows every step
         _mixer = SceneAudio.For(_scene);
         _mixer.AddTap(this, mute: false);
         Player = _scene.CreateObject("player").AddComponent<VideoPlayer>();

@@ -95,7 +95,8 @@ public sealed class VideoPlayerTests(TestClips clips) : IClassFixture<TestClips>
         run.Run(1.05);
         Assert.InRange(run.Player.Frame, 31, 32);
         Assert.Equal(2, run.Flashes.Count); // at 0 and at 1 s
-        Assert.InRange(run.Flashes[1] - run.Flashes[0], 1 - PlayerRun.Step, 1 + PlayerRun.Step);
+        // The frame of 1 s goes up one display frame early, as it reaches the screen that much later.
+        Assert.InRange(run.Flashes[1], 1 - 2 * PlayerRun.Step, 1);
         run.Run(1.2);
 
         Assert.Equal(59, run.Player.Frame);

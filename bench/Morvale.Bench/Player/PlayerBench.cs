@@ -11,14 +11,16 @@ namespace Morvale.Bench.Player;
 /// <summary>
 /// The preview in the real window (run under xvfb-run), 720x1280 at the scene's frame rate, playing a generated 17 s
 /// 720x1280 30 fps clip with sound: white on the first frame of each second, a click at each second. Reports the
-/// dropped frames, the offset between each flash put on screen and its click played by the mixer (the last one is
-/// the offset at the end), and the player's main-thread cost per new frame (copy of the planes, upload, draw into the
-/// target), with the same cost for an RGBA frame of that size for comparison.
+/// dropped frames, the offset between each flash put on screen and its click played by the mixer (that of the clip's
+/// last second is the offset at the end), the loop into the second pass (the clicks either side of it, the longest
+/// wait between two new frames), and the player's main-thread cost per new frame (copy of the planes, upload, draw
+/// into the target), with the same cost for an RGBA frame of that size for comparison.
 /// Options: --seconds S, the clip's length (default 17).
 /// </summary>
 public static class PlayerBench
 {
     private const int Width = 720, Height = 1280, Rate = 30;
+    private const double LoopWatchSeconds = 1.5;
 
     public static int Run(string[] args)
     {
@@ -43,11 +45,13 @@ public static class PlayerBench
             var ears = new ClickTimes();
             SceneAudio.For(scene).AddTap(ears, mute: false);
             var costs = new List<double>();
+            var shownAt = new List<double>();
             var chosen = new List<double>();
             long? flashFrame = null;
             player.FrameReady += (p, frame) =>
             {
                 costs.Add(p.LastFrameMilliseconds);
+                shownAt.Add(scene.Clock.Now);
                 if (frame % Rate != 0) return;
                 flashFrame = frame;
                 chosen.Add(scene.Clock.Now);
@@ -56,24 +60,30 @@ public static class PlayerBench
             pacer.WorkTimes = [];
             show.PlayPause();
             var passes = 0;
+            double? looped = null;
             player.LoopPointReached += _ => passes++;
             pacer.RunUntil(() =>
             {
                 // Taken after the frame was presented: when the flash reached the window.
                 if (flashFrame != null) flashes.Add(scene.Clock.Now);
                 flashFrame = null;
-                return passes > 0;
+                if (passes > 0) looped ??= scene.Clock.Now;
+                return looped != null && scene.Clock.Now - looped > LoopWatchSeconds;
             }, seconds + 10);
             var clicks = ears.Clicks;
+            var lastOfClip = (int)Math.Ceiling(seconds) - 1; // the click and flash of the clip's last whole second
             // The first frame was on show before playback started, so each flash is paired with the click nearest to it.
-            var offsets = clicks.Length == 0 ? [] : flashes.Select(f => (f - clicks.MinBy(c => Math.Abs(f - c))) * 1000).ToList();
-            var picked = clicks.Length == 0 ? [] : chosen.Select(f => (f - clicks.MinBy(c => Math.Abs(f - c))) * 1000).ToList();
-            Console.WriteLine("  offsets on screen: " + string.Join(' ', offsets.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
-            Console.WriteLine("  offsets when chosen: " + string.Join(' ', picked.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
+            var offsets = Offsets(flashes, clicks);
+            var endOffset = clicks.Length > lastOfClip ? Offsets(flashes, [clicks[lastOfClip]]).MinBy(Math.Abs) : double.NaN;
+            Console.WriteLine("  offsets on screen, ms: " + string.Join(' ', offsets.Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
+            Console.WriteLine("  offsets when chosen, ms: " + string.Join(' ', Offsets(chosen, clicks).Select(o => o.ToString("F0", CultureInfo.InvariantCulture))));
             costs.Sort();
-            Console.WriteLine($"  {seconds:F0} s clip: {costs.Count} frames shown, {player.DroppedFrames} dropped (target 0); {flashes.Count} flashes, {clicks.Length} clicks");
-            Console.WriteLine($"  A/V offset (flash on screen - click played): at the end {offsets.LastOrDefault():F1} ms (target at most 20), "
+            Console.WriteLine($"  {seconds:F0} s clip and {LoopWatchSeconds} s into its second pass: {costs.Count} frames shown, {player.DroppedFrames} dropped (target 0); {flashes.Count} flashes, {clicks.Length} clicks");
+            Console.WriteLine($"  A/V offset (flash on screen - click played): at the end of the clip {endOffset:F1} ms (target at most 20), "
                               + $"worst {offsets.Select(Math.Abs).DefaultIfEmpty().Max():F1} ms, mean {offsets.DefaultIfEmpty().Average():F1} ms");
+            var acrossLoop = clicks.Length > lastOfClip + 1 ? (clicks[lastOfClip + 1] - clicks[lastOfClip]) * 1000 : double.NaN;
+            var longestWait = shownAt.Zip(shownAt.Skip(1), (a, b) => (b - a) * 1000).DefaultIfEmpty().Max();
+            Console.WriteLine($"  loop: clicks {acrossLoop:F1} ms apart across the loop point (1000 without a gap); longest wait between two new frames {longestWait:F1} ms (target under 100)");
             Console.WriteLine($"  main-thread cost per frame (yuv420p planes: copy, upload, draw): median {Percentile(costs, 0.5):F3} ms, "
                               + $"p99 {Percentile(costs, 0.99):F3} ms, longest {costs.LastOrDefault():F3} ms (target under 1)");
             Console.WriteLine($"  longest frame of the scene meanwhile: {pacer.WorkTimes.Max():F1} ms; load now {Load()}");
@@ -126,6 +136,9 @@ public static class PlayerBench
         if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg could not make the clip: " + errors);
         return path;
     }
+
+    private static List<double> Offsets(IEnumerable<double> flashes, double[] clicks) =>
+        clicks.Length == 0 ? [] : flashes.Select(f => (f - clicks.MinBy(c => Math.Abs(f - c))) * 1000).ToList();
 
     private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 

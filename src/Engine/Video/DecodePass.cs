@@ -13,12 +13,11 @@ namespace Morvale.Engine.Video;
 /// </summary>
 internal sealed class DecodePass : IDisposable
 {
-    private const int StderrLinesKept = 5;
     private const int VideoPipeBytes = 1 << 20;
     private const int AudioPipeBytes = 1 << 16;
 
     private readonly string _folder;
-    private readonly Queue<string> _stderrTail = new();
+    private readonly StderrTail _stderr = new();
     private readonly Process _process;
 
     private DecodePass(string folder, Process process, bool hasAudio)
@@ -69,7 +68,7 @@ internal sealed class DecodePass : IDisposable
                 start.ArgumentList.Add(a);
             var process = new Process { StartInfo = start };
             var pass = new DecodePass(folder, process, info.HasAudio);
-            process.ErrorDataReceived += (_, e) => pass.KeepStderr(e.Data);
+            process.ErrorDataReceived += (_, e) => pass._stderr.Add(e.Data);
             process.Start();
             process.BeginErrorReadLine();
             return pass;
@@ -122,11 +121,7 @@ internal sealed class DecodePass : IDisposable
         return _process.ExitCode == 0 ? null : $"ffmpeg failed (exit code {_process.ExitCode}): {StderrTail()}";
     }
 
-    public string StderrTail()
-    {
-        lock (_stderrTail)
-            return _stderrTail.Count == 0 ? "no message" : string.Join(" | ", _stderrTail);
-    }
+    public string StderrTail() => _stderr.Text("no message");
 
     public void Dispose()
     {
@@ -161,18 +156,6 @@ internal sealed class DecodePass : IDisposable
         catch (Exception e) when (e is InvalidOperationException or Win32Exception)
         {
             // Not started or already gone.
-        }
-    }
-
-    private void KeepStderr(string? line)
-    {
-        if (string.IsNullOrWhiteSpace(line))
-            return;
-        lock (_stderrTail)
-        {
-            _stderrTail.Enqueue(line.Trim());
-            if (_stderrTail.Count > StderrLinesKept)
-                _stderrTail.Dequeue();
         }
     }
 }

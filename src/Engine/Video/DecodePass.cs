@@ -13,6 +13,7 @@ namespace Morvale.Engine.Video;
 /// </summary>
 internal sealed class DecodePass : IDisposable
 {
+    private const string DecoderThreads = "2";
     private const int VideoPipeBytes = 1 << 20;
     private const int AudioPipeBytes = 1 << 16;
 
@@ -88,15 +89,19 @@ internal sealed class DecodePass : IDisposable
         // "file:" keeps a name that starts with a dash or holds a colon from being read as an option or a protocol.
         var args = new List<string>
         {
-            "-hide_banner", "-loglevel", "error", "-nostdin", "-i", "file:" + Path.GetFullPath(path),
-            // A constant rate makes frame n due at n / rate; the colours leave in the range the shader expects.
+            // A frame-threaded decoder holds back one frame per thread before the first comes out (half a second on
+            // a machine of 16 cores, while the sound runs ahead into its bounded buffer): two threads are plenty.
+            "-hide_banner", "-loglevel", "error", "-nostdin", "-threads", DecoderThreads, "-i", "file:" + Path.GetFullPath(path),
+            // A constant rate makes frame n due at n / rate from the file's start (a picture that starts late begins
+            // with its first frame repeated); the colours leave in the range the shader expects.
             "-map", "0:v:0", "-vf", $"fps={rate},scale={info.DecodedWidth}:{info.DecodedHeight}:out_color_matrix=bt601:out_range=full",
             "-frames:v", info.FrameCount.ToString(CultureInfo.InvariantCulture),
             "-pix_fmt", "yuv420p", "-f", "rawvideo", "-y", "file:" + videoPipe,
         };
         if (info.HasAudio)
-            // Padded or cut to the picture's length, so that each pass of a loop starts the sound and the picture together.
-            args.AddRange(["-map", "0:a:0", "-af", $"aresample={AudioMixer.OutputRate},apad", "-t", length,
+            // From the file's start (silence before a late sound) and padded or cut to the pass's length, so that each
+            // pass of a loop starts the sound and the picture together.
+            args.AddRange(["-map", "0:a:0", "-af", $"aresample={AudioMixer.OutputRate}:first_pts=0,apad", "-t", length,
                 "-ac", AudioMixer.OutputChannels.ToString(CultureInfo.InvariantCulture), "-ar", AudioMixer.OutputRate.ToString(CultureInfo.InvariantCulture),
                 "-c:a", "pcm_f32le", "-f", "f32le", "-y", "file:" + audioPipe]);
         return args;

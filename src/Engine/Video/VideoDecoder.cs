@@ -11,6 +11,9 @@ namespace Morvale.Engine.Video;
 internal sealed class VideoDecoder : IDisposable
 {
     private const double AheadSeconds = 0.5;
+
+    /// <summary>How far the sound may run ahead while no picture is queued (ffmpeg may give sound first).</summary>
+    private const double SoundAheadAtMostSeconds = 2;
     private const int PollMs = 20;
     private const int BytesPerAudioFrame = AudioMixer.OutputChannels * sizeof(float);
 
@@ -30,7 +33,7 @@ internal sealed class VideoDecoder : IDisposable
         Loop = loop;
         var frameBytes = info.DecodedWidth * info.DecodedHeight * 3 / 2;
         Frames = new VideoFrameQueue((int)Math.Ceiling(AheadSeconds * info.FrameRate), frameBytes);
-        if (info.HasAudio) _audio = new StreamedAudio((int)(AheadSeconds * AudioMixer.OutputRate));
+        if (info.HasAudio) _audio = new StreamedAudio((int)(SoundAheadAtMostSeconds * AudioMixer.OutputRate));
         _thread = new Thread(Run) { IsBackground = true, Name = "Video decoder " + Path.GetFileName(path) };
     }
 
@@ -110,7 +113,7 @@ internal sealed class VideoDecoder : IDisposable
             while (!_stopping && !(videoDone && audioDone))
             {
                 var wantVideo = !videoDone && HasRoomForFrame();
-                var wantAudio = !audioDone && _audio!.FramesFree * BytesPerAudioFrame > audioKept + BytesPerAudioFrame;
+                var wantAudio = !audioDone && HasRoomForSound(audioKept);
                 if (!wantVideo && !wantAudio)
                 {
                     Frames.WaitForRoom(Frames.Capacity, PollMs);
@@ -135,7 +138,7 @@ internal sealed class VideoDecoder : IDisposable
                     if (n == 0) videoDone = true;
                     else if (n > 0 && (filled += n) == frameBytes)
                     {
-                        var time = passStart + _info.AudioLead + frames / _info.FrameRate;
+                        var time = passStart + frames / _info.FrameRate;
                         Frames.Enqueue(new VideoFrame(buffer, time, frames++, passIndex, passStart));
                         buffer = Frames.Rent();
                         filled = 0;
@@ -166,6 +169,17 @@ internal sealed class VideoDecoder : IDisposable
         var count = Frames.Count;
         if (count < Frames.Capacity) return true;
         return _audio != null && _audio.FramesBuffered < AudioMixer.OutputRate / 10 && count < 2 * Frames.Capacity;
+    }
+
+    /// <summary>
+    /// Room for more sound: below the half second, or up to the ring's end while no picture is queued, since ffmpeg may
+    /// be holding the picture back behind sound nobody takes (a decoder's first frame can come well after the sound's).
+    /// </summary>
+    private bool HasRoomForSound(int kept)
+    {
+        var audio = _audio!;
+        if (audio.FramesFree * BytesPerAudioFrame <= kept + BytesPerAudioFrame) return false;
+        return audio.FramesBuffered < AheadSeconds * AudioMixer.OutputRate || Frames.Count == 0;
     }
 
     /// <summary>Hands the whole sound frames read so far to the stream; keeps a partial one for the next read.</summary>

@@ -21,6 +21,15 @@ internal sealed class VideoFrameQueue(int capacity, int frameBytes)
         }
     }
 
+    /// <summary>The due time of the first frame queued; NaN when none is.</summary>
+    public double FirstTime
+    {
+        get
+        {
+            lock (_frames) return _frames.TryPeek(out var first) ? first.Time : double.NaN;
+        }
+    }
+
     /// <summary>The due time of the last frame queued; NaN when none is.</summary>
     public double LastTime
     {

@@ -168,7 +168,8 @@ public sealed class VideoPlayer : Component
         if (_decoder == null) return;
         if (_phase == Phase.Buffering)
         {
-            if (_decoder.Frames.Count > 0 || _decoder.Ended) ShowDue(0);
+            // The first frame, whenever it is due: a file whose sound starts first has its picture due after 0.
+            if (_decoder.Frames.Count > 0) ShowDue(_decoder.Frames.FirstTime);
             if (Frame >= 0) BecomeReady();
             else if (_decoder.Ended) Fail(_decoder.Error ?? $"no frames came out of {Url}");
             return;

@@ -28,13 +28,12 @@ internal static class VideoProbe
         var height = video.TryGetProperty("height", out var h) ? h.GetInt32() : 0;
         if (width < 2 || height < 2) throw new InvalidDataException($"the picture track of {path} has no usable size ({width}x{height})");
         var rate = Rate(Text(video, "avg_frame_rate")) ?? Rate(Text(video, "r_frame_rate")) ?? 30;
-        var duration = Number(video, "duration") ?? Format(document.RootElement) ?? 0;
+        // The whole file's length: ffmpeg pads a track that starts late or ends early, so both tracks fill all of it.
+        var duration = Format(document.RootElement) ?? Number(video, "duration") ?? 0;
         var frames = (long)Math.Round(duration * rate);
         if (frames < 1 && long.TryParse(Text(video, "nb_frames"), out var counted)) frames = counted;
         if (frames < 1) throw new InvalidDataException($"the picture track of {path} holds no frames");
-        var hasAudio = audio.ValueKind == JsonValueKind.Object;
-        var lead = hasAudio ? (Number(video, "start_time") ?? 0) - (Number(audio, "start_time") ?? 0) : 0;
-        return new VideoInfo(width, height, rate, frames, frames / rate, hasAudio, lead);
+        return new VideoInfo(width, height, rate, frames, frames / rate, audio.ValueKind == JsonValueKind.Object);
     }
 
     private static string RunProbe(string path)
@@ -46,7 +45,7 @@ internal static class VideoProbe
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-v", "error", "-print_format", "json",
-                     "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,nb_frames,duration,start_time:format=duration",
+                     "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,nb_frames,duration:format=duration",
                      "file:" + Path.GetFullPath(path) })
             start.ArgumentList.Add(a);
         Process process;

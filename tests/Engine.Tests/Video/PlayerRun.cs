@@ -95,6 +95,14 @@ internal sealed class PlayerRun : IDisposable, IAudioTap
         }
     }
 
+    /// <summary>One frame of the scene that took <paramref name="seconds"/>.</summary>
+    public void Jump(double seconds)
+    {
+        _clock.Advance(seconds);
+        _mixer.Pump();
+        _scene.Step();
+    }
+
     public void OnAudioRead(ReadOnlySpan<float> samples, int channels, int sampleRate, double playedAt)
     {
         lock (_gate)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Morvale.Engine.Tests.Video;
 
@@ -34,16 +35,19 @@ public sealed class TestClips : IDisposable
         return path;
     }
 
-    public string Make(string name, double seconds, bool sound)
+    /// <param name="pictureDelay">Seconds by which the picture starts late in the file.</param>
+    /// <param name="soundDelay">Seconds by which the sound starts late in the file.</param>
+    public string Make(string name, double seconds, bool sound, double pictureDelay = 0, double soundDelay = 0)
     {
         var path = Path.Combine(Folder, name);
         var args = new List<string>
         {
-            "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i",
+            "-hide_banner", "-loglevel", "error", "-y", "-itsoffset", pictureDelay.ToString(CultureInfo.InvariantCulture), "-f", "lavfi", "-i",
             $"color=c=black:s={Width}x{Height}:r={Rate}:d={seconds},drawbox=x=0:y=0:w=iw:h=ih:color=white:t=fill:enable='lt(mod(t\\,1)\\,0.5/{Rate})'",
         };
-        if (sound) args.AddRange(["-f", "lavfi", "-i", $"aevalsrc='if(lt(mod(t\\,1)\\,0.004)\\,0.8\\,0)':s=48000:d={seconds}"]);
-        args.AddRange(["-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p"]);
+        if (sound) args.AddRange(["-itsoffset", soundDelay.ToString(CultureInfo.InvariantCulture), "-f", "lavfi", "-i", $"aevalsrc='if(lt(mod(t\\,1)\\,0.004)\\,0.8\\,0)':s=48000:d={seconds}"]);
+        // The picture's timestamps as they come: a delayed picture starts late rather than with repeated frames.
+        args.AddRange(["-c:v", "libx264", "-preset", "ultrafast", "-pix_fmt", "yuv420p", "-fps_mode:v", "passthrough"]);
         if (sound) args.AddRange(["-c:a", "aac", "-b:a", "128k"]);
         args.Add(path);
         Run(args, name);

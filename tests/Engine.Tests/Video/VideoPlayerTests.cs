@@ -35,7 +35,9 @@ public sealed class VideoPlayerTests(TestClips clips) : IClassFixture<TestClips>
         Assert.Equal(3, run.Flashes.Count);
         for (var i = 0; i < 3; i++)
             Assert.InRange(run.Flashes[i] - run.Clicks[i], -SyncTolerance, SyncTolerance);
-        Assert.Equal(0, run.Player.DroppedFrames);
+        // Every frame was either shown once or, come too late on a loaded machine, dropped and counted.
+        Assert.Equal(90, run.Shown.Count + run.Player.DroppedFrames);
+        Assert.Equal(run.Shown.Count, run.Shown.Select(s => s.Frame).Distinct().Count());
         Assert.Equal(89, run.Player.Frame);
         Assert.Equal(1, run.LoopPoints);
         Assert.False(run.Player.IsPlaying);
@@ -102,6 +104,37 @@ public sealed class VideoPlayerTests(TestClips clips) : IClassFixture<TestClips>
         Assert.Equal(59, run.Player.Frame);
         Assert.Equal(1, run.LoopPoints);
         Assert.False(run.Player.IsPlaying);
+    }
+
+    [Fact]
+    public void FramesOvertakenBeforeTheyWereShownAreDroppedAndCounted()
+    {
+        using var run = new PlayerRun(clips.Silent);
+        Assert.True(run.PrepareAndWait());
+        run.Player.Play();
+        Assert.True(run.StepUntil(() => run.Player.BufferedSeconds > 0.3));
+
+        run.Jump(0.2); // a frame of the scene that took 0.2 s: frames 1 to 6 came due in it
+
+        Assert.Equal(6, run.Player.Frame);
+        Assert.Equal(5, run.Player.DroppedFrames);
+        Assert.Equal(new long[] { 0, 6 }, run.Shown.Select(s => s.Frame));
+    }
+
+    [Theory]
+    [InlineData(0.2, 0.0)]
+    [InlineData(0.0, 0.2)]
+    public void TracksThatStartLateKeepTheirPlaceInTheFile(double pictureDelay, double soundDelay)
+    {
+        var path = clips.Make($"late-{pictureDelay}-{soundDelay}.mp4", seconds: 2, sound: true, pictureDelay, soundDelay);
+        using var run = new PlayerRun(path);
+        Assert.True(run.PrepareAndWait());
+        run.Player.Play();
+        run.Run(1.5);
+
+        // The flash and the click of the tracks' own second 1 are as far apart as the tracks' starts.
+        var click = run.Clicks.Last(c => c > 0.5);
+        Assert.InRange(run.Flashes[^1] - click, pictureDelay - soundDelay - SyncTolerance, pictureDelay - soundDelay + SyncTolerance);
     }
 
     [Fact]

@@ -49,6 +49,22 @@ internal sealed class DecodePass : IDisposable
         }
     }
 
+    /// <summary>ffmpeg ended with a failure (or was killed): what is left in its pipes is not worth reading.</summary>
+    public bool Crashed
+    {
+        get
+        {
+            try
+            {
+                return _process.HasExited && _process.ExitCode != 0;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        }
+    }
+
     /// <summary>Starts ffmpeg on <paramref name="path"/>; throws <see cref="InvalidDataException"/> when it cannot run.</summary>
     public static DecodePass Start(string path, VideoInfo info)
     {

@@ -110,7 +110,8 @@ internal sealed class VideoDecoder : IDisposable
         var pipes = new Fifo?[2];
         try
         {
-            while (!_stopping && !(videoDone && audioDone))
+            // A crash is noticed even while the buffers are full and nothing is read: playback may be held.
+            while (!_stopping && !(videoDone && audioDone) && !pass.Crashed)
             {
                 var wantVideo = !videoDone && HasRoomForFrame();
                 var wantAudio = !audioDone && HasRoomForSound(audioKept);

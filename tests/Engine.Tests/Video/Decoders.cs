@@ -3,15 +3,18 @@ namespace Morvale.Engine.Tests.Video;
 /// <summary>What a player leaves running, read from /proc: ffmpeg processes on a file, and decode threads of this process.</summary>
 internal static class Decoders
 {
-    public static int ProcessesReading(string path)
+    public static int ProcessesReading(string path) => ProcessIdsReading(path).Count;
+
+    public static List<int> ProcessIdsReading(string path)
     {
-        var count = 0;
-        foreach (var dir in Directory.GetDirectories("/proc"))
+        var ids = new List<int>();
+        foreach (var dir in Directory.GetDirectories("/proc").Where(d => Path.GetFileName(d).All(char.IsAsciiDigit)))
         {
             try
             {
                 var args = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
-                if (args.Length > 0 && Path.GetFileName(args[0]) == "ffmpeg" && args.Any(a => a.EndsWith(path, StringComparison.Ordinal))) count++;
+                if (args.Length > 0 && Path.GetFileName(args[0]) == "ffmpeg" && args.Any(a => a.EndsWith(path, StringComparison.Ordinal)))
+                    ids.Add(int.Parse(Path.GetFileName(dir)));
             }
             catch (IOException)
             {
@@ -21,7 +24,7 @@ internal static class Decoders
             {
             }
         }
-        return count;
+        return ids;
     }
 
     /// <summary>Threads named as the player names its decode threads (the system keeps 15 characters of a name).</summary>

@@ -159,6 +159,23 @@ public sealed class VideoPlayerTests(TestClips clips) : IClassFixture<TestClips>
         Assert.Equal(0, run.Player.Frame);
     }
 
+    [Fact]
+    public void ADecoderThatDiesMidFileIsReportedAndEndsPlayback()
+    {
+        var path = clips.Make("dies.mp4", seconds: 3, sound: true);
+        using var run = new PlayerRun(path);
+        Assert.True(run.PrepareAndWait());
+        run.Player.Play();
+        run.Run(0.3);
+
+        System.Diagnostics.Process.GetProcessById(Assert.Single(Decoders.ProcessIdsReading(path))).Kill();
+        Assert.True(run.StepUntil(() => run.Errors.Count > 0, seconds: 10));
+
+        Assert.Contains("ffmpeg failed", Assert.Single(run.Errors));
+        Assert.False(run.Player.IsPlaying);
+        Assert.Equal(0, Decoders.ProcessesReading(path));
+    }
+
     [Theory]
     [InlineData("missing.mp4", null, "no such file")]
     [InlineData("empty.mp4", "", "empty")]

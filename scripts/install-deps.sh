@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the app and its tests need, only those that are missing.
 set -euo pipefail
-packages=(ffmpeg xvfb xauth fonts-noto-core fonts-material-design-icons-iconfont libgl1 libgl1-mesa-dri)
+packages=(ffmpeg xvfb xauth fonts-noto-core fonts-material-design-icons-iconfont libicu72 libgl1 libgl1-mesa-dri postgresql)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -64,6 +64,8 @@ def tables():
     table('Persistent settings keys', 'src/App/SettingsKeys.cs')
     table('Bundle record types and field keys', 'src/Bundles/BundleKeys.cs',
           'Shared by the app (the record classes in `src/App/catalog`) and the bundle tool.')
+    table('Quiz template and content keys', 'src/Bundles/QuizKeys.cs',
+          'Written by the bundle tool (`QuizPackage`) and read by `QuizContentLoader`.')
     table('Content root layout and file names', 'src/Bundles/ContentLayout.cs')
     table('Shader names and properties', 'src/App/effects/ShaderNames.cs',
           'The built-in shaders the app addresses by name and the properties it sets on display materials.')
@@ -71,6 +73,10 @@ def tables():
           'Posted to the API server\'s log endpoint by `LogUploader` (form fields `Text`, `Version`, `Token`).')
     table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
           'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
+    table('Saving and sharing', 'src/App/share/sharing/ShareTexts.cs',
+          'The album, file names, subject, share text, toasts and log line of the preview\'s save and share actions.')
+    table('Share sheet', 'src/Platform/Sharing/ShareSheetNames.cs',
+          'Objects of the emulated share sheet that the host channel presses; an app\'s button is "ShareSheet_" + its package.')
     for extra in ['src/App/SceneNames.cs']:
         if (ROOT / extra).exists():
             table('Scene object names', extra, 'The host channel\'s `press`/`tap`/`release` lines address these.')

@@ -9,6 +9,8 @@ using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
 using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
+using Morvale.Bench.Text;
+using Morvale.Bench.Upload;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
@@ -23,6 +25,8 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
     ["player"] = PlayerBench.Run,
+    ["text"] = TextBench.Run,
+    ["upload"] = UploadBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -39,6 +39,9 @@ public sealed class AppOptions
     /// <summary>API server address; defaults to the content server.</summary>
     public string ApiUrl { get; init; } = "";
 
+    /// <summary>The sister product's API server, which takes quiz result pictures; defaults to the API server.</summary>
+    public string SisterApiUrl { get; init; } = "";
+
     public string DataDir { get; init; } = "";
 
     public string CacheDir { get; init; } = "";
@@ -49,6 +52,9 @@ public sealed class AppOptions
     public string UploadToken { get; init; } = "";
 
     public string StoreLink { get; init; } = "";
+
+    /// <summary>Packages of the emulated device's apps that take shares.</summary>
+    public IReadOnlyList<string> InstalledApps { get; init; } = Morvale.Platform.Sharing.InstalledApps.DefaultPackages;
 
     /// <summary>The emulated device's "android_id"; empty generates one on first run and keeps it.</summary>
     public string DeviceId { get; init; } = "";

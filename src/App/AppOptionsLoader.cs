@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Morvale.ContentServer;
 using Morvale.Engine.Core;
+using Morvale.Platform.Sharing;
 
 namespace Morvale.App;
 
@@ -25,12 +26,14 @@ public static class AppOptionsLoader
         ["--content-url"] = ("ContentUrl", "content server address (default: the embedded server)"),
         ["--settings-url"] = ("SettingsUrl", "settings content host (default: the content server)"),
         ["--api-url"] = ("ApiUrl", "API server address (default: the content server)"),
+        ["--sister-api-url"] = ("SisterApiUrl", "the sister product's API server, for quiz pictures (default: the API server)"),
         ["--content-root"] = ("ContentRoot", "content root the embedded server serves"),
         ["--data-dir"] = ("DataDir", "persistent data folder"),
         ["--cache-dir"] = ("CacheDir", "temporary cache folder"),
         ["--app-version"] = ("AppVersion", "app version sent with clips"),
         ["--upload-token"] = (ContentServerOptions.TokenSetting, $"shared upload token (better in MORVALE_{ContentServerOptions.TokenSetting})"),
         ["--store-link"] = ("StoreLink", "store link shared with clips"),
+        ["--installed-apps"] = ("InstalledApps", $"packages of the apps that take shares, comma separated, or none (default {string.Join(',', InstalledApps.DefaultPackages)})"),
         ["--device-id"] = ("DeviceId", "the emulated device's android_id"),
         ["--frames"] = ("Frames", "stop after N frames"),
         ["--help"] = ("ShowHelp", "this list"),
@@ -64,12 +67,14 @@ public static class AppOptionsLoader
             ContentUrl = config["ContentUrl"] ?? "",
             SettingsUrl = config["SettingsUrl"] ?? "",
             ApiUrl = config["ApiUrl"] ?? "",
+            SisterApiUrl = config["SisterApiUrl"] ?? "",
             ContentRoot = config["ContentRoot"],
             DataDir = config["DataDir"] ?? DefaultFolder("XDG_DATA_HOME", ".local/share"),
             CacheDir = config["CacheDir"] ?? DefaultFolder("XDG_CACHE_HOME", ".cache"),
             AppVersion = config["AppVersion"] ?? defaults.AppVersion,
             UploadToken = config[ContentServerOptions.TokenSetting] ?? "",
             StoreLink = config["StoreLink"] ?? "",
+            InstalledApps = ParseInstalledApps(config["InstalledApps"]),
             DeviceId = config["DeviceId"] ?? "",
             Frames = Int(config, "Frames"),
             ShowHelp = Bool(config, "ShowHelp"),
@@ -148,6 +153,16 @@ public static class AppOptionsLoader
             set.Add(p);
         }
         return set;
+    }
+
+    private static IReadOnlyList<string> ParseInstalledApps(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return InstalledApps.DefaultPackages;
+        if (text.Trim() == "none") return [];
+        var packages = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var p in packages)
+            if (!InstalledApps.IsPackageName(p)) throw new OptionException($"installed-apps takes package names such as com.instagram.android, not '{p}'");
+        return packages;
     }
 
     private static string DefaultFolder(string xdgVariable, string homeRelative)

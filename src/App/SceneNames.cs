@@ -97,6 +97,11 @@ public static class SceneNames
     public const string LocalMusicGrid = "BasicGridAdapterLocalMusic";
     public const string LocalMusicTitle = "m_panel_local_music_title";
     public const string MainCamera = "Main Camera";
+    public const string QuizLogo = "logo_obj";
+    public const string PreviewShareColumn = "m_ShareColumn";
+    public const string BtnSaveOrOpen = "m_BtnSaveOrOpen";
+    public const string BtnShareOther = "m_BtnShareOther";
+    public const string BtnShareInstagram = "m_BtnInstagram";
     public const string ObjLoading = "m_OBJLoading";
     public const string ObjLoadingForIcon = "m_OBJLoadingForIcon";
     public const string ObjRotate = "ObjRotate";
@@ -106,6 +111,13 @@ public static class SceneNames
     public const string IconPlayVideoPlayer = "m_IconPlayVideoPlayer";
     public const string PanelWebCam = "m_PanelWebCam";
     public const string PostUploadLog = "PostUploadLog";
+    public const string PostUploadPicture = "PostUploadPicture";
+    public const string PostUpload = "PostUpload";
+    public const string Uploader = "Uploader";
+    public const string InputText = "m_InputText";
+    public const string InputTextLabel = "m_InputText_text";
+    public const string InputTextPlaceholder = "m_InputText_placeholder";
+    public const string BtnPost = "m_BtnPost";
     public const string MusicBackground = "m_CanvasMusic_panel";
     public const string MusicCrop = "music_crop";
     public const string MusicManager = "MusicManager";

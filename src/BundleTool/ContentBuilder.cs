@@ -62,7 +62,8 @@ public sealed class ContentBuilder
                 Texture(EffectLutField, assets.LutPath),
                 Object(EffectObjectField, assets.ObjectPath),
             ]));
-            PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectThumbnailPrefix + source.Id, assets.Writer(),
+            // The thumbnail alone: the strip fetches every thumbnail, and a quiz's contents and pictures are large.
+            PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectThumbnailPrefix + source.Id, new BundleWriter().AddFile(EffectAssets.Thumb, assets.ThumbPng),
                 new BundleRecord(EffectThumbnailType, [Sprite(SpriteField, EffectAssets.Thumb)]));
         }
         PutBundle(ContentLayout.EffectFolder, ContentLayout.EffectCatalogue, new BundleWriter(), new BundleRecord(EffectCatalogueType,
@@ -224,7 +225,7 @@ public sealed class ContentBuilder
     }
 
     /// <summary>What one effect contributes to its bundles: thumbnail, and material, lookup texture or object as it has them.</summary>
-    private sealed record EffectAssets(byte[] ThumbPng, bool ThumbRendered, byte[]? LutPng, EffectSource Source, byte[]? ParticlePng)
+    private sealed record EffectAssets(byte[] ThumbPng, bool ThumbRendered, byte[]? LutPng, EffectSource Source, byte[]? ParticlePng, QuizPackage? Quiz)
     {
         public const string Thumb = "thumb.png";
         private const string ParticlePicture = "particle.png";
@@ -248,8 +249,9 @@ public sealed class ContentBuilder
             {
                 throw new FormatException($"effect {e.Id} has no particle system settings");
             }
+            var quiz = e.IsQuiz ? QuizPackage.Load(sources.Folder, e.Particle![EffectSource.QuizPrefix.Length..]) : null;
             var rendered = sources.RenderedThumbnail(e.Id);
-            return new EffectAssets(rendered ?? Drawn(e, look).ToPng(), rendered is not null, lutPng, e, particle);
+            return new EffectAssets(rendered ?? Drawn(e, look).ToPng(), rendered is not null, lutPng, e, particle, quiz);
         }
 
         private static void Check(EffectSource e)
@@ -292,14 +294,14 @@ public sealed class ContentBuilder
         }
 
         /// <summary>
-        /// A quiz is one quiz component; a particle effect is an object standing where the source places it, with one
-        /// particle system drawn with the effect's picture.
+        /// A quiz is one quiz component carrying its contents and pictures; a particle effect is an object standing
+        /// where the source places it, with one particle system drawn with the effect's picture.
         /// </summary>
         private void AddObject(BundleWriter writer)
         {
-            if (Source.IsQuiz)
+            if (Quiz is not null)
             {
-                writer.AddObject(ObjectPath!, "quiz", new JsonObject { ["quiz"] = Source.Particle![EffectSource.QuizPrefix.Length..] });
+                Quiz.AddTo(writer, ObjectPath!);
                 return;
             }
             writer.AddFile(ParticlePicture, ParticlePng!);

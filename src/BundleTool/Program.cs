@@ -3,6 +3,7 @@ using Morvale.BundleTool;
 
 // build CONTENT_DIR OUTPUT_ROOT      the sample catalogue into a content root (OUTPUT_ROOT/AssetB/...)
 // lut FILE.cube OUTPUT.png           one .cube look into the 512x512 lookup texture
+// quiz-thumbnail QUIZ SAMPLE.png OUT  the strip thumbnail of a quiz effect ("mbti" or "age"), drawn over the sample picture
 try
 {
     switch (args)
@@ -21,8 +22,11 @@ try
             var lut = CubeLut.Parse(File.ReadAllText(cube), cube);
             File.WriteAllBytes(png, new Picture(CubeLut.TextureSize, CubeLut.TextureSize, lut.BakeTexture()).ToPng());
             return 0;
+        case ["quiz-thumbnail", var quiz, var sample, var png]:
+            File.WriteAllBytes(png, QuizThumbnails.Draw(quiz, File.ReadAllBytes(sample)).ToPng());
+            return 0;
         default:
-            Console.Error.WriteLine("usage: build CONTENT_DIR OUTPUT_ROOT | lut FILE.cube OUTPUT.png");
+            Console.Error.WriteLine("usage: build CONTENT_DIR OUTPUT_ROOT | lut FILE.cube OUTPUT.png | quiz-thumbnail QUIZ SAMPLE.png OUTPUT.png");
             return 2;
     }
 }

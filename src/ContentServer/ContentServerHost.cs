@@ -43,7 +43,7 @@ public sealed class ContentServerHost : IAsyncDisposable
     {
         var contentRoot = Path.GetFullPath(options.ContentRoot);
         Directory.CreateDirectory(contentRoot);
-        store = new UploadStore(options.DataDir);
+        store = new UploadStore(options.DataDir, string.IsNullOrEmpty(options.PostgresIndex) ? null : new PostgresUploadIndex(options.PostgresIndex));
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = contentRoot });
         builder.WebHost.UseUrls([.. urls]);
@@ -65,13 +65,10 @@ public sealed class ContentServerHost : IAsyncDisposable
             FileProvider = new PhysicalFileProvider(contentRoot),
             ContentTypeProvider = types,
         });
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(store.VideosDir),
-            RequestPath = "/content/videos",
-            ContentTypeProvider = new ClipContentTypes(),
-        });
+        ServedClips.Map(app, store);
         ApiEndpoints.Map(app, options, store, app.Logger);
+        var stored = store;
+        app.Lifetime.ApplicationStopped.Register(stored.Dispose);
         return app;
     }
 

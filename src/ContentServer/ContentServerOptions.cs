@@ -18,6 +18,18 @@ public sealed class ContentServerOptions
     /// <summary>Shared token every API post must carry in its "Token" field.</summary>
     public required string Token { get; init; }
 
+    /// <summary>
+    /// The configuration key of the PostgreSQL connection string (MORVALE_PostgresIndex); a secret like the token,
+    /// as it may hold a password.
+    /// </summary>
+    public const string PostgresIndexSetting = "PostgresIndex";
+
+    /// <summary>
+    /// A PostgreSQL connection string: the index of posts is kept there, shared by every server that names the same
+    /// database, instead of in SQLite in <see cref="DataDir"/>. Empty keeps it in SQLite.
+    /// </summary>
+    public string PostgresIndex { get; init; } = "";
+
     /// <summary>Largest accepted body of the multipart clip upload.</summary>
     public long MaxUploadBytes { get; init; } = 256L * 1024 * 1024;
 

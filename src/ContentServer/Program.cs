@@ -17,6 +17,16 @@ if (options.Token.Length == 0)
 {
     Console.Error.WriteLine($"ContentServer: no upload token configured (MORVALE_{ContentServerOptions.TokenSetting}); every API post will be refused (403)");
 }
-var app = ContentServerHost.Build(options, urls, quiet: false, out _);
+WebApplication app;
+try
+{
+    app = ContentServerHost.Build(options, urls, quiet: false, out _);
+}
+catch (Npgsql.NpgsqlException e)
+{
+    // The message names the server and what failed, never the connection string's password.
+    Console.Error.WriteLine($"ContentServer: the PostgreSQL index cannot be opened: {e.Message}");
+    return 3;
+}
 await app.RunAsync();
 return 0;

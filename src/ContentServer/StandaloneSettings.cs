@@ -8,7 +8,9 @@ public static class StandaloneSettings
 {
     public const string Usage =
         "usage: --urls http://127.0.0.1:PORT --content-root DIR [--data-dir DIR]; "
-        + "the upload token comes from MORVALE_" + ContentServerOptions.TokenSetting + " (or --upload-token TOKEN)";
+        + "the upload token comes from MORVALE_" + ContentServerOptions.TokenSetting + " (or --upload-token TOKEN); "
+        + "a PostgreSQL connection string in MORVALE_" + ContentServerOptions.PostgresIndexSetting
+        + " (or --postgres-index) keeps the index of posts there, for servers that share it";
 
     private const string DefaultUrls = "http://127.0.0.1:5080";
 
@@ -19,7 +21,11 @@ public static class StandaloneSettings
     {
         var config = new ConfigurationBuilder()
             .AddEnvironmentVariables("MORVALE_")
-            .AddCommandLine(args, new Dictionary<string, string> { ["--upload-token"] = ContentServerOptions.TokenSetting })
+            .AddCommandLine(args, new Dictionary<string, string>
+            {
+                ["--upload-token"] = ContentServerOptions.TokenSetting,
+                ["--postgres-index"] = ContentServerOptions.PostgresIndexSetting,
+            })
             .Build();
         var contentRoot = config["content-root"];
         if (string.IsNullOrEmpty(contentRoot))
@@ -37,6 +43,7 @@ public static class StandaloneSettings
             ContentRoot = contentRoot,
             DataDir = config["data-dir"] ?? Path.Combine(Environment.CurrentDirectory, "content-server-data"),
             Token = config[ContentServerOptions.TokenSetting] ?? "",
+            PostgresIndex = config[ContentServerOptions.PostgresIndexSetting] ?? "",
         };
         var urls = (config["urls"] ?? DefaultUrls).Split(';', StringSplitOptions.RemoveEmptyEntries);
         return (options, urls);

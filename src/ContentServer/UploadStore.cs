@@ -1,51 +1,33 @@
-using System.Text.Json;
-using Microsoft.Data.Sqlite;
-using Morvale.Sqlite;
-
 namespace Morvale.ContentServer;
 
 /// <summary>
-/// Keeps what the API receives under one data folder: files under generated names in fixed
-/// sub-folders, and one SQLite row per accepted post. The client never chooses a path.
+/// Keeps what the API receives under one data folder: files under generated names in fixed sub-folders, and
+/// one index row per accepted post (in SQLite beside the files, or in a shared PostgreSQL database). The
+/// client never chooses a path. Several servers may share the folder: each receives into a folder of its own.
 /// </summary>
-public sealed class UploadStore
+public sealed class UploadStore : IDisposable
 {
+    /// <summary>A receiving folder untouched this long belongs to a server that stopped without clearing it.</summary>
+    private static readonly TimeSpan AbandonedAfter = TimeSpan.FromHours(1);
+
     private static readonly HashSet<string> KnownExtensions = new(StringComparer.OrdinalIgnoreCase)
     {
         ".mp4", ".mov", ".webm", ".mkv", ".jpg", ".jpeg", ".png",
     };
 
-    private readonly string _connectionString;
+    private readonly IUploadIndex _index;
 
-    public UploadStore(string dataDir)
+    /// <param name="index">The index to keep posts in; null keeps them in SQLite in the data folder.</param>
+    public UploadStore(string dataDir, IUploadIndex? index = null)
     {
         DataDir = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(VideosDir);
         Directory.CreateDirectory(PicturesDir);
-        // What a stopped server was still receiving belongs to posts that were never answered.
-        if (Directory.Exists(IncomingDir))
-        {
-            Directory.Delete(IncomingDir, recursive: true);
-        }
+        Directory.CreateDirectory(IncomingRoot);
+        ClearAbandonedIncoming();
+        IncomingDir = Path.Combine(IncomingRoot, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(IncomingDir);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(DataDir, "index.db"),
-            Pooling = true,
-        }.ToString();
-        using var connection = Open();
-        connection.Execute("PRAGMA journal_mode=WAL;");
-        connection.Execute("""
-            CREATE TABLE IF NOT EXISTS uploads (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                endpoint TEXT NOT NULL,
-                received_utc TEXT NOT NULL,
-                stored_file TEXT NULL,
-                original_name TEXT NULL,
-                size INTEGER NOT NULL,
-                fields_json TEXT NOT NULL
-            );
-            """);
+        _index = index ?? new SqliteUploadIndex(Path.Combine(DataDir, "index.db"));
     }
 
     public string DataDir { get; }
@@ -54,8 +36,10 @@ public sealed class UploadStore
 
     public string PicturesDir => Path.Combine(DataDir, "pictures");
 
-    /// <summary>Where uploads are written while their post is still being read; emptied at start, never served.</summary>
-    public string IncomingDir => Path.Combine(DataDir, "incoming");
+    /// <summary>Where this server writes uploads while their post is still being read; never served, removed when it stops.</summary>
+    public string IncomingDir { get; }
+
+    private string IncomingRoot => Path.Combine(DataDir, "incoming");
 
     /// <summary>
     /// Writes an upload, as it streams in, to the incoming folder under a fresh name; it reaches
@@ -80,42 +64,44 @@ public sealed class UploadStore
 
     /// <summary>Records one accepted post; the token is never part of <paramref name="fields"/>.</summary>
     public long Record(string endpoint, IReadOnlyDictionary<string, string> fields, string? storedFile, string? originalName, long size)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO uploads (endpoint, received_utc, stored_file, original_name, size, fields_json)
-            VALUES ($endpoint, $received, $stored, $original, $size, $fields);
-            SELECT last_insert_rowid();
-            """;
-        command.Parameters.AddWithValue("$endpoint", endpoint);
-        command.Parameters.AddWithValue("$received", DateTime.UtcNow.ToString("O"));
-        command.Parameters.AddWithValue("$stored", (object?)storedFile ?? DBNull.Value);
-        command.Parameters.AddWithValue("$original", (object?)originalName ?? DBNull.Value);
-        command.Parameters.AddWithValue("$size", size);
-        command.Parameters.AddWithValue("$fields", JsonSerializer.Serialize(fields));
-        return (long)command.ExecuteScalar()!;
-    }
+        => _index.Record(endpoint, fields, storedFile, originalName, size);
 
     /// <summary>All recorded posts, oldest first.</summary>
-    public IReadOnlyList<UploadRecord> ReadAll()
+    public IReadOnlyList<UploadRecord> ReadAll() => _index.ReadAll();
+
+    /// <summary>
+    /// The stored clip a served name stands for: a stored name itself, or the name a client gave its clip (the first
+    /// clip accepted under that name). Null when there is none; the path is always one of the store's own names.
+    /// </summary>
+    public string? ClipPath(string servedName, string clipEndpoint)
     {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, endpoint, stored_file, original_name, size, fields_json FROM uploads ORDER BY id;";
-        using var reader = command.ExecuteReader();
-        var rows = new List<UploadRecord>();
-        while (reader.Read())
+        var stored = IsGeneratedName(servedName) ? servedName : _index.StoredFileNamed(clipEndpoint, servedName);
+        if (stored is null || !IsGeneratedName(stored)) return null;
+        var path = Path.Combine(VideosDir, stored);
+        return File.Exists(path) ? path : null;
+    }
+
+    public void Dispose()
+    {
+        (_index as IDisposable)?.Dispose();
+        try
         {
-            rows.Add(new UploadRecord(
-                reader.GetInt64(0),
-                reader.GetString(1),
-                reader.IsDBNull(2) ? null : reader.GetString(2),
-                reader.IsDBNull(3) ? null : reader.GetString(3),
-                reader.GetInt64(4),
-                JsonSerializer.Deserialize<Dictionary<string, string>>(reader.GetString(5)) ?? []));
+            Directory.Delete(IncomingDir, recursive: true);
         }
-        return rows;
+        catch (IOException)
+        {
+            // A file still open by a request being torn down; the next start clears the folder once it is old.
+        }
+    }
+
+    /// <summary>A name this store makes: 32 hex digits and one of the known extensions (or ".bin").</summary>
+    public static bool IsGeneratedName(string name)
+    {
+        var dot = name.IndexOf('.');
+        return dot == 32
+            && name[..dot].All(char.IsAsciiHexDigitLower)
+            && (KnownExtensions.Contains(name[dot..]) || name[dot..] == ".bin")
+            && name[dot..] == name[dot..].ToLowerInvariant();
     }
 
     private static string GeneratedName(string? clientFileName)
@@ -128,5 +114,21 @@ public sealed class UploadStore
         return Guid.NewGuid().ToString("N") + extension.ToLowerInvariant();
     }
 
-    private SqliteConnection Open() => SqliteDatabase.OpenShared(_connectionString);
+    /// <summary>What a stopped server was still receiving belongs to posts that were never answered.</summary>
+    private void ClearAbandonedIncoming()
+    {
+        foreach (var entry in new DirectoryInfo(IncomingRoot).EnumerateFileSystemInfos())
+        {
+            if (DateTime.UtcNow - entry.LastWriteTimeUtc < AbandonedAfter && entry is DirectoryInfo) continue;
+            try
+            {
+                if (entry is DirectoryInfo folder) folder.Delete(recursive: true);
+                else entry.Delete();
+            }
+            catch (IOException)
+            {
+                // Another server may be clearing it at the same moment.
+            }
+        }
+    }
 }

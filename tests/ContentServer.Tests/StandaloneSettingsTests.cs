@@ -16,6 +16,18 @@ public sealed class StandaloneSettingsTests
         Assert.Equal("shared-12345", options.Token);
     }
 
+    [Theory]
+    [InlineData("MORVALE_PostgresIndex", null, "Host=db;Database=morvale")]
+    [InlineData(null, "--postgres-index", "Host=db;Database=morvale")]
+    [InlineData(null, null, "")]
+    public void APostgresIndexIsUsedOnlyWhenOneIsConfigured(string? variable, string? option, string expected)
+    {
+        var args = option is null ? ContentRoot : [.. ContentRoot, option, "Host=db;Database=morvale"];
+        var options = WithVariable(variable, "Host=db;Database=morvale", () => StandaloneSettings.Load(args).Options);
+
+        Assert.Equal(expected, options.PostgresIndex);
+    }
+
     [Fact]
     public void TheOldTokenNameIsRefusedNamingTheSettingToUse()
     {

@@ -45,6 +45,9 @@ public sealed class StaticContentTests(ServerFixture server) : IClassFixture<Ser
     [InlineData("/%2e%2e/secret.txt")]
     [InlineData("/AssetB/..%2f..%2fsecret.txt")]
     [InlineData("/AssetB/%2e%2e%5c%2e%2e%5csecret.txt")]
+    [InlineData("/content/videos/..%2f..%2f..%2fsecret.txt")]
+    [InlineData("/content/videos/%2e%2e%5c%2e%2e%5c%2e%2e%5csecret.txt")]
+    [InlineData("/content/videos/../../secret.txt")]
     public async Task PathTraversalNeverReachesOutsideTheRoot(string rawPath)
     {
         // Sent over a raw socket so that no client library normalises the path first.

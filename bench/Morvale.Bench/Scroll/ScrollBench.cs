@@ -107,7 +107,7 @@ public static class ScrollBench
         root.GameObject.AddComponent<Image>().Color = background;
         var thumbnail = Place(scene, "thumbnail", root, new Vector2(10, 50), new Vector2(size.X - 20, size.Y - 60));
         thumbnail.GameObject.AddComponent<Image>().PreserveAspect = true;
-        var caption = Place(scene, "caption", root, new Vector2(4, 6), new Vector2(size.X - 8, 40)).GameObject.AddComponent<Text>();
+        var caption = Place(scene, "caption", root, new Vector2(4, 6), new Vector2(size.X - 8, 40)).GameObject.AddComponent<Morvale.Engine.UI.Text>();
         caption.FontSize = 22;
         caption.Color = Color.White;
         return root.GameObject;
@@ -117,7 +117,7 @@ public static class ScrollBench
     private static void Show(GameObject cell, Sprite thumbnail, string? caption)
     {
         cell.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Sprite = thumbnail;
-        var text = cell.Transform.GetChild(1).GameObject.GetComponent<Text>()!;
+        var text = cell.Transform.GetChild(1).GameObject.GetComponent<Morvale.Engine.UI.Text>()!;
         text.Enabled = caption != null;
         text.Content = caption ?? "";
     }

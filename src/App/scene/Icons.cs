@@ -53,4 +53,19 @@ public static class Icons
 
     /// <summary>check_circle: a track at hand, chosen with one tap</summary>
     public const string TrackReady = "\uE86C";
+
+    /// <summary>save_alt</summary>
+    public const string Save = "\uE171";
+
+    /// <summary>open_in_new: a saved clip opens in the device's player</summary>
+    public const string Open = "\uE89E";
+
+    /// <summary>share</summary>
+    public const string Share = "\uE80D";
+
+    /// <summary>photo_camera: Instagram</summary>
+    public const string Instagram = "\uE412";
+
+    /// <summary>send</summary>
+    public const string Send = "\uE163";
 }

@@ -70,6 +70,7 @@ public static class MorvaleScene
         RecordControls.Build(ctx);
         EffectStripsUi.Build(ctx);
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
+        PreviewShareButtonsUi.Connect(ctx);
         EffectsRig.Build(ctx);
         return ctx;
     }
@@ -83,6 +84,7 @@ public static class MorvaleScene
     {
         EffectStripsUi.Connect(ctx.Scene, hosts);
         FilterMenuUi.Connect(ctx, hosts, uploadToken);
+        PreviewPostUi.Connect(ctx, hosts, uploadToken);
         EffectsRig.Connect(ctx, hosts);
         var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
         MusicScreenUi.UseCatalog(ctx, catalog);

@@ -40,8 +40,10 @@ public static class PreviewScreenUi
         ((RectTransform)glyph.Transform).AnchoredPosition += new Vector2(Look.Space1, 0);
         glyph.RaycastTarget = false;
         show.PlayIcon = sign.GameObject;
+        PreviewShareButtonsUi.Build(scene, panel.Transform, show);
 
         UiFactory.IconButton(scene, SceneNames.BtnBackVideoShow, canvas.Transform, new Vector2(0, 1), MorvaleScene.CornerButton, Icons.Back, "", Look.Surface, show.Close);
+        PreviewPostUi.Build(scene, show, panel.Transform);
         return (canvas, show);
     }
 }

@@ -15,7 +15,7 @@ namespace Morvale.App.Scenes;
 /// bottom (a white ring round a red core, which also stands for the tap-mode stop button and the hold ring), Redo
 /// and Done beside it, the progress bar along the top, the timer, music, beauty and filter buttons in the right-hand
 /// column under the camera switch with the beauty panel and the filter menu they open, the 3-2-1 countdown, and the
-/// upload progress on the preview screen. The host
+/// upload card on the preview screen (built by PreviewPostUi). The host
 /// channel and its automation press the controls by their object names, so those names never change.
 /// </summary>
 public static class RecordControls
@@ -90,7 +90,7 @@ public static class RecordControls
         FilterMenuUi.Build(ctx, rm, column);
 
         rm.LoadingIcon = LoadingIcon(scene, p);
-        rm.AudioMode!.ProgressView = UploadProgress(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
+        rm.AudioMode!.ProgressView = PreviewPostUi.ProgressCard(scene, ctx.Switcher.CanvasVideoShare?.Transform ?? p);
 
         rm.SetStateUI(0);
         rm.EndRecord(false);
@@ -234,22 +234,5 @@ public static class RecordControls
         var rotate = holder.GameObject.AddComponent<LoadingSpinner>();
         rotate.ObjRotate = UiFactory.Spinner(scene, SceneNames.LoadingIconSpinner, holder, size).GameObject;
         return holder.GameObject;
-    }
-
-    /// <summary>The upload's card on the preview screen: the percentage over a thin bar on its track.</summary>
-    private static ProgressView UploadProgress(Scene scene, Transform parent)
-    {
-        const float width = 600, height = 96, barWidth = width - 2 * Look.Space5;
-        var holder = UiFactory.Shape(scene, SceneNames.ProgressView, parent, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(width, height),
-            UiShape.RoundedRect(Look.CornerRadius), Look.ScrimStrong).RectTransform;
-        var barAt = new Vector2(-barWidth / 2, -height / 2 + Look.Space5);
-        var rounded = UiShape.RoundedRect(Look.BarHeight / 2);
-        UiFactory.Shape(scene, SceneNames.ProgressBarTrack, holder, new Vector2(0.5f, 0.5f), barAt + new Vector2(barWidth / 2, 0), new Vector2(barWidth, Look.BarHeight), rounded, Look.Track);
-        var bar = UiFactory.Shape(scene, SceneNames.ProgressBar, holder, new Vector2(0.5f, 0.5f), barAt, new Vector2(barWidth, Look.BarHeight), rounded, Look.Accent);
-        bar.RectTransform.Pivot = new Vector2(0, 0.5f);
-        var view = holder.GameObject.AddComponent<ProgressView>();
-        view.ProgressField = UiFactory.Label(scene, SceneNames.ProgressField, holder, new Vector2(0.5f, 0.5f), new Vector2(0, Look.Space3), new Vector2(width, 50), "", Look.TextBody, Look.TextPrimary);
-        view.ProgressBar = bar;
-        return view;
     }
 }

@@ -17,7 +17,7 @@ public sealed class LogUploader : Component
     /// <summary>The log endpoint; empty sends nothing (no API server in this scene).</summary>
     public string Url = "";
 
-    public string Version = "";
+    public string Version = Morvale.App.Share.Upload.UploadIdentity.EarlyVersion;
 
     /// <summary>The shared upload token; a secret, never logged.</summary>
     public string Token = "";

@@ -1,5 +1,6 @@
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
 
 namespace Morvale.Engine.Backends;
 
@@ -45,6 +46,17 @@ public sealed class HeadlessBackend : IBackend
         var needed = width * height * 4;
         if (destination.Length < needed) throw new ArgumentException($"Read-back of {width}x{height} needs {needed} bytes, got {destination.Length}.");
         _painter.Paint(x, y, width, height, destination[..needed], afterRenderEvents: false);
+    }
+
+    /// <summary>The camera's background and the picture's plain colour images, as a frame's read-back shows them.</summary>
+    public void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination)
+    {
+        var needed = target.Width * target.Height * 4;
+        if (destination.Length < needed) throw new ArgumentException($"Read-back of {target.Width}x{target.Height} needs {needed} bytes, got {destination.Length}.");
+        // A painter of its own, so the frame's screenshot still shows the frame as it was drawn.
+        var painter = new SolidPainter();
+        painter.Capture(scene, camera.BackgroundColor);
+        painter.Paint(0, 0, target.Width, target.Height, destination[..needed], afterRenderEvents: false);
     }
 
     public void SaveScreenshot(string path)

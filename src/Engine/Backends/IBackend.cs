@@ -41,6 +41,15 @@ public interface IBackend : IDisposable
     /// </summary>
     void Blit(Material material, RenderTexture target) { }
 
+    /// <summary>
+    /// Draws <paramref name="camera"/> once, now, into <paramref name="target"/>, followed by the canvases that belong to
+    /// the picture (those drawn before the render events, laid out for the screen from its bottom-left corner), and
+    /// copies the target's pixels as RGBA rows from the bottom up. For a picture of the scene taken outside the frame's
+    /// own drawing, at the end of a frame.
+    /// </summary>
+    void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination) =>
+        throw new NotSupportedException($"{GetType().Name} cannot draw a camera on request.");
+
     /// <summary>Writes the last drawn back buffer as a PNG file.</summary>
     void SaveScreenshot(string path);
 }

@@ -19,11 +19,12 @@ internal sealed class SolidPainter
     private readonly List<Graphic> _graphics = new();
     private Color _background = Color.Black;
 
-    public void Capture(Scene scene)
+    /// <summary>Takes the frame's solid images; the background is the screen cameras' unless <paramref name="background"/> is given.</summary>
+    public void Capture(Scene scene, Color? background = null)
     {
         _rects.Clear();
         scene.FindObjectsOfType(_cameras);
-        _background = _cameras.Where(c => c.Enabled && c.TargetTexture == null)
+        _background = background ?? _cameras.Where(c => c.Enabled && c.TargetTexture == null)
             .OrderBy(c => c.Depth).Select(c => c.BackgroundColor).DefaultIfEmpty(Color.Black).First();
         var firstAfter = UiDrawOrder.Collect(scene, _canvases, _graphics);
         AddSolidImages(0, firstAfter);

@@ -1,13 +1,15 @@
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 
 namespace Morvale.Engine.Networking;
 
 /// <summary>
 /// An HTTP request polled by delayed steps: GET text or bytes, URL-encoded or multipart posts with
-/// upload progress, a timeout. The transfer runs off the main thread; the result fields change only
-/// inside the completion posted back through the dispatcher given to <see cref="Send"/>, so a step
-/// that polls <see cref="IsDone"/> once per frame sees a consistent result. All requests share one
-/// <see cref="HttpClient"/>.
+/// upload progress (a file part streams from disk), a timeout and a cap on the answer's size. The
+/// transfer runs off the main thread; the result fields change only inside the completion posted back
+/// through the dispatcher given to <see cref="Send"/>, so a step that polls <see cref="IsDone"/> once
+/// per frame sees a consistent result. Requests without a body share one pooled <see cref="HttpClient"/>;
+/// each request with a body gets a connection of its own, whose socket tells how much has gone out.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -20,11 +22,27 @@ public sealed class WebRequest : IDisposable
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     });
 
+    /// <summary>How much of a file part is read and sent at a time: small enough for frequent progress, big enough to keep up.</summary>
+    private const int FilePieceBytes = 64 * 1024;
+
+    /// <summary>
+    /// The client of requests with a body: each gets a connection of its own, so that the connection can tell the
+    /// request's content how much of it the peer has taken.
+    /// </summary>
+    private static readonly Lazy<HttpClient> Senders = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.Zero,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        ConnectCallback = ConnectAsync,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
     private readonly HttpMethod _method;
     private readonly Func<HttpContent>? _content;
     private readonly CancellationTokenSource _cancel = new();
-    private long _sent;
-    private long _total;
+    private ProgressContent? _body;
     private bool _started;
 
     private WebRequest(string url, HttpMethod method, Func<HttpContent>? content)
@@ -39,7 +57,14 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
+    /// <summary>
+    /// How long the request may take; while its body is going out, the time counts again from each piece sent,
+    /// so a long upload that keeps moving is never cut off, and one the server stops taking soon is.
+    /// </summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The longest answer read; a longer one ends the request with an error instead of filling memory.</summary>
+    public long MaxResponseBytes { get; set; } = long.MaxValue;
 
     public bool IsDone { get; private set; }
 
@@ -57,8 +82,8 @@ public sealed class WebRequest : IDisposable
     {
         get
         {
-            var total = Interlocked.Read(ref _total);
-            return total > 0 ? (float)Interlocked.Read(ref _sent) / total : IsDone ? 1f : 0f;
+            if (IsDone) return 1f;
+            return Volatile.Read(ref _body) is { Total: > 0 } body ? Math.Min(1f, (float)body.Sent / body.Total) : 0f;
         }
     }
 
@@ -78,9 +103,8 @@ public sealed class WebRequest : IDisposable
             var form = new MultipartFormDataContent();
             foreach (var part in copy)
             {
-                if (part.File is { } file)
+                if (FileContent(part) is { } content)
                 {
-                    var content = new ByteArrayContent(file);
                     content.Headers.ContentType = MediaTypeHeaderValue.Parse(part.ContentType ?? "application/octet-stream");
                     form.Add(content, part.Name, part.FileName ?? part.Name);
                 }
@@ -91,6 +115,22 @@ public sealed class WebRequest : IDisposable
             }
             return form;
         });
+    }
+
+    /// <summary>The bytes of a file part; a file on disk is opened only when the body is built, and read as it is sent.</summary>
+    private static HttpContent? FileContent(WebFormPart part)
+    {
+        if (part.File is { } bytes)
+        {
+            return new ByteArrayContent(bytes);
+        }
+        if (part.FilePath is not { } path)
+        {
+            return null;
+        }
+        // No buffering in the file itself: the content reads it in pieces of its own size.
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, useAsync: true);
+        return new StreamContent(file, FilePieceBytes);
     }
 
     /// <summary>Starts the transfer; <paramref name="post"/> runs the completion on the main thread.</summary>
@@ -120,15 +160,15 @@ public sealed class WebRequest : IDisposable
             using var request = new HttpRequestMessage(_method, Url);
             if (_content is not null)
             {
-                request.Content = new ProgressContent(_content(), (sent, total) =>
-                {
-                    Interlocked.Exchange(ref _total, total);
-                    Interlocked.Exchange(ref _sent, sent);
-                });
+                var sending = new ProgressContent(_content(), () => timeout.CancelAfter(Timeout));
+                request.Content = sending;
+                request.Options.Set(ProgressContent.Key, sending);
+                Volatile.Write(ref _body, sending);
             }
-            using var response = await SharedClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            var client = _content is null ? SharedClient : Senders.Value;
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             code = (int)response.StatusCode;
-            body = await response.Content.ReadAsByteArrayAsync(timeout.Token);
+            body = await ReadCappedAsync(response.Content, timeout.Token);
             if (!response.IsSuccessStatusCode)
             {
                 error = $"HTTP/{response.Version} {code} {response.ReasonPhrase}";
@@ -138,7 +178,7 @@ public sealed class WebRequest : IDisposable
         {
             error = _cancel.IsCancellationRequested ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.#} s";
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or UriFormatException or UnauthorizedAccessException)
         {
             error = ex.Message;
         }
@@ -149,5 +189,45 @@ public sealed class WebRequest : IDisposable
             Error = error;
             IsDone = true;
         });
+    }
+
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, ct);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        if (context.InitialRequestMessage.Options.TryGetValue(ProgressContent.Key, out var body))
+        {
+            body.Attach(socket);
+        }
+        return new NetworkStream(socket, ownsSocket: true);
+    }
+
+    private async Task<byte[]> ReadCappedAsync(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxResponseBytes)
+        {
+            throw new IOException($"Answer of {content.Headers.ContentLength} bytes is longer than the {MaxResponseBytes} bytes accepted");
+        }
+        await using var stream = await content.ReadAsStreamAsync(ct);
+        using var kept = new MemoryStream();
+        var piece = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(piece, ct)) > 0)
+        {
+            if (kept.Length + read > MaxResponseBytes)
+            {
+                throw new IOException($"Answer longer than the {MaxResponseBytes} bytes accepted");
+            }
+            kept.Write(piece, 0, read);
+        }
+        return kept.ToArray();
     }
 }

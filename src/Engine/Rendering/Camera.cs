@@ -25,6 +25,12 @@ public sealed class Camera : Component
     /// <summary>Where the camera draws; null draws to the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// Draws this camera once, now, into <paramref name="target"/> with the picture's canvases, and reads the target
+    /// back into <paramref name="rgba"/> (rows bottom-up); see <see cref="Backends.IBackend.RenderCamera"/>.
+    /// </summary>
+    public void RenderInto(RenderTexture target, Span<byte> rgba) => Scene.Backend.RenderCamera(Scene, this, target, rgba);
+
     public bool Shows(GameObject obj) => Layers.Contains(CullingMask, obj.Layer);
 
     /// <summary>Maps a scene position to screen pixels (origin bottom-left) for a target of the given size.</summary>

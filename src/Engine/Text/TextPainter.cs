@@ -5,94 +5,105 @@ using SkiaSharp;
 namespace Morvale.Engine.Text;
 
 /// <summary>
-/// Draws a text look into a texture with SkiaSharp. The font, paint, shaper and a scratch bitmap (grown to the
-/// largest box drawn so far) are made once and kept, so drawing a look allocates nothing but SkiaSharp's wrapper
-/// of each line's glyph blob.
+/// Draws a text look into a texture with SkiaSharp. The layouter, font, paint and line drawer are made once and
+/// kept, so drawing a look allocates little beyond SkiaSharp's canvas over the texture and each line's glyph blob.
 /// </summary>
-internal sealed class TextPainter(Typefaces typefaces) : IDisposable
+internal sealed class TextPainter : IDisposable
 {
     /// <summary>How much of the box's width a best-fit line may take.</summary>
     private const float BestFitWidth = 0.95f;
 
+    /// <summary>How much a best-fit wrapped text shrinks at each try, and how often it tries, until its lines fit the box's height.</summary>
+    private const float BestFitStep = 0.9f;
+    private const int BestFitTries = 12;
+
+    private readonly Typefaces _typefaces;
+    private readonly FontFallback _fallback;
+    private readonly TextLayouter _layouter;
+    private readonly TextLayout _layout = new();
     private readonly SKFont _font = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
-    private readonly LineShaper _shaper = new();
-    private SKBitmap? _bitmap;
-    private SKCanvas? _canvas;
+    private readonly LineDrawer _drawer = new();
+    private readonly SKBitmap _bitmap = new();
 
-    /// <summary>Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and marks it changed.</summary>
-    public void Paint(TextLook look, Texture2D target)
+    public TextPainter(Typefaces typefaces)
     {
+        _typefaces = typefaces;
+        _fallback = new FontFallback(typefaces);
+        _layouter = new TextLayouter(_fallback);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="look"/> over the whole of <paramref name="target"/> (a texture of the look's box size) and
+    /// marks it changed; <paramref name="clear"/> false skips clearing a texture known to be clear.
+    /// </summary>
+    public unsafe void Paint(TextLook look, Texture2D target, bool clear)
+    {
+        Layout(look);
         int w = look.Width, h = look.Height;
-        var canvas = Scratch(w, h);
-        canvas.Save();
-        // Clears only the box, however large the scratch bitmap has grown.
-        canvas.ClipRect(new SKRect(0, 0, w, h));
-        canvas.Clear(SKColors.Transparent);
-        DrawLines(canvas, look);
-        canvas.Restore();
-        CopyBottomUp(target, w, h);
+        // Drawn straight into the texture's pixels, upside down, as its rows run bottom-up: no scratch picture to
+        // clear and copy over.
+        fixed (byte* pixels = target.GetRawTextureData())
+        {
+            _bitmap.InstallPixels(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)pixels, w * 4);
+            using var canvas = new SKCanvas(_bitmap);
+            if (clear) canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, h);
+            canvas.Scale(1, -1);
+            DrawLines(canvas, look);
+        }
+        _bitmap.Reset();
         target.Apply();
+    }
+
+    /// <summary>Lays the look out, shrunk to fit its box when it asks for best fit.</summary>
+    private void Layout(TextLook look)
+    {
+        var typeface = _typefaces.Get(look.Font, look.Bold);
+        var wrapWidth = look.Wrap ? look.Width : 0;
+        var size = look.Size;
+        _layouter.Layout(look.Content, typeface, look.Bold, size, look.Direction, wrapWidth, _layout);
+        if (!look.BestFit) return;
+        if (!look.Wrap)
+        {
+            var widest = _layout.WidestLine;
+            if (widest > look.Width * BestFitWidth)
+                _layouter.Layout(look.Content, typeface, look.Bold, size * look.Width * BestFitWidth / widest, look.Direction, 0, _layout);
+            return;
+        }
+        for (var i = 0; i < BestFitTries && BlockHeight(_layout) > look.Height; i++)
+        {
+            size *= BestFitStep;
+            _layouter.Layout(look.Content, typeface, look.Bold, size, look.Direction, wrapWidth, _layout);
+        }
     }
 
     private void DrawLines(SKCanvas canvas, TextLook look)
     {
-        var typeface = typefaces.Get(look.Font, look.Bold);
-        var size = look.Size;
-        _font.Typeface = typeface;
+        var size = _layout.Size;
         _font.Size = size;
         _paint.Color = new SKColor(look.Color.R8, look.Color.G8, look.Color.B8, look.Color.A8);
-        var content = look.Content.AsSpan();
-        if (look.BestFit)
-        {
-            var widest = WidestLine(content);
-            if (widest > look.Width * BestFitWidth)
-            {
-                size *= look.Width * BestFitWidth / widest;
-                _font.Size = size;
-            }
-        }
         var lineHeight = size * TextMeasurer.LineSpacing;
-        var blockHeight = lineHeight * (content.Count('\n') + 1);
-        var top = VerticalStart(look.Alignment, look.Height, blockHeight);
-        var i = 0;
-        foreach (var range in content.Split('\n'))
+        var top = VerticalStart(look.Alignment, look.Height, BlockHeight(_layout));
+        var lines = _layout.Lines;
+        for (var i = 0; i < lines.Count; i++)
         {
-            var line = content[range];
-            var x = HorizontalStart(look.Alignment, look.Width, _font.MeasureText(line, _paint));
-            _shaper.Draw(canvas, line, x, top + lineHeight * i++ + size, typeface, _font, _paint);
+            var line = lines[i];
+            var x = HorizontalStart(Natural(look.Alignment, line.RightToLeft), look.Width, line.Width);
+            _drawer.Draw(canvas, _layout, line, x, top + lineHeight * i + size, _font, _paint);
         }
     }
 
-    private float WidestLine(ReadOnlySpan<char> content)
-    {
-        var widest = 0f;
-        foreach (var range in content.Split('\n')) widest = MathF.Max(widest, _font.MeasureText(content[range], _paint));
-        return widest;
-    }
+    private static float BlockHeight(TextLayout layout) => layout.Size * TextMeasurer.LineSpacing * layout.Lines.Count;
 
-    /// <summary>The scratch canvas, its bitmap at least <paramref name="w"/> by <paramref name="h"/>.</summary>
-    private SKCanvas Scratch(int w, int h)
+    /// <summary>In a right-to-left paragraph a left-hand anchor means the start of the line, which is at the right.</summary>
+    private static TextAnchor Natural(TextAnchor a, bool rightToLeft) => !rightToLeft ? a : a switch
     {
-        if (_bitmap != null && _canvas != null && _bitmap.Width >= w && _bitmap.Height >= h) return _canvas;
-        var width = Math.Max(w, _bitmap?.Width ?? 0);
-        var height = Math.Max(h, _bitmap?.Height ?? 0);
-        _canvas?.Dispose();
-        _bitmap?.Dispose();
-        _bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        _canvas = new SKCanvas(_bitmap);
-        return _canvas;
-    }
-
-    /// <summary>Copies the top-left <paramref name="w"/> by <paramref name="h"/> of the scratch bitmap, whose rows run top-down, into the texture's bottom-up rows.</summary>
-    private void CopyBottomUp(Texture2D target, int w, int h)
-    {
-        var src = _bitmap!.GetPixelSpan();
-        var stride = _bitmap.RowBytes;
-        var dst = target.GetRawTextureData();
-        var row = w * 4;
-        for (var y = 0; y < h; y++) src.Slice((h - 1 - y) * stride, row).CopyTo(dst.Slice(y * row, row));
-    }
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        _ => a,
+    };
 
     private static float VerticalStart(TextAnchor a, int h, float block) => a switch
     {
@@ -110,9 +121,10 @@ internal sealed class TextPainter(Typefaces typefaces) : IDisposable
 
     public void Dispose()
     {
-        _canvas?.Dispose();
-        _bitmap?.Dispose();
-        _shaper.Dispose();
+        _bitmap.Dispose();
+        _drawer.Dispose();
+        _layouter.Dispose();
+        _fallback.Dispose();
         _paint.Dispose();
         _font.Dispose();
     }

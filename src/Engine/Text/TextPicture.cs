@@ -19,6 +19,9 @@ internal sealed class TextPicture
 
     public int Users { get; set; }
 
+    /// <summary>True until the texture is first drawn: a new texture's pixels are all clear already.</summary>
+    public bool Blank { get; set; } = true;
+
     /// <summary>Its place in the cache's order of unused pictures, while no text shows it.</summary>
     public LinkedListNode<TextPicture> Unused { get; }
 }

@@ -84,4 +84,63 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains("name=Token", request.Text);
         Assert.True(request.Bytes.Length > file.Length);
     }
+
+    [Fact]
+    public void AFilePartStreamsFromDiskAndTheBytesOnTheWireAreTheFiles()
+    {
+        _server.Set("up", new LoopbackServer.Echo());
+        var path = Path.GetTempFileName();
+        var file = new byte[1_500_000];
+        new Random(7).NextBytes(file);
+        File.WriteAllBytes(path, file);
+        try
+        {
+            var request = WebRequest.PostMultipart(_server.BaseUrl + "up",
+                [WebFormPart.FromDisk("file", path, "clip.mp4", "multipart/form-data"), WebFormPart.Text("Token", "t")]).Send(_mainThread.Add);
+
+            var completion = _mainThread.Take();
+            completion();
+
+            var body = request.Bytes;
+            var start = IndexOf(body, "\r\n\r\n"u8.ToArray()) + 4;
+            Assert.Equal(file, body.AsSpan(start, file.Length).ToArray());
+            Assert.Equal("\r\n--"u8.ToArray(), body.AsSpan(start + file.Length, 4).ToArray());
+            Assert.Equal(1f, request.UploadProgress);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AMissingFileIsAnErrorOfTheRequest()
+    {
+        _server.Set("up", new LoopbackServer.Echo());
+        var request = WebRequest.PostMultipart(_server.BaseUrl + "up",
+            [WebFormPart.FromDisk("file", "/nonexistent/clip.mp4", "clip.mp4", "video/mp4")]).Send(_mainThread.Add);
+
+        _mainThread.Take()();
+
+        Assert.Contains("clip.mp4", request.Error);
+        Assert.Equal(0, _server.Hits.GetValueOrDefault("up"));
+    }
+
+    [Theory]
+    [InlineData(1000, 999, true)]
+    [InlineData(1000, 1000, false)]
+    public void AnAnswerLongerThanTheCapEndsTheRequestWithAnError(int length, long cap, bool refused)
+    {
+        _server.Set("big", new LoopbackServer.Ok(new byte[length]));
+        var request = WebRequest.Get(_server.BaseUrl + "big");
+        request.MaxResponseBytes = cap;
+        request.Send(_mainThread.Add);
+
+        _mainThread.Take()();
+
+        Assert.Equal(refused, request.Error is not null);
+        Assert.Equal(refused ? 0 : length, request.Bytes.Length);
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
 }

@@ -27,7 +27,8 @@ public sealed class TextRasterizerTests : IDisposable
         ["colour"] = t => { t.Color = Color.FromBytes(255, 255, 254); return (Width, Height, 1); },
         ["alignment"] = t => { t.Alignment = TextAnchor.UpperLeft; return (Width, Height, 1); },
         ["best fit"] = t => { t.ResizeTextForBestFit = true; return (Width, Height, 1); },
-        ["right to left"] = t => { t.RightToLeft = true; return (Width, Height, 1); },
+        ["right to left"] = t => { t.Direction = TextDirection.RightToLeft; return (Width, Height, 1); },
+        ["wrap"] = t => { t.Wrap = true; return (Width, Height, 1); },
         ["box width"] = _ => (Width + 1, Height, 1),
         ["box height"] = _ => (Width, Height - 1, 1),
         ["canvas scale"] = _ => (Width, Height, 1.5f),
@@ -68,7 +69,7 @@ public sealed class TextRasterizerTests : IDisposable
             var caption = Caption(text);
             caption.Alignment = alignment;
             caption.ResizeTextForBestFit = bestFit;
-            caption.RightToLeft = rightToLeft;
+            caption.Direction = rightToLeft ? TextDirection.RightToLeft : TextDirection.Auto;
             caption.Color = Color.FromBytes(255, 230, 180, alpha);
             return caption;
         }
@@ -90,6 +91,55 @@ public sealed class TextRasterizerTests : IDisposable
         Assert.True(texture.Version > version, "the redrawn picture is marked for upload");
         Assert.NotEqual(before, texture.RawData);
         Assert.Equal(expected, texture.RawData);
+    }
+
+    /// <summary>
+    /// Where a line's ink sits across its box (0 left, 1 right): a left-hand anchor is the start of the line, so in a
+    /// right-to-left paragraph it puts the line at the right; centre and right-hand anchors keep their place.
+    /// </summary>
+    [Theory]
+    [InlineData("Your result", TextAnchor.UpperLeft, TextDirection.Auto, 0)]
+    [InlineData("نتیجه شما", TextAnchor.UpperLeft, TextDirection.Auto, 1)]
+    [InlineData("نتیجه شما", TextAnchor.MiddleLeft, TextDirection.LeftToRight, 0)]
+    [InlineData("Your result", TextAnchor.LowerLeft, TextDirection.RightToLeft, 1)]
+    [InlineData("نتیجه شما", TextAnchor.MiddleCenter, TextDirection.Auto, 0.5)]
+    [InlineData("نتیجه شما", TextAnchor.UpperRight, TextDirection.Auto, 1)]
+    [InlineData("Your result", TextAnchor.MiddleRight, TextDirection.Auto, 1)]
+    public void ARightToLeftParagraphStartsAtTheRight(string content, TextAnchor alignment, TextDirection direction, double side)
+    {
+        const int boxWidth = 400;
+        var caption = Caption(content);
+        caption.Alignment = alignment;
+        caption.Direction = direction;
+        var pixels = _rasterizer.Rasterize(caption, boxWidth, Height, 1)!.RawData;
+        int left = boxWidth, right = -1;
+        for (var i = 0; i < pixels.Length / 4; i++)
+            if (pixels[i * 4 + 3] > 100)
+            {
+                left = Math.Min(left, i % boxWidth);
+                right = Math.Max(right, i % boxWidth);
+            }
+
+        Assert.True(right > left, "the line has ink");
+        var spare = boxWidth - (right - left);
+        Assert.InRange(left / (double)spare, side - 0.05, side + 0.05);
+    }
+
+    /// <summary>A wrapped paragraph too tall for its box runs off both edges; with best fit it shrinks until its lines fit, leaving room above and below.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void BestFitShrinksAWrappedParagraphUntilItsLinesFitTheBox(bool bestFit, bool inkAtTheEdges)
+    {
+        const int boxWidth = 300, boxHeight = 90;
+        var caption = Caption("شما فردی خلاق و کنجکاو هستید که دوست دارید ایده‌های تازه را امتحان کنید و از کارهای تکراری خسته می‌شوید");
+        caption.Wrap = true;
+        caption.ResizeTextForBestFit = bestFit;
+        var pixels = _rasterizer.Rasterize(caption, boxWidth, boxHeight, 1)!.RawData;
+        bool Inked(int row) => Enumerable.Range(0, boxWidth).Any(x => pixels[(row * boxWidth + x) * 4 + 3] > 100);
+
+        Assert.Contains(Enumerable.Range(0, boxHeight), Inked);
+        Assert.Equal(inkAtTheEdges, Inked(0) || Inked(boxHeight - 1));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class RaylibBackendTests
         marker.AddComponent<Image>().Color = Color.FromBytes(200, 16, 32);
         var label = scene.CreateObject("label", canvas.Transform, g => new RectTransform(g));
         ((RectTransform)label.Transform).SizeDelta = new Vector2(400, 100);
-        var text = label.AddComponent<Text>();
+        var text = label.AddComponent<Morvale.Engine.UI.Text>();
         text.Content = "Morvale";
         text.Color = Color.White;
         var read = new byte[8 * 8 * 4];

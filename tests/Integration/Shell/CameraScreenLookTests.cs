@@ -100,7 +100,7 @@ public class CameraScreenLookTests
     private static double BestMatch(bool[] shown, Rect disc, string glyph, string font)
     {
         var size = (int)disc.Width;
-        var text = new Text { Content = glyph, Font = font, FontSize = Look.IconGlyphSize, Color = Morvale.Engine.Rendering.Color.White };
+        var text = new Morvale.Engine.UI.Text { Content = glyph, Font = font, FontSize = Look.IconGlyphSize, Color = Morvale.Engine.Rendering.Color.White };
         using var rasterizer = new TextRasterizer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         var texture = rasterizer.Rasterize(text, size, size, 1f);
         if (texture == null) return 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Morvale.Engine.Core;
 using Morvale.Engine.Input;
+using Morvale.Engine.Rendering;
 using Morvale.Engine.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -147,6 +148,21 @@ public sealed class RaylibBackend : IBackend
     public void Blit(Rendering.Material material, Rendering.RenderTexture target)
     {
         if (_open) _renderer.Blit(material, target);
+    }
+
+    public void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination)
+    {
+        var needed = target.Width * target.Height * 4;
+        if (destination.Length < needed) throw new ArgumentException($"Read-back of {target.Width}x{target.Height} needs {needed} bytes, got {destination.Length}.");
+        EnsureOpen();
+        var gpu = GpuTextures.Target(target);
+        _renderer.DrawCamera(scene, camera, gpu);
+        RL.BeginTextureMode(gpu);
+        _renderer.DrawCanvases(scene, target.Width, target.Height, afterRenderEvents: false);
+        RL.EndTextureMode();
+        Rlgl.EnableFramebuffer(gpu.Id);
+        GL.ReadPixels(0, 0, target.Width, target.Height, destination);
+        Rlgl.DisableFramebuffer();
     }
 
     public void SaveScreenshot(string path)

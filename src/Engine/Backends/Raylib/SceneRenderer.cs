@@ -36,13 +36,22 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
         _cameras.Sort(ByDepth);
         _drawList.Collect(scene);
         foreach (var camera in _cameras)
-        {
-            var target = camera.TargetTexture != null ? GpuTextures.Target(camera.TargetTexture) : back;
-            RL.BeginTextureMode(target);
-            if (camera.ClearWithBackground) RL.ClearBackground(ToRaylib(camera.BackgroundColor));
-            DrawRenderers(scene, camera, target.Texture.Width, target.Texture.Height);
-            RL.EndTextureMode();
-        }
+            Draw(scene, camera, camera.TargetTexture != null ? GpuTextures.Target(camera.TargetTexture) : back);
+    }
+
+    /// <summary>Draws one camera into <paramref name="target"/>, whatever target it has of its own.</summary>
+    public void DrawCamera(Scene scene, Camera camera, RenderTexture2D target)
+    {
+        _drawList.Collect(scene);
+        Draw(scene, camera, target);
+    }
+
+    private void Draw(Scene scene, Camera camera, RenderTexture2D target)
+    {
+        RL.BeginTextureMode(target);
+        if (camera.ClearWithBackground) RL.ClearBackground(ToRaylib(camera.BackgroundColor));
+        DrawRenderers(scene, camera, target.Texture.Width, target.Texture.Height);
+        RL.EndTextureMode();
     }
 
     private void DrawRenderers(Scene scene, Camera camera, int width, int height)
@@ -67,6 +76,11 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
                 continue;
             }
             var r = (MeshRenderer)visible[i];
+            if (r.GetComponent<WorldText>() is { Enabled: true } words)
+            {
+                r.Material!.MainTexture = text.Rasterize(words);
+                if (r.Material.MainTexture == null) continue;
+            }
             var t = r.Transform;
             var p = t.Position - eye;
             var e = t.EulerAngles;

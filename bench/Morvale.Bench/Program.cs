@@ -4,6 +4,7 @@ using Morvale.Bench.Gallery;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
+using Morvale.Bench.Player;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
@@ -24,6 +25,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["particles"] = ParticleBench.Run,
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
+    ["player"] = PlayerBench.Run,
     ["text"] = TextBench.Run,
     ["upload"] = UploadBench.Run,
     ["gallery"] = GalleryBench.Run,

@@ -107,6 +107,8 @@ public static class SceneNames
     public const string ObjRotate = "ObjRotate";
     public const string PanelBeauty = "m_panel_beuty";
     public const string PanelVideoShow = "m_PanelVideoShow";
+    public const string RawImageVideoPlayer = "m_RawImageVideoPlayer";
+    public const string IconPlayVideoPlayer = "m_IconPlayVideoPlayer";
     public const string PanelWebCam = "m_PanelWebCam";
     public const string PostUploadLog = "PostUploadLog";
     public const string PostUploadPicture = "PostUploadPicture";
@@ -146,7 +148,6 @@ public static class SceneNames
     public const string SongModified = "m_TXTTimeModifi";
     public const string SongRow = "LocalMusicRow";
     public const string SongsLoading = "m_LocalMusicLoading";
-    public const string TextClipName = "m_TextClipName";
     public const string TimerOffOn = "TimerOffOn";
     public const string TimerRing = "TimerRing";
     public const string TxtName = "txtName";

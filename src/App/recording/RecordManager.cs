@@ -209,6 +209,9 @@ public sealed class RecordManager : Component
     }
 
     /// <summary>The stop button of tap mode, or the host's finger lifted from its overlay.</summary>
+    /// <summary>The part of a width x height frame that fills the screen, as a UI image's texture rectangle.</summary>
+    public Engine.UI.Rect FillRawImage(int width, int height) => ScreenRects.FillRawImage(width, height, Scene.Screen.Width, Scene.Screen.Height);
+
     public void EndRecording()
     {
         SetStateUI(0);

@@ -49,6 +49,7 @@ public static class MorvaleScene
 
         var recorder = scene.CreateObject(SceneNames.RecordManager).AddComponent<RecordManager>();
         bridge.RecordManager = recorder;
+        videoShow.RecordManager = recorder;
 
         var ctx = new SceneContext
         {

@@ -11,6 +11,7 @@ public sealed class AudioVoice : IAudioOutput
 
     private readonly AudioTaps _taps = new();
     private volatile AudioClip? _clip;
+    private volatile StreamedAudio? _stream;
     private volatile int _state;
     private long _positionBits; // double: frames into the clip, at the clip's own rate
     private long _scheduledAtBits; // double: when a scheduled play reaches the speakers, on the mixer's clock
@@ -23,6 +24,13 @@ public sealed class AudioVoice : IAudioOutput
             Stop();
             _clip = value;
         }
+    }
+
+    /// <summary>Sound streamed in as it is decoded, played in place of the clip (at the output rate, stereo).</summary>
+    public StreamedAudio? Stream
+    {
+        get => _stream;
+        set => _stream = value;
     }
 
     public volatile float Volume = 1f;
@@ -51,7 +59,7 @@ public sealed class AudioVoice : IAudioOutput
     {
         if (_state == Playing)
             Position = 0;
-        _state = _clip == null ? Stopped : Playing;
+        _state = _clip == null && _stream == null ? Stopped : Playing;
     }
 
     /// <summary>
@@ -101,6 +109,12 @@ public sealed class AudioVoice : IAudioOutput
     internal void Render(Span<float> output, int channels, int sampleRate, double playedAt)
     {
         output.Clear();
+        if (_stream is { } stream)
+        {
+            if (_state == Playing && channels == AudioMixer.OutputChannels && sampleRate == AudioMixer.OutputRate)
+                stream.Read(output, Mute ? 0f : Volume);
+            return;
+        }
         var clip = _clip;
         var state = _state;
         if (clip == null || state is not (Playing or Scheduled) || clip.Samples == 0)

@@ -36,6 +36,12 @@ public interface IBackend : IDisposable
     void ReadPixels(int x, int y, int width, int height, Span<byte> destination);
 
     /// <summary>
+    /// Draws <paramref name="material"/> over the whole of <paramref name="target"/> at once, on the main thread
+    /// between frames (a video frame into its render target). Without a GPU there is nothing to draw into.
+    /// </summary>
+    void Blit(Material material, RenderTexture target) { }
+
+    /// <summary>
     /// Draws <paramref name="camera"/> once, now, into <paramref name="target"/>, followed by the canvases that belong to
     /// the picture (those drawn before the render events, laid out for the screen from its bottom-left corner), and
     /// copies the target's pixels as RGBA rows from the bottom up. For a picture of the scene taken outside the frame's

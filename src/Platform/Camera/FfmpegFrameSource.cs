@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Morvale.Engine.Core;
+using Morvale.Engine.Video;
 
 namespace Morvale.Platform.Camera;
 
@@ -13,11 +14,9 @@ namespace Morvale.Platform.Camera;
 /// </summary>
 public sealed class FfmpegFrameSource : FrameSource
 {
-    private const int StderrLinesKept = 5;
-
     private readonly string _input;
     private readonly bool _isDevice;
-    private readonly Queue<string> _stderrTail = new();
+    private readonly StderrTail _stderr = new();
     private Process? _process;
     private Stream? _stdout;
 
@@ -84,7 +83,7 @@ public sealed class FfmpegFrameSource : FrameSource
         foreach (var a in Arguments())
             start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        _process.ErrorDataReceived += (_, e) => KeepStderr(e.Data);
+        _process.ErrorDataReceived += (_, e) => _stderr.Add(e.Data);
         _process.Start();
         _process.BeginErrorReadLine();
         _stdout = _process.StandardOutput.BaseStream;
@@ -128,23 +127,7 @@ public sealed class FfmpegFrameSource : FrameSource
         _process = null;
     }
 
-    private void KeepStderr(string? line)
-    {
-        if (string.IsNullOrWhiteSpace(line))
-            return;
-        lock (_stderrTail)
-        {
-            _stderrTail.Enqueue(line.Trim());
-            if (_stderrTail.Count > StderrLinesKept)
-                _stderrTail.Dequeue();
-        }
-    }
-
-    private string StderrTail()
-    {
-        lock (_stderrTail)
-            return _stderrTail.Count == 0 ? $"exit code {ExitCode()}" : string.Join(" | ", _stderrTail);
-    }
+    private string StderrTail() => _stderr.Text($"exit code {ExitCode()}");
 
     private string ExitCode() => _process is { HasExited: true } p ? p.ExitCode.ToString() : "unknown";
 }

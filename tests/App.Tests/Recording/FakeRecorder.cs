@@ -103,7 +103,7 @@ internal sealed class FakeRecorder : IMediaRecorder
     public void CompleteFinish()
     {
         if (_finish.Task.IsCompleted) return;
-        if (!Discarded) File.WriteAllBytes(_path, []);
+        if (!Discarded) File.WriteAllBytes(_path, TinyClip.Bytes);
         _finish.SetResult(_path);
     }
 
@@ -111,7 +111,7 @@ internal sealed class FakeRecorder : IMediaRecorder
     public void FailFinish(string message, bool salvaged = false)
     {
         if (_finish.Task.IsCompleted) return;
-        if (salvaged) File.WriteAllBytes(_path, []);
+        if (salvaged) File.WriteAllBytes(_path, TinyClip.Bytes);
         _finish.SetException(new RecordingException(message, salvaged ? _path : null));
     }
 

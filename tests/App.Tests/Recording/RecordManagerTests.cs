@@ -296,8 +296,9 @@ public class RecordManagerTests
         Assert.True(f.Context.Switcher.CanvasVideoShare!.ActiveSelf);
         Assert.False(f.Context.Switcher.CanvasDefault!.ActiveSelf);
         Assert.Equal(expected, f.Context.VideoShow.OutputVideo);
-        Assert.Contains(Path.GetFileName(expected), f.Context.VideoShow.TextClipName!.Content);
-        Assert.Contains($"{f.Rm.Capture.ScreenWidthGL} x {f.Rm.Capture.ScreenHeightGL}", f.Context.VideoShow.TextClipName.Content);
+        Assert.Equal(expected, f.Context.VideoShow.Player!.Url);
+        var target = f.Context.VideoShow.RenderTarget!;
+        Assert.Equal((f.Rm.Capture.ScreenWidthGL, f.Rm.Capture.ScreenHeightGL), (target.Width, target.Height));
 
         // The reset 0.3 s later empties the clip for the next one.
         f.StepSeconds(0.5);

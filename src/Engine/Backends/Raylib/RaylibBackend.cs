@@ -146,6 +146,11 @@ public sealed class RaylibBackend : IBackend
         GL.ReadPixels(x, y, width, height, destination);
     }
 
+    public void Blit(Rendering.Material material, Rendering.RenderTexture target)
+    {
+        if (_open) _renderer.Blit(material, target);
+    }
+
     public void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination)
     {
         var needed = target.Width * target.Height * 4;

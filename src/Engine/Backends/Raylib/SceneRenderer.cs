@@ -195,6 +195,14 @@ internal sealed class SceneRenderer(TextRasterizer text) : IDisposable
         return new UI.Rect(r.X, r.CenterY - h / 2, r.Width, h);
     }
 
+    public void Blit(Material material, RenderTexture target)
+    {
+        RL.BeginTextureMode(GpuTextures.Target(target));
+        QuadDrawer.PixelProjection(target.Width, target.Height);
+        DrawWithMaterial(material, 0, 0, target.Width, target.Height, 0, 0, 1, 1, Rendering.Color.White, target.Width, target.Height);
+        RL.EndTextureMode();
+    }
+
     private static void DrawWithMaterial(Material material, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Rendering.Color tint, int width, int height)
     {
         var gpu = GpuShader.For(material.Shader);

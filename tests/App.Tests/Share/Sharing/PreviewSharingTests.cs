@@ -64,8 +64,10 @@ public sealed class PreviewSharingTests
     public void AClipThatCannotBeSavedIsNotReportedAsSaved()
     {
         using var f = new SharingFixture();
-        var clip = f.OpenClip();
-        File.Delete(clip);
+        f.OpenClip();
+        // A file where the album's folder should be: the gallery cannot make the album.
+        Directory.CreateDirectory(Path.GetDirectoryName(f.Album)!);
+        File.WriteAllText(f.Album, "");
         LogCapture.Current.Expect("could not be saved to the gallery album Quenda");
 
         f.Press(SceneNames.BtnSaveOrOpen);

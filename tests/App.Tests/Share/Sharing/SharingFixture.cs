@@ -76,7 +76,7 @@ internal sealed class SharingFixture : IDisposable
     {
         var clip = Path.Combine(Folder, "cache", "morvale_test_1.0.0_30_clip.mp4");
         Directory.CreateDirectory(Path.GetDirectoryName(clip)!);
-        File.WriteAllBytes(clip, [0, 0, 0, 24, 102, 116, 121, 112, 1, 2, 3]);
+        File.WriteAllBytes(clip, Recording.TinyClip.Bytes);
         Context.Switcher.Switch(2, false);
         Show.InitPlayVideo(clip, 720, 1280);
         return clip;

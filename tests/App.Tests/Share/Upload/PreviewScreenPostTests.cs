@@ -36,7 +36,7 @@ public sealed class PreviewScreenPostTests : IAsyncLifetime
     {
         var ctx = _shell.Context;
         var clip = Path.Combine(_root, "morvale_test_1.0.0_30_recording.mp4");
-        File.WriteAllBytes(clip, Enumerable.Range(0, 50_000).Select(i => (byte)i).ToArray());
+        File.WriteAllBytes(clip, Recording.TinyClip.Bytes);
         ctx.Bridge.MusicManager!.MusicId = 9;
         _shell.Context.Switcher.Switch(2, false);
         ctx.VideoShow.InitPlayVideo(clip, 720, 1280);
@@ -66,7 +66,8 @@ public sealed class PreviewScreenPostTests : IAsyncLifetime
         var clips = _shell.Scene.FindObjectOfType<Morvale.App.Share.Upload.ClipUploader>()!;
         clips.Url = slow.BaseUrl.TrimEnd('/') + ApiEndpoints.ClipAdd;
         var clip = Path.Combine(_root, "morvale_test_1.0.0_30_recording.mp4");
-        File.WriteAllBytes(clip, new byte[4_000_000]);
+        // A real clip the preview plays, made long on the wire by zeros after its last box, which players skip.
+        File.WriteAllBytes(clip, [.. Recording.TinyClip.Bytes, .. new byte[4_000_000]]);
         ctx.Switcher.Switch(2, false);
         ctx.VideoShow.InitPlayVideo(clip, 720, 1280);
         _shell.Steps(2);

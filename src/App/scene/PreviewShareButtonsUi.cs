@@ -4,6 +4,7 @@ using Morvale.App.Share.Sharing;
 using Morvale.Engine.Core;
 using Morvale.Engine.UI;
 using Morvale.Platform.Media;
+using Morvale.Platform.Movies;
 using Morvale.Platform.Sharing;
 
 namespace Morvale.App.Scenes;
@@ -42,10 +43,18 @@ public static class PreviewShareButtonsUi
         return sharing;
     }
 
+    /// <summary>The phone plays a saved clip full screen itself; the back key ends it before it reaches the preview.</summary>
+    private static FullScreenMovie FullScreenMovieFor(SceneContext ctx)
+    {
+        var movie = FullScreenMovie.Create(ctx.Scene, MorvaleScene.ReferenceResolution);
+        ctx.Bridge.BackClosers.Add(movie.Close);
+        return movie;
+    }
+
     /// <summary>
     /// Gives the actions the device's gallery (<c>--gallery</c>, else the user's Videos and Pictures folders), its share
     /// sheet with the installed apps (<c>--installed-apps</c>) delivering into the data folder's "shared" folder, the
-    /// desktop's opener, the toasts and the share text with the store link. After the toasts are made.
+    /// desktop's opener (the phone's full-screen player on the emulated device), the toasts and the share text with the store link. After the toasts are made.
     /// </summary>
     public static void Connect(SceneContext ctx)
     {
@@ -65,7 +74,7 @@ public static class PreviewShareButtonsUi
             sheet.Cancel();
             return true;
         });
-        sharing.UrlOpener = DesktopUrlOpener.FromPath();
+        sharing.UrlOpener = scene.Application.IsAndroid ? FullScreenMovieFor(ctx) : DesktopUrlOpener.FromPath();
         sharing.ShareText = ShareTexts.ShareText(ctx.Options.StoreLink);
     }
 }

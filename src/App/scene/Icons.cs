@@ -53,4 +53,22 @@ public static class Icons
 
     /// <summary>check_circle: a track at hand, chosen with one tap</summary>
     public const string TrackReady = "\uE86C";
+
+    /// <summary>favorite: the quizzes' loveable property</summary>
+    public const string Loveable = "\uE87D";
+
+    /// <summary>whatshot: the quizzes' sexual property</summary>
+    public const string Sexual = "\uE80E";
+
+    /// <summary>local_florist: the quizzes' romantic property</summary>
+    public const string Romantic = "\uE545";
+
+    /// <summary>share</summary>
+    public const string Share = "\uE80D";
+
+    /// <summary>thumb_up: the age quiz's Like</summary>
+    public const string Like = "\uE8DC";
+
+    /// <summary>thumb_down: the age quiz's Dislike</summary>
+    public const string Dislike = "\uE8DB";
 }

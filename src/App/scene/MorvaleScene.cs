@@ -83,6 +83,7 @@ public static class MorvaleScene
         EffectStripsUi.Connect(ctx.Scene, hosts);
         FilterMenuUi.Connect(ctx, hosts, uploadToken);
         EffectsRig.Connect(ctx, hosts);
+        EffectsRig.ConnectQuizzes(ctx, hosts, uploadToken);
         var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
         MusicScreenUi.UseCatalog(ctx, catalog);
         return catalog;

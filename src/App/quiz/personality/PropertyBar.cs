@@ -7,7 +7,8 @@ namespace Morvale.App.Quiz.Personality;
 /// <summary>
 /// A property bar rising to its value: each frame it adds its target times the fill speed's share of the frame,
 /// so every bar takes the same time whatever its value, and it stops once it reaches the target (the last step may
-/// pass it by less than a step).
+/// pass it by less than a step). The steps are counted as a share of the target, so rounding cannot make bars of
+/// different values end on different frames.
 /// </summary>
 public sealed class PropertyBar : Component
 {
@@ -26,11 +27,14 @@ public sealed class PropertyBar : Component
 
     public bool Filling { get; private set; }
 
+    private float _share;
+
     /// <summary>Starts rising from empty to <paramref name="target"/>.</summary>
     public void Rise(float target)
     {
         Target = target;
         Current = 0;
+        _share = 0;
         Filling = true;
         Show();
     }
@@ -38,9 +42,10 @@ public sealed class PropertyBar : Component
     public override void Update()
     {
         if (!Filling) return;
-        Current += Target * Math.Clamp(FillSpeed * Time.DeltaTime, 0f, 1f);
+        _share += Math.Clamp(FillSpeed * Time.DeltaTime, 0f, 1f);
+        Current = Target * _share;
         Show();
-        if (Current >= Target) Filling = false;
+        if (_share >= 1f) Filling = false;
     }
 
     private void Show()

@@ -40,9 +40,9 @@ internal sealed class QuizStage : IDisposable
     public ChallengeUploader Uploader => Scene.FindObjectOfType<ChallengeUploader>()!;
 
     /// <summary>Applies the quiz effect with <paramref name="template"/> and lets it settle; the host of the quiz placed.</summary>
-    public QuizEffectHost Apply(ObjectTemplateAsset template, string name = "Quiz")
+    public QuizEffectHost Apply(ObjectTemplateAsset template, int effect = QuizTemplates.PersonalityEffect)
     {
-        Effects.Apply(new EffectListEntry { Name = name, IdAssetBundle = QuizTemplates.PersonalityEffect, GameObject = template });
+        Effects.Apply(new EffectListEntry { Name = "Quiz", IdAssetBundle = effect, GameObject = template });
         Frames(2);
         return Effects.ObjectEffect!.GetRequiredComponent<QuizEffectHost>();
     }

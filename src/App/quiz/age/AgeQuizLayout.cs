@@ -84,8 +84,17 @@ public static class AgeQuizLayout
 
     /// <summary>The object named <paramref name="name"/> under <paramref name="root"/>.</summary>
     public static GameObject Named(Transform root, string name) =>
-        root.GameObject.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(t => t.GameObject.Name == name)?.GameObject
-        ?? throw new InvalidOperationException($"The age quiz's layout has no \"{name}\".");
+        Find(root, name) ?? throw new InvalidOperationException($"The age quiz's layout has no \"{name}\".");
+
+    private static GameObject? Find(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name) return child.GameObject;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
+    }
 
     /// <summary>The gauge: a ring with a needle of dots turning about its pivot.</summary>
     private static void Hud(Scene scene, Transform root)

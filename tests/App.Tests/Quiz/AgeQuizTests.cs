@@ -47,7 +47,8 @@ public sealed class AgeQuizTests
         {
             if (like(quiz.PictureIndex)) quiz.ClickedLike();
             else quiz.ClickedDislike();
-            stage.Seconds(AgeQuiz.TurnSeconds + 0.05);
+            stage.Seconds(AgeQuiz.TurnSeconds - 0.1);
+            stage.Until(() => quiz.Stage != AgeStage.Turning, "the next picture");
         }
     }
 
@@ -64,14 +65,15 @@ public sealed class AgeQuizTests
         quiz.ChooseLanguage(QuizLanguages.Arabic);
         var arabic = quiz.Content!.For(QuizLanguages.Arabic);
         var english = quiz.Content.English;
-        Assert.Equal(arabic.Items[0].Name, screen.PictureName.Content);
+        Assert.Equal(arabic.Items[0].Name, screen.PictureName.Content.Replace('\n', ' '));
         quiz.ClickedLike();
         Assert.Equal(0, quiz.Score);
         stage.Seconds(AgeQuiz.StartSeconds + 0.05);
         Assert.True(screen.QuestionPanel.ActiveSelf && screen.QuestionFrame.ActiveSelf && !screen.Languages.Panel.ActiveSelf);
-        Assert.Equal((arabic.Question, english.Items[0].Picture), (screen.Question.Content, screen.Picture.Sprite!.Name));
+        Assert.Equal((arabic.Question, english.Items[0].Picture), (screen.Question.Content.Replace('\n', ' '), screen.Picture.Sprite!.Name));
 
         AnswerAll(stage, quiz, i => i % 3 != 0);
+        var finished = stage.Scene.Time.Time;
 
         var total = english.Items.Select((item, i) => i % 3 != 0 ? item.ScoreLike : item.ScoreDislike).Sum();
         Assert.Equal(total, quiz.Score);
@@ -85,16 +87,18 @@ public sealed class AgeQuizTests
         Assert.True(screen.ResultFrame.ActiveSelf && !screen.QuestionPanel.ActiveSelf);
         Assert.Equal("", screen.Age.Content);
         var counted = new List<string>();
-        while (!screen.Confetti.ActiveSelf)
+        float? shareShown = null;
+        while (!screen.Confetti.ActiveSelf || shareShown == null)
         {
-            counted.Add(screen.Age.Content);
+            if (!screen.Confetti.ActiveSelf) counted.Add(screen.Age.Content);
             stage.Frames(1);
+            if (shareShown == null && screen.Share.GameObject.ActiveSelf) shareShown = stage.Scene.Time.Time;
         }
+        Assert.InRange(shareShown.Value - finished, AgeQuiz.ShareButtonSeconds - 0.01f, AgeQuiz.ShareButtonSeconds + 0.04f);
         Assert.Equal(Enumerable.Range(0, age).Select(a => a.ToString(CultureInfo.InvariantCulture)), counted.Where(c => c.Length > 0).Distinct());
         Assert.Equal(age.ToString(CultureInfo.InvariantCulture), screen.Age.Content);
         Assert.True(screen.Music.IsPlaying && !screen.Music.Loop && screen.Music.Volume == 1);
         Assert.False(screen.Hud.ActiveSelf);
-        Assert.True(screen.Share.GameObject.ActiveSelf);
     }
 
     public static TheoryData<int, (int, int, int, int)[], int[]> AgeCases => new()

@@ -25,6 +25,9 @@ public sealed class PersonalityQuizTests
             foreach (var language in QuizLanguages.All) change(Content(s, language));
         });
 
+    /// <summary>A text as written, without the breaks that fit it into its box.</summary>
+    private static string Shown(Morvale.Engine.UI.Text text) => text.Content.Replace('\n', ' ');
+
     /// <summary>Answers every question with the option counting for the letter of <paramref name="type"/> in its pair.</summary>
     private static void AnswerFor(QuizStage stage, PersonalityQuiz quiz, string type)
     {
@@ -56,7 +59,7 @@ public sealed class PersonalityQuizTests
         quiz.ChooseLanguage(QuizLanguages.English);
         stage.Frames(1);
         Assert.Equal((PersonalityStage.Question, 0), (quiz.Stage, quiz.QuestionIndex));
-        Assert.Equal(quiz.Content!.English.Questions[0].Title, screen.QuestionText.Content);
+        Assert.Equal(quiz.Content!.English.Questions[0].Title, Shown(screen.QuestionText));
         Assert.True(screen.CloseAll.ActiveSelf && !screen.Languages.Panel.ActiveSelf);
 
         AnswerFor(stage, quiz, "INFP");
@@ -65,13 +68,21 @@ public sealed class PersonalityQuizTests
         Assert.Equal("INFP", screen.TypeTitle.Content);
         Assert.True(screen.Result.ActiveSelf && !screen.Question.ActiveSelf);
         var infp = quiz.Content.English.Types.FindOrFirst("INFP");
-        Assert.Equal(infp.Partners.Select(p => (p.Title, p.Picture)), screen.Matches.Select(m => (m.Title.Content, m.Picture.Sprite!.Name)));
-        Assert.Equal(infp.Avoided.Select(p => p.Title), screen.Avoided.Select(m => m.Title.Content));
-        Assert.Equal(infp.Description, screen.MoreAboutText.Content);
+        Assert.Equal(infp.Partners.Select(p => (p.Title, p.Picture)), screen.Matches.Select(m => (Shown(m.Title), m.Picture.Sprite!.Name)));
+        Assert.Equal(infp.Avoided.Select(p => p.Title), screen.Avoided.Select(m => Shown(m.Title)));
+        Assert.Equal(infp.Description, Shown(screen.MoreAboutText));
         stage.Seconds(PersonalityQuiz.ShareButtonSeconds - 0.3);
         Assert.False(screen.Shot.GameObject.ActiveSelf);
         stage.Seconds(0.4);
         Assert.True(screen.Shot.GameObject.ActiveSelf);
+
+        Assert.False(screen.MoreAboutPanel.ActiveSelf);
+        quiz.OpenMoreAbout();
+        stage.Seconds(0.5);
+        Assert.True(screen.MoreAboutPanel.ActiveSelf && screen.MoreAboutClose.ActiveSelf);
+        quiz.CloseMoreAbout();
+        stage.Seconds(0.5);
+        Assert.False(screen.MoreAboutClose.ActiveSelf || screen.MoreAboutPanel.ActiveSelf);
     }
 
     [Fact]
@@ -193,7 +204,7 @@ public sealed class PersonalityQuizTests
         Assert.All(texts, t => Assert.Equal(language.FontFile, t.Font));
         Assert.All(screen.Slots, s => Assert.Equal(QuizLanguages.English.FontFile, s.Name.Font));
         var shown = quiz.Content!.For(language).Types.FindOrFirst("ENTP");
-        Assert.Equal(shown.Partners.Select(p => p.Title), screen.Matches.Select(m => m.Title.Content));
+        Assert.Equal(shown.Partners.Select(p => p.Title), screen.Matches.Select(m => Shown(m.Title)));
     }
 
     private static string Quote(string text) => JsonSerializer.Serialize(text, new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
@@ -214,13 +225,13 @@ public sealed class PersonalityQuizTests
         var english = quiz.Content.English;
         quiz.ClickStart();
         quiz.ChooseLanguage(QuizLanguages.Persian);
-        Assert.Equal(persian.Questions[0].Title, quiz.Screen!.QuestionText.Content);
-        Assert.Equal(persian.Questions[0].Options.Select(o => o.Title), quiz.Screen.Options.Select(o => o.Label!.Content));
+        Assert.Equal(persian.Questions[0].Title, Shown(quiz.Screen!.QuestionText));
+        Assert.Equal(persian.Questions[0].Options.Select(o => o.Title), quiz.Screen.Options.Select(o => Shown(o.Label!)));
 
         AnswerFor(stage, quiz, "ISFJ");
         stage.Until(() => api.Store.ReadAll().Any(r => r.Endpoint == ApiEndpoints.ChallengeAdd), "the answers' post");
 
-        Assert.Equal(persian.Types.FindOrFirst("ISFJ").Partners[0].Title, quiz.Screen.Matches[0].Title.Content);
+        Assert.Equal(persian.Types.FindOrFirst("ISFJ").Partners[0].Title, Shown(quiz.Screen.Matches[0].Title));
         var type = english.Types.FindOrFirst("ISFJ");
         var chosen = english.Questions.Select(q => q.Options.First(o => "ISFJ".Contains(o.Letter, StringComparison.Ordinal))).ToList();
         var expected = "{\"QuestionAndAnswerMbti\":{\"QuestionStr\":" + List(english.Questions.Select(q => q.Title)) + ",\"Options\":" + List(chosen.Select(o => o.Title)) + "}"

@@ -27,7 +27,7 @@ public static class AgeQuizLayout
     {
         var root = QuizUi.Canvas(scene, SceneNames.QuizCanvasAge, parent);
         var languages = LanguagePanel.Build(scene, SceneNames.AgeLanguagePanel, root, quiz.ChooseLanguage);
-        var start = QuizUi.Card(scene, SceneNames.AgeStartButton, root, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(560, 72), Look.ScrimStrong);
+        var start = QuizUi.Card(scene, SceneNames.AgeStartButton, root, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(560, 72), Look.ScrimStrong);
         QuizUi.Text(scene, SceneNames.AgeStartButton + "_text", start.Transform, Centre, Vector2.Zero, new Vector2(520, 56), Look.TextBody, Look.TextPrimary)
             .Content = "Tap the record button to find your mental age";
 

@@ -72,9 +72,9 @@ public sealed class AgeQuizScreen
 
     public void SetQuestion(AgeQuizItem item, string title, IReadOnlyDictionary<string, Texture2D> pictures)
     {
-        Question.Content = title;
+        QuizText.Show(Question, title);
         Picture.Sprite = pictures.TryGetValue(item.Picture, out var picture) ? new Sprite(picture) { Name = item.Picture } : null;
-        PictureName.Content = item.Name;
+        QuizText.Show(PictureName, item.Name);
     }
 
     /// <summary>The picture, its name and the buttons come (<paramref name="come"/>) or go.</summary>

@@ -26,11 +26,14 @@ public static class PersonalityLayout
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color CardColor = new(0.07f, 0.07f, 0.09f, 0.88f);
 
+    /// <summary>The result covers the question's card, which stays up behind it.</summary>
+    private static readonly Color ResultColor = new(0.07f, 0.07f, 0.09f, 0.97f);
+
     public static PersonalityScreen Build(Scene scene, Transform parent, PersonalityContent english, AudioSource click, PersonalityQuiz quiz)
     {
         var root = QuizUi.Canvas(scene, SceneNames.QuizCanvas, parent);
         var languages = LanguagePanel.Build(scene, SceneNames.QuizLanguagePanel, root, quiz.ChooseLanguage);
-        var hint = QuizUi.Card(scene, SceneNames.QuizStartHint, root, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(560, 72), Look.ScrimStrong);
+        var hint = QuizUi.Card(scene, SceneNames.QuizStartHint, root, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(560, 72), Look.ScrimStrong);
         QuizUi.Text(scene, SceneNames.QuizStartHint + "_text", hint.Transform, Centre, Vector2.Zero, new Vector2(520, 56), Look.TextBody, Look.TextPrimary)
             .Content = "Tap the record button to start the quiz";
 
@@ -45,7 +48,7 @@ public static class PersonalityLayout
         var options = Enumerable.Range(0, english.Questions.Select(q => q.Options.Count).DefaultIfEmpty(0).Max())
             .Select(k => Option(scene, root, k, click, quiz)).ToList();
 
-        var result = QuizUi.Card(scene, SceneNames.QuizResult, root, Centre, new Vector2(0, 40), new Vector2(CardWidth, 1000), CardColor);
+        var result = QuizUi.Card(scene, SceneNames.QuizResult, root, Centre, new Vector2(0, 40), new Vector2(CardWidth, 1000), ResultColor);
         var card = result.Transform;
         QuizUi.Text(scene, SceneNames.QuizResult + "_caption", card, Top, new Vector2(0, -Look.Space7), new Vector2(400, 36), Look.TextBody, Look.TextSecondary)
             .Content = "Your type";

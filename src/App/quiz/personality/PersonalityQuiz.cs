@@ -95,7 +95,10 @@ public sealed class PersonalityQuiz : Component
 
     public void OpenMoreAbout() => Screen?.OpenMoreAbout();
 
-    public void CloseMoreAbout() => Screen?.CloseMoreAbout();
+    public void CloseMoreAbout()
+    {
+        if (Screen != null) StartCoroutine(Screen.CloseMoreAbout());
+    }
 
     /// <summary>The share button: the result capture takes the screen, with the quiz's name.</summary>
     public void Share()

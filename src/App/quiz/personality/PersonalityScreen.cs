@@ -1,3 +1,4 @@
+using System.Collections;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
 using Morvale.Engine.Animation;
@@ -87,13 +88,13 @@ public sealed class PersonalityScreen
     /// <summary>The question and its answers; buttons beyond its answers are hidden.</summary>
     public void SetQuestion(PersonalityQuestion question, int number, int count)
     {
-        QuestionText.Content = question.Title;
+        QuizText.Show(QuestionText, question.Title);
         Counter.Content = $"{number} / {count}";
         for (var k = 0; k < Options.Count; k++)
         {
             var shown = k < question.Options.Count;
             Options[k].GameObject.SetActive(shown);
-            if (shown) Options[k].Label!.Content = question.Options[k].Title;
+            if (shown) QuizText.Show(Options[k].Label!, question.Options[k].Title);
         }
     }
 
@@ -116,7 +117,7 @@ public sealed class PersonalityScreen
         TypeTitle.Content = type.Id;
         ShowRelated(Matches, type.Partners, pictures);
         ShowRelated(Avoided, type.Avoided, pictures);
-        MoreAboutText.Content = type.Description;
+        QuizText.Show(MoreAboutText, type.Description);
         Result.SetActive(true);
         Question.SetActive(false);
         foreach (var option in Options) option.GameObject.SetActive(false);
@@ -139,10 +140,13 @@ public sealed class PersonalityScreen
         MoreAboutClose.SetActive(true);
     }
 
-    public void CloseMoreAbout()
+    /// <summary>The panel fades out; once gone it no longer takes the taps meant for the result under it.</summary>
+    public IEnumerator CloseMoreAbout()
     {
         MoreAboutClose.SetActive(false);
         MoreAboutAnimator.SetTrigger(QuizMotion.FadeOut);
+        yield return new WaitForSeconds(QuizMotion.Seconds);
+        if (!MoreAboutClose.ActiveSelf) MoreAboutPanel.SetActive(false);
     }
 
     public void ShowShareButton()
@@ -162,7 +166,7 @@ public sealed class PersonalityScreen
             var shown = i < types.Count;
             views[i].Picture.GameObject.SetActive(shown);
             if (!shown) continue;
-            views[i].Title.Content = types[i].Title;
+            QuizText.Show(views[i].Title, types[i].Title);
             views[i].Picture.Sprite = pictures.TryGetValue(types[i].Picture, out var picture) ? new Sprite(picture) { Name = types[i].Picture } : null;
         }
     }

@@ -9,7 +9,7 @@ namespace Morvale.App.Quiz.Ui;
 
 /// <summary>
 /// The card of the five language buttons both quizzes open with, each language named in its own script and font.
-/// The buttons stand hidden until the quiz's start brings them in.
+/// The card and its buttons stand hidden until the quiz's start brings them in.
 /// </summary>
 public sealed class LanguagePanel
 {
@@ -25,9 +25,12 @@ public sealed class LanguagePanel
         [QuizLanguages.English] = (SceneNames.QuizChooseEnglish, "English"),
     };
 
-    private LanguagePanel(GameObject panel, IReadOnlyList<Animator> flags)
+    private readonly Animator _card;
+
+    private LanguagePanel(GameObject panel, Animator card, IReadOnlyList<Animator> flags)
     {
         Panel = panel;
+        _card = card;
         Flags = flags;
     }
 
@@ -57,12 +60,16 @@ public sealed class LanguagePanel
             card.GameObject.SetActive(false);
             flags.Add(flag);
         }
-        return new LanguagePanel(panel.GameObject, flags);
+        var cardMotion = QuizMotion.Add(panel.GameObject);
+        // The card stands empty until its buttons come in, so it comes in with them.
+        panel.GameObject.GetRequiredComponent<UiAlpha>().Alpha = 0;
+        return new LanguagePanel(panel.GameObject, cardMotion, flags);
     }
 
     /// <summary>Brings the buttons in.</summary>
     public void FadeIn()
     {
+        _card.SetTrigger(QuizMotion.FadeIn);
         foreach (var flag in Flags)
         {
             flag.GameObject.SetActive(true);
@@ -72,6 +79,7 @@ public sealed class LanguagePanel
 
     public void FadeOut()
     {
+        _card.SetTrigger(QuizMotion.FadeOut);
         foreach (var flag in Flags) flag.SetTrigger(QuizMotion.FadeOut);
     }
 }

@@ -184,7 +184,7 @@ public sealed class PersonalityQuizTests
         Assert.All(screen.Slots, s => Assert.Equal(s.Bar.Target, byName[s.Name.Content] / 100f));
     }
 
-    /// <summary>Every text takes the language's font but the property names, which are English words in every language.</summary>
+    /// <summary>Every text takes the language's font but the property names and the type's letters, which are Latin in every language.</summary>
     [Theory]
     [InlineData("Hendi")]
     [InlineData("Persian")]
@@ -199,10 +199,10 @@ public sealed class PersonalityQuizTests
         AnswerFor(stage, quiz, "ENTP");
         var screen = quiz.Screen!;
 
-        var texts = new[] { screen.QuestionText, screen.TypeTitle, screen.MatchTitle, screen.AvoidTitle, screen.MoreAboutText }
+        var texts = new[] { screen.QuestionText, screen.MatchTitle, screen.AvoidTitle, screen.MoreAboutText }
             .Concat(screen.Options.Select(o => o.Label!)).Concat(screen.Matches.Concat(screen.Avoided).Select(r => r.Title));
         Assert.All(texts, t => Assert.Equal(language.FontFile, t.Font));
-        Assert.All(screen.Slots, s => Assert.Equal(QuizLanguages.English.FontFile, s.Name.Font));
+        Assert.All(screen.Slots.Select(s => s.Name).Append(screen.TypeTitle), t => Assert.Equal(QuizLanguages.English.FontFile, t.Font));
         var shown = quiz.Content!.For(language).Types.FindOrFirst("ENTP");
         Assert.Equal(shown.Partners.Select(p => p.Title), screen.Matches.Select(m => Shown(m.Title)));
     }

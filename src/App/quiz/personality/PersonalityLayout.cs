@@ -18,7 +18,7 @@ public static class PersonalityLayout
 {
     private const float CardWidth = 660;
     private const float OptionHeight = 100;
-    private const float PictureSize = 150;
+    private const float PictureSize = 120;
     private const float RowHeight = 84;
     private const float FadeSpeed = 1f / QuizMotion.Seconds;
 
@@ -55,10 +55,10 @@ public static class PersonalityLayout
         var typeTitle = QuizUi.Text(scene, SceneNames.QuizResult + "_type", card, Top, new Vector2(0, -120), new Vector2(500, 90), Look.TextTitle * 2, Look.Accent, bold: true);
         var progress = UiFactory.Rect(scene, SceneNames.QuizProgress, card, Top, new Vector2(0, -180 - 1.5f * RowHeight), new Vector2(CardWidth - 2 * Look.Space6, 3 * RowHeight));
         var slots = Enumerable.Range(0, PersonalityType.PropertyCount).Select(i => Slot(scene, progress, i)).ToList();
-        var matchTitle = Heading(scene, card, "_match", -500);
-        var matches = Related(scene, card, "match", -520);
-        var avoidTitle = Heading(scene, card, "_avoid", -730);
-        var avoided = Related(scene, card, "avoid", -750);
+        var matchTitle = Heading(scene, card, "_match", -455);
+        var matches = Related(scene, card, "match", -455);
+        var avoidTitle = Heading(scene, card, "_avoid", -685);
+        var avoided = Related(scene, card, "avoid", -685);
         var (moreButton, _, moreLabel) = QuizUi.Button(scene, SceneNames.QuizMoreAboutMe, card, new Vector2(0.5f, 0), new Vector2(0, Look.Space7), new Vector2(360, 72),
             Look.Surface, "More about me", quiz.OpenMoreAbout);
         _ = moreButton;
@@ -146,21 +146,18 @@ public static class PersonalityLayout
         return new PropertySlotView(name, icon, percent, fill, bar);
     }
 
-    private static Text Heading(Scene scene, Transform card, string suffix, float y)
-    {
-        var heading = QuizUi.Text(scene, SceneNames.QuizResult + suffix, card, Top, new Vector2(0, y + 40), new Vector2(CardWidth - 2 * Look.Space6, 44),
-            Look.TextBody, Look.TextSecondary, bold: true);
-        return heading;
-    }
+    /// <summary>A heading centred <paramref name="y"/> below the card's top.</summary>
+    private static Text Heading(Scene scene, Transform card, string suffix, float y) =>
+        QuizUi.Text(scene, SceneNames.QuizResult + suffix, card, Top, new Vector2(0, y), new Vector2(CardWidth - 2 * Look.Space6, 40), Look.TextBody, Look.TextSecondary, bold: true);
 
-    /// <summary>The pictures of two related types side by side, each with its title under it.</summary>
-    private static List<RelatedTypeView> Related(Scene scene, Transform card, string kind, float y)
+    /// <summary>The pictures of two related types side by side under the heading at <paramref name="headingY"/>, each with its title under it.</summary>
+    private static List<RelatedTypeView> Related(Scene scene, Transform card, string kind, float headingY)
     {
         var views = new List<RelatedTypeView>();
         for (var i = 0; i < 2; i++)
         {
             var x = (i - 0.5f) * (CardWidth / 2);
-            var picture = QuizUi.Picture(scene, $"{kind}_{i}", card, Top, new Vector2(x, y - PictureSize / 2 - Look.Space4), new Vector2(PictureSize, PictureSize));
+            var picture = QuizUi.Picture(scene, $"{kind}_{i}", card, Top, new Vector2(x, headingY - 30 - PictureSize / 2), new Vector2(PictureSize, PictureSize));
             var title = QuizUi.Text(scene, $"{kind}_{i}_title", picture.Transform, new Vector2(0.5f, 0), new Vector2(0, -Look.Space5), new Vector2(CardWidth / 2 - Look.Space4, 40),
                 Look.TextCaption + 2, Look.TextPrimary);
             views.Add(new RelatedTypeView(picture, title));

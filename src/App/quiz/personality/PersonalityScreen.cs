@@ -41,7 +41,7 @@ public sealed class PersonalityScreen
 
     /// <summary>The texts that take the chosen language's font.</summary>
     private IEnumerable<Text> LanguageTexts =>
-        new[] { QuestionText, TypeTitle, MatchTitle, AvoidTitle, MoreAboutText }
+        new[] { QuestionText, MatchTitle, AvoidTitle, MoreAboutText }
             .Concat(Options.Select(o => o.Label!))
             .Concat(Matches.Concat(Avoided).Select(r => r.Title));
 
@@ -67,13 +67,14 @@ public sealed class PersonalityScreen
     }
 
     /// <summary>
-    /// Every text of the quiz in the language's font, except the property names: they are the same English words
-    /// in every language, so they keep the English font.
+    /// Every text of the quiz in the language's font, except the property names and the type's letters: they are
+    /// the same Latin letters in every language, so they keep the English font.
     /// </summary>
     public void ApplyFont(QuizLanguage language)
     {
         foreach (var text in LanguageTexts) text.Font = language.FontFile;
         foreach (var slot in Slots) slot.Name.Font = QuizLanguages.English.FontFile;
+        TypeTitle.Font = QuizLanguages.English.FontFile;
     }
 
     public void StartTest()

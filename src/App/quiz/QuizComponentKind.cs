@@ -29,15 +29,13 @@ public static class QuizComponentKind
         {
             var age = template.AddComponent<AgeQuiz>();
             age.Content = Loaded(settings, pictures, new AgeQuizContentCheck());
-            age.Services = services;
-            age.Host = host;
+            age.Placement = new QuizPlacement(services, host);
         }
         else
         {
             var personality = template.AddComponent<PersonalityQuiz>();
             personality.Content = Loaded(settings, pictures, new PersonalityContentCheck());
-            personality.Services = services;
-            personality.Host = host;
+            personality.Placement = new QuizPlacement(services, host);
         }
         host.Objects = [template];
     }

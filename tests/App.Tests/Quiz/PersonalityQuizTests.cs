@@ -94,7 +94,7 @@ public sealed class PersonalityQuizTests
         var start = stage.Context.Bridge.RecordManager!.Buttons.Record!;
         Assert.Contains(start.OnDown!.GetInvocationList(), d => d.Target == quiz);
         (QuizEffectHost, string)? shared = null;
-        quiz.Services!.ShareResult = (h, name) => shared = (h, name);
+        quiz.Placement!.Services.ShareResult = (h, name) => shared = (h, name);
         quiz.ClickStart();
         quiz.ChooseLanguage(QuizLanguages.English);
         quiz.Share();

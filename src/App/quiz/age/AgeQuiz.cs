@@ -1,5 +1,4 @@
 using System.Collections;
-using Morvale.App.Effects;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
 using Morvale.Bundles;
@@ -29,10 +28,8 @@ public sealed class AgeQuiz : Component
     public const float CountStepSeconds = 0.02f;
 
     public QuizContentSet<AgeQuizContent>? Content;
-    public QuizServices? Services;
-
-    /// <summary>The quiz effect host that placed this run; the close and share buttons act on it.</summary>
-    public QuizEffectHost? Host;
+    /// <summary>The scene around this run: the start button, the camera screen, the post, the share and close buttons.</summary>
+    public QuizPlacement? Placement;
 
     public AgeQuizScreen? Screen { get; private set; }
 
@@ -58,19 +55,16 @@ public sealed class AgeQuiz : Component
         if (Content == null) return;
         Screen = AgeQuizLayout.Build(Scene, Transform, this);
         Screen.ShowLanguagePanel();
-        if (Services?.RecordStart is { } start) start.OnDown += ClickStart;
+        Placement?.ListenToStart(ClickStart);
     }
 
-    public override void OnDestroy()
-    {
-        if (Services?.RecordStart is { } start) start.OnDown -= ClickStart;
-    }
+    public override void OnDestroy() => Placement?.StopListening(ClickStart);
 
     /// <summary>The start: the camera screen's controls go, the close button shows and the language buttons come in.</summary>
     public void ClickStart()
     {
         if (Stage != AgeStage.Languages || Screen == null) return;
-        Services?.Switcher?.Switch(-1, false);
+        Placement?.HideCameraScreen();
         Screen.BringLanguagesIn();
     }
 
@@ -89,16 +83,9 @@ public sealed class AgeQuiz : Component
 
     public void ClickedDislike() => Answer(like: false);
 
-    /// <summary>The share button: the result capture takes the screen, with the quiz's name.</summary>
-    public void Share()
-    {
-        if (Host == null) return;
-        if (Services?.ShareResult is { } share) share(Host, QuizKeys.AgeQuiz);
-        else Debug.LogWarning("quiz: this scene has no result capture, the result cannot be shared");
-    }
+    public void Share() => Placement?.Share(QuizKeys.AgeQuiz);
 
-    /// <summary>The close button: the quiz starts again at its language card.</summary>
-    public void Close() => Host?.Close(reload: true, keepComponent: false);
+    public void Close() => Placement?.Close();
 
     private void Answer(bool like)
     {
@@ -128,12 +115,12 @@ public sealed class AgeQuiz : Component
     private void Finish()
     {
         Stage = AgeStage.Result;
-        var age = Shown.DrawAge(Score, Services?.Random ?? new Random());
+        var age = Shown.DrawAge(Score, Placement?.Services.Random ?? new Random());
         Age = age;
         StartCoroutine(CountUp(age));
         Answers.Age = age;
         Answers.Language = Language!.Name;
-        Services?.Uploader?.Post(ChallengeForm.AgeName, Answers.ToJson());
+        Placement?.Post(ChallengeForm.AgeName, Answers.ToJson());
         StartCoroutine(DelayShareButton());
     }
 
@@ -182,8 +169,7 @@ public sealed class AgeQuiz : Component
     {
         var copy = target.AddComponent<AgeQuiz>();
         copy.Content = Content;
-        copy.Services = Services;
-        copy.Host = Host;
+        copy.Placement = Placement;
         return copy;
     }
 }

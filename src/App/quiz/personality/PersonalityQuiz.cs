@@ -1,5 +1,4 @@
 using System.Collections;
-using Morvale.App.Effects;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
 using Morvale.Bundles;
@@ -22,10 +21,8 @@ public sealed class PersonalityQuiz : Component
     public const float ShareButtonSeconds = 3f;
 
     public QuizContentSet<PersonalityContent>? Content;
-    public QuizServices? Services;
-
-    /// <summary>The quiz effect host that placed this run; the close and share buttons act on it.</summary>
-    public QuizEffectHost? Host;
+    /// <summary>The scene around this run: the start button, the camera screen, the post, the share and close buttons.</summary>
+    public QuizPlacement? Placement;
 
     private readonly List<string> _letters = [];
 
@@ -53,19 +50,16 @@ public sealed class PersonalityQuiz : Component
         click.Clip = QuizSounds.Click();
         Screen = PersonalityLayout.Build(Scene, Transform, Content.English, click, this);
         Screen.ShowLanguagePanel();
-        if (Services?.RecordStart is { } start) start.OnDown += ClickStart;
+        Placement?.ListenToStart(ClickStart);
     }
 
-    public override void OnDestroy()
-    {
-        if (Services?.RecordStart is { } start) start.OnDown -= ClickStart;
-    }
+    public override void OnDestroy() => Placement?.StopListening(ClickStart);
 
     /// <summary>The start: the camera screen's controls go and the language buttons come in.</summary>
     public void ClickStart()
     {
         if (Stage != PersonalityStage.Languages || Screen == null) return;
-        Services?.Switcher?.Switch(-1, false);
+        Placement?.HideCameraScreen();
         Screen.BringLanguagesIn();
     }
 
@@ -100,16 +94,9 @@ public sealed class PersonalityQuiz : Component
         if (Screen != null) StartCoroutine(Screen.CloseMoreAbout());
     }
 
-    /// <summary>The share button: the result capture takes the screen, with the quiz's name.</summary>
-    public void Share()
-    {
-        if (Host == null) return;
-        if (Services?.ShareResult is { } share) share(Host, QuizKeys.PersonalityQuiz);
-        else Debug.LogWarning("quiz: this scene has no result capture, the result cannot be shared");
-    }
+    public void Share() => Placement?.Share(QuizKeys.PersonalityQuiz);
 
-    /// <summary>The close button: the quiz starts again at its language card.</summary>
-    public void Close() => Host?.Close(reload: true, keepComponent: false);
+    public void Close() => Placement?.Close();
 
     private void NextQuestion()
     {
@@ -135,7 +122,7 @@ public sealed class PersonalityQuiz : Component
             return;
         }
         Answers.SetResult(english, Language!.Name);
-        Services?.Uploader?.Post(ChallengeForm.PersonalityName, Answers.ToJson());
+        Placement?.Post(ChallengeForm.PersonalityName, Answers.ToJson());
     }
 
     private IEnumerator DelayNextQuestion()
@@ -156,8 +143,7 @@ public sealed class PersonalityQuiz : Component
     {
         var copy = target.AddComponent<PersonalityQuiz>();
         copy.Content = Content;
-        copy.Services = Services;
-        copy.Host = Host;
+        copy.Placement = Placement;
         return copy;
     }
 }

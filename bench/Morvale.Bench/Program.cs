@@ -3,6 +3,7 @@ using Morvale.Bench.Catalog;
 using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
+using Morvale.Bench.Quiz;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
@@ -21,6 +22,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["particles"] = ParticleBench.Run,
     ["shaders"] = ShaderBench.Run,
     ["music"] = MusicBench.Run,
+    ["quiz"] = QuizBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -32,6 +32,8 @@ public sealed class OptionButton : Component
 
     public void Press()
     {
+        // A hidden button (a tap aimed at it after the result came) answers nothing.
+        if (!GameObject.ActiveInHierarchy) return;
         if (Card != null) Card.Color = SelectColor;
         Fade?.Show(1f);
         Click?.Play();

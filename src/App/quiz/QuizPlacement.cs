@@ -37,6 +37,10 @@ public sealed class QuizPlacement(QuizServices services, QuizEffectHost host)
         else Debug.LogWarning("quiz: this scene has no result capture, the result cannot be shared");
     }
 
-    /// <summary>The close button: the quiz is placed afresh, back at its language card.</summary>
-    public void Close() => Host.Close(reload: true, keepComponent: false);
+    /// <summary>The close button: back to the camera screen (the camera as it is), and the quiz placed afresh at its language card.</summary>
+    public void Close()
+    {
+        Services.Switcher?.Switch(-2, false);
+        Host.Close(reload: true, keepComponent: false);
+    }
 }

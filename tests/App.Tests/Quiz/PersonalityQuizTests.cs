@@ -86,7 +86,7 @@ public sealed class PersonalityQuizTests
     }
 
     [Fact]
-    public void TheShareButtonHandsTheResultCaptureTheQuizAndItsNameAndTheCloseButtonStartsAFreshRun()
+    public void TheShareButtonHandsTheResultCaptureTheQuizAndItsNameAndTheCloseButtonGoesBackToTheCameraAndStartsAFreshRun()
     {
         using var stage = new QuizStage();
         var host = stage.Apply(Everywhere(c => c[QuizKeys.QuestionsField] = new JsonArray()));
@@ -100,7 +100,9 @@ public sealed class PersonalityQuizTests
         quiz.Share();
         Assert.Equal((host, QuizKeys.PersonalityQuiz), shared);
 
+        Assert.False(stage.Context.Switcher.CanvasDefault!.ActiveSelf);
         quiz.Close();
+        Assert.True(stage.Context.Switcher.CanvasDefault.ActiveSelf && stage.Context.Switcher.CanvasPicture!.ActiveSelf);
         stage.Seconds(QuizEffectHost.ReloadSeconds + 0.1);
 
         var fresh = stage.Placed<PersonalityQuiz>(host);

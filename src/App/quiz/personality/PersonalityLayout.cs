@@ -59,9 +59,8 @@ public static class PersonalityLayout
         var matches = Related(scene, card, "match", -455);
         var avoidTitle = Heading(scene, card, "_avoid", -685);
         var avoided = Related(scene, card, "avoid", -685);
-        var (moreButton, _, moreLabel) = QuizUi.Button(scene, SceneNames.QuizMoreAboutMe, card, new Vector2(0.5f, 0), new Vector2(0, Look.Space7), new Vector2(360, 72),
-            Look.Surface, "More about me", quiz.OpenMoreAbout);
-        _ = moreButton;
+        QuizUi.Button(scene, SceneNames.QuizMoreAboutMe, card, new Vector2(0.5f, 0), new Vector2(0, Look.Space7), new Vector2(360, 72), Look.Surface, "More about me",
+            quiz.OpenMoreAbout);
 
         var (panel, panelText, panelClose) = MoreAboutPanel(scene, root, quiz);
         var shot = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share, "Share", Look.Accent, quiz.Share).Button;
@@ -86,7 +85,6 @@ public static class PersonalityLayout
             Avoided = avoided,
             Progress = progress.GameObject,
             Slots = slots,
-            MoreAboutButton = moreLabel,
             MoreAboutPanel = panel.GameObject,
             MoreAboutAnimator = QuizMotion.Add(panel.GameObject),
             MoreAboutText = panelText,

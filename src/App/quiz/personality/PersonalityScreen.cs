@@ -31,7 +31,6 @@ public sealed class PersonalityScreen
     public required IReadOnlyList<RelatedTypeView> Avoided { get; init; }
     public required GameObject Progress { get; init; }
     public required IReadOnlyList<PropertySlotView> Slots { get; init; }
-    public required Text MoreAboutButton { get; init; }
     public required GameObject MoreAboutPanel { get; init; }
     public required Animator MoreAboutAnimator { get; init; }
     public required Text MoreAboutText { get; init; }

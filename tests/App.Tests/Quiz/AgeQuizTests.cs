@@ -5,6 +5,7 @@ using Morvale.App.Quiz.Age;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Tests.Camera;
 using Morvale.Bundles;
+using Morvale.ContentServer;
 using Morvale.Engine.Core;
 using static Morvale.App.Tests.Quiz.QuizTemplates;
 
@@ -188,5 +189,42 @@ public sealed class AgeQuizTests
         var shortest = target + 360f;
         Assert.Equal(shortest * share, needle.Angle, 3);
         Assert.Equal(shortest * share, obj.Transform.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public async Task TheAnswersReachTheServerAsMentalAgeWithTheAgeShown()
+    {
+        var dir = Directory.CreateTempSubdirectory("morvale-age-api-");
+        await using var api = await ContentServerHost.StartAsync(dir.FullName, Path.Combine(dir.FullName, "data"), "test-token-12");
+        using var stage = new QuizStage();
+        stage.Uploader.Url = api.BaseUrl.TrimEnd('/') + ApiEndpoints.ChallengeAdd;
+        stage.Uploader.Token = "test-token-12";
+        var quiz = Started(stage, Shipped(AgeEffect), QuizLanguages.Spanish);
+
+        AnswerAll(stage, quiz, i => i % 2 == 0);
+        stage.Until(() => api.Store.ReadAll().Any(r => r.Endpoint == ApiEndpoints.ChallengeAdd), "the answers' post");
+        stage.Until(() => quiz.Screen!.Confetti.ActiveSelf, "the count-up's end");
+
+        var post = Assert.Single(api.Store.ReadAll(), r => r.Endpoint == ApiEndpoints.ChallengeAdd);
+        Assert.Equal((ChallengeForm.AgeName, quiz.Answers.ToJson()), (post.Fields[ChallengeForm.NameField], post.Fields[ChallengeForm.AnswersField]));
+        Assert.Contains($"\"YourAge\":{quiz.Screen!.Age.Content},\"YourLanguage\":\"Spanish\"}}", post.Fields[ChallengeForm.AnswersField]);
+        Assert.StartsWith($"{{\"questionndAnswersUserMas\":[{{\"question\":\"{quiz.Content!.English.Items[0].Name}\",\"answer\":\"Like\"}},", post.Fields[ChallengeForm.AnswersField]);
+        dir.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void APostThatFailsLeavesALogLineWithoutTheTokenAndTheResultGoesOn()
+    {
+        using var stage = new QuizStage();
+        stage.Uploader.Url = "http://127.0.0.1:1" + ApiEndpoints.ChallengeAdd;
+        stage.Uploader.Token = "secret-token";
+        var quiz = Started(stage, OnePicture(5, 5, (0, 10, 30, 30)), QuizLanguages.English);
+
+        quiz.ClickedLike();
+        stage.Until(() => LogCapture.Current.Lines.Any(l => l.Contains("the MentalAge answers did not reach")), "the failure's log line");
+        stage.Until(() => quiz.Screen!.Confetti.ActiveSelf, "the count-up's end");
+
+        Assert.Equal("30", quiz.Screen!.Age.Content);
+        Assert.DoesNotContain(LogCapture.Current.Lines, l => l.Contains("secret-token"));
     }
 }

@@ -71,6 +71,8 @@ def tables():
           'The built-in shaders the app addresses by name and the properties it sets on display materials.')
     table('Log lines of the strips', 'src/App/effects/strips/StripLogLines.cs',
           'Posted to the API server\'s log endpoint by `LogUploader` (form fields `Text`, `Version`, `Token`).')
+    table('Quiz answers post', 'src/App/quiz/ChallengeForm.cs',
+          'Posted by `ChallengeUploader` to the challenge endpoint; the JSON records are written by `PersonalityAnswers` and `AgeAnswers`.')
     table('API server endpoints', 'src/ContentServer/ApiEndpoints.cs',
           'The form fields of each post are listed where the post is built (the upload clients) and read (`ApiEndpoints`).')
     table('Saving and sharing', 'src/App/share/sharing/ShareTexts.cs',

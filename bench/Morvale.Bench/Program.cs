@@ -5,6 +5,7 @@ using Morvale.Bench.CameraPipeline;
 using Morvale.Bench.Music;
 using Morvale.Bench.Particles;
 using Morvale.Bench.Player;
+using Morvale.Bench.Quiz;
 using Morvale.Bench.Recording;
 using Morvale.Bench.RecordingScene;
 using Morvale.Bench.Scroll;
@@ -29,6 +30,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["text"] = TextBench.Run,
     ["upload"] = UploadBench.Run,
     ["gallery"] = GalleryBench.Run,
+    ["quiz"] = QuizBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

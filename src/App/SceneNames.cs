@@ -200,4 +200,44 @@ public static class SceneNames
     public const string PanelVideoPicker = "m_PanelVideoPicker";
     public const string BtnClosePicker = "m_BtnClosePicker";
     public const string VideoPickerRow = "VideoPickerRow";
+
+    // ---- the quizzes in front of the camera ----
+    public const string PostChallenge = "PostChallenge";
+    public const string QuizPersonality = "QuestionManager_Mbti";
+    public const string QuizAge = "QuestionManager_MA";
+    public const string QuizCanvas = "CanvasManager_Mbti";
+    public const string QuizCanvasAge = "UIManager_MA";
+    public const string QuizLanguagePanel = "PanelLanguage";
+    public const string QuizStartHint = "lineBtnText";
+    public const string QuizChoosePersian = "CLickPersian";
+    public const string QuizChooseHindi = "CLickHendi";
+    public const string QuizChooseArabic = "CLickArabic";
+    public const string QuizChooseSpanish = "CLickSpanish";
+    public const string QuizChooseEnglish = "CLickEnglish";
+    public const string QuizFrameBack = "FrameBack";
+    public const string QuizQuestion = "Question";
+    public const string QuizQuestionText = "TxtQuest";
+    public const string QuizOption = "Options_";
+    public const string QuizResult = "Result";
+    public const string QuizProgress = "ProgressParent";
+    public const string QuizMoreAboutMe = "ClickMoreAboutMe";
+    public const string QuizMoreAboutPanel = "AnimPanelMoreAboutMe";
+    public const string QuizMoreAboutClose = "CloseMoreAboutMe";
+    public const string QuizShot = "btn_shot";
+    public const string QuizCloseAll = "image_close_all";
+    public const string AgeNeedle = "pivot Aghrabe";
+    public const string AgeText = "age_ml";
+    public const string AgeQuestionText = "TxtQuest_Ml";
+    public const string AgeQuestionFrame = "Frame Quest_Ml";
+    public const string AgeResultFrame = "Farme Result_Ml";
+    public const string AgeConfetti = "Confetti_02_ML";
+    public const string AgeHud = "FRAME Hud_ML";
+    public const string AgeLanguagePanel = "UILanguage";
+    public const string AgeQuestionPanel = "UIQuestions";
+    public const string AgePicture = "ImgQuest";
+    public const string AgePictureName = "TxtNameIcon";
+    public const string AgeLike = "like";
+    public const string AgeDislike = "DisLike";
+    public const string AgeStartButton = "StartObjBtn";
+    public const string AgeClose = "m_click_Close";
 }

@@ -356,7 +356,7 @@ public sealed class CameraEffects : Component, IEffectLists, IRecordableEffect, 
     /// <summary>Places a copy of the entry's object at the template's own place; a quiz also shows its start picture on its cell.</summary>
     private bool PlaceObject(EffectListEntry item)
     {
-        ObjectTemplates ??= new ObjectTemplateBuilder(Scene, ComponentKinds.Engine());
+        ObjectTemplates ??= new ObjectTemplateBuilder(Scene, Quiz.QuizComponentKind.AddTo(ComponentKinds.Engine(), new Quiz.QuizServices()));
         if (ObjectEffects.Place(ObjectTemplates, item.GameObject!, out var problem) is not { } copy)
         {
             Skip(item, problem!);

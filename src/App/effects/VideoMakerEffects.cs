@@ -220,7 +220,7 @@ public sealed class VideoMakerEffects : Component, IVideoMakerEffectLists
     {
         if (category == CategoryLists.ParticlesCategory && item.GameObject != null)
         {
-            ObjectTemplates ??= new ObjectTemplateBuilder(Scene, ComponentKinds.Engine());
+            ObjectTemplates ??= new ObjectTemplateBuilder(Scene, Quiz.QuizComponentKind.AddTo(ComponentKinds.Engine(), new Quiz.QuizServices()));
             ObjectEffect = ObjectEffects.Place(ObjectTemplates, item.GameObject, out var problem);
             if (ObjectEffect == null)
             {

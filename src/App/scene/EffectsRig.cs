@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morvale.App.Catalog;
 using Morvale.App.Effects;
+using Morvale.App.Quiz;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
@@ -39,7 +40,7 @@ public static class EffectsRig
         effects.CategoryStrip = ctx.CategoryStrip;
         effects.Placeholder = Placeholder(ctx);
         effects.SpriteDefault = SolidSprite("effect placeholder", Look.Surface);
-        effects.ObjectTemplates = new ObjectTemplateBuilder(scene, ComponentKinds.Engine());
+        effects.ObjectTemplates = new ObjectTemplateBuilder(scene, QuizComponentKind.AddTo(ComponentKinds.Engine(), Quizzes(ctx)));
         if (ctx.CameraRig?.Quad is { } quad)
         {
             effects.Surface.Renderer = quad;
@@ -62,6 +63,30 @@ public static class EffectsRig
     /// <summary>Points the effect lists at the content hosts; before the first frame, so their start-up check runs.</summary>
     public static void Connect(SceneContext ctx, ContentHosts hosts) =>
         ctx.Scene.FindObjectOfType<CameraEffects>(includeInactive: true)?.Connect(hosts);
+
+    /// <summary>Points the quizzes' answer posts at the API server: the one configured, else the embedded server.</summary>
+    public static void ConnectQuizzes(SceneContext ctx, ContentHosts hosts, string uploadToken)
+    {
+        if (ctx.Scene.FindObjectOfType<ChallengeUploader>(includeInactive: true) is not { } uploader) return;
+        var api = ctx.Options.ApiUrl.Length > 0 ? ctx.Options.ApiUrl : hosts.EmbeddedBaseUrl ?? ctx.Options.ContentUrl;
+        if (api.Length > 0) uploader.Url = api.TrimEnd('/') + ContentServer.ApiEndpoints.ChallengeAdd;
+        uploader.Token = uploadToken;
+    }
+
+    /// <summary>What a quiz placed by an effect reaches in the scene: the start button, the screens, the answers' post.</summary>
+    private static QuizServices Quizzes(SceneContext ctx)
+    {
+        var uploader = ctx.Scene.CreateObject(SceneNames.PostChallenge).AddComponent<ChallengeUploader>();
+        uploader.Version = ctx.Options.AppVersion;
+        uploader.DeviceId = DeviceId.Resolve(ctx.Options, ctx.Scene.Prefs);
+        return new QuizServices
+        {
+            RecordStart = ctx.Bridge.RecordManager?.Buttons.Record,
+            Switcher = ctx.Switcher,
+            Uploader = uploader,
+            StartButton = SolidSprite("quiz start", Look.Accent),
+        };
+    }
 
     /// <summary>Every category starts with the plain picture, the entry the strip selects when it opens.</summary>
     private static void AddBuiltInEntries(CategoryLists lists)

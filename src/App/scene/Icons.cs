@@ -60,6 +60,15 @@ public static class Icons
     /// <summary>open_in_new: a saved clip opens in the device's player</summary>
     public const string Open = "\uE89E";
 
+    /// <summary>favorite: the quizzes' loveable property</summary>
+    public const string Loveable = "\uE87D";
+
+    /// <summary>whatshot: the quizzes' sexual property</summary>
+    public const string Sexual = "\uE80E";
+
+    /// <summary>local_florist: the quizzes' romantic property</summary>
+    public const string Romantic = "\uE545";
+
     /// <summary>share</summary>
     public const string Share = "\uE80D";
 
@@ -79,4 +88,10 @@ public static class Icons
 
     /// <summary>movie_filter: one video into the video maker</summary>
     public const string VideoMaker = "\uE43A";
+
+    /// <summary>thumb_up: the age quiz's Like</summary>
+    public const string Like = "\uE8DC";
+
+    /// <summary>thumb_down: the age quiz's Dislike</summary>
+    public const string Dislike = "\uE8DB";
 }

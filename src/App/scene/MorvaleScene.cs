@@ -86,6 +86,7 @@ public static class MorvaleScene
         FilterMenuUi.Connect(ctx, hosts, uploadToken);
         PreviewPostUi.Connect(ctx, hosts, uploadToken);
         EffectsRig.Connect(ctx, hosts);
+        EffectsRig.ConnectQuizzes(ctx, hosts, uploadToken);
         var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
         MusicScreenUi.UseCatalog(ctx, catalog);
         return catalog;

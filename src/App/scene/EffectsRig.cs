@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvale.App.Catalog;
 using Morvale.App.Effects;
 using Morvale.App.Quiz;
+using Morvale.App.Quiz.Ui;
 using Morvale.Engine.Bundles;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
@@ -84,6 +85,10 @@ public static class EffectsRig
             RecordStart = ctx.Bridge.RecordManager?.Buttons.Record,
             Switcher = ctx.Switcher,
             Uploader = uploader,
+            ShareResult = (host, quiz) =>
+            {
+                if (!QuizShareControl.Share(host, quiz)) Debug.LogWarning($"quiz: the {quiz} result has no share button to capture it with");
+            },
             StartButton = SolidSprite("quiz start", Look.Accent),
         };
     }

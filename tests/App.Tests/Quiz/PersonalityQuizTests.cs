@@ -7,6 +7,8 @@ using Morvale.App.Effects;
 using Morvale.App.Quiz;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Personality;
+using Morvale.App.Share;
+using Morvale.App.Share.Sharing;
 using Morvale.Bundles;
 using static Morvale.App.Tests.Quiz.QuizTemplates;
 
@@ -114,6 +116,28 @@ public sealed class PersonalityQuizTests
         stage.Effects.Apply(new Morvale.App.Catalog.EffectListEntry { Name = "Normal" });
         stage.Frames(1);
         Assert.Single(start.OnDown!.GetInvocationList());
+    }
+
+    [Fact]
+    public void TheResultsShareButtonOpensAPictureOfTheResultInThePreviewAndClosesTheQuiz()
+    {
+        using var stage = new QuizStage();
+        var host = stage.Apply(Everywhere(c => c[QuizKeys.QuestionsField] = new JsonArray()));
+        var quiz = stage.Placed<PersonalityQuiz>(host);
+        quiz.ClickStart();
+        quiz.ChooseLanguage(QuizLanguages.English);
+        stage.Seconds(PersonalityQuiz.ShareButtonSeconds + 0.1);
+        var capture = host.InScene[^1].GetComponentInChildren<QuizResultCapture>()!;
+
+        quiz.Share();
+        stage.Frames(2);
+
+        var preview = stage.Context.VideoShow;
+        Assert.Equal((PreviewMode.Picture, QuizKeys.PersonalityQuiz), (preview.Mode, preview.QuizName));
+        Assert.Same(capture.Screenshot, preview.Picture);
+        Assert.Equal((720, 1280), (preview.Picture!.Width, preview.Picture.Height));
+        Assert.Empty(host.InScene); // closed, the host kept for the reload when the preview closes
+        Assert.False(capture.Logo!.ActiveSelf);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvale.App.Quiz.Ui;
 using Morvale.Engine.Animation;
 using Morvale.App.Scenes;
+using Morvale.Bundles;
 using Morvale.Engine.Audio;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
@@ -56,6 +57,7 @@ public static class AgeQuizLayout
         confetti.GameObject.AddComponent<Confetti>();
 
         var share = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share, "Share", Look.Accent, quiz.Share).Button;
+        QuizShareControl.Add(scene, share.GameObject, root, QuizKeys.AgeQuiz);
         var close = UiFactory.IconButton(scene, SceneNames.AgeClose, root, new Vector2(1, 1), new Vector2(-MorvaleScene.CornerButton.X, MorvaleScene.CornerButton.Y),
             Icons.Close, "", Look.Scrim, quiz.Close).Button;
         var music = root.GameObject.AddComponent<AudioSource>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
 using Morvale.App.Scenes;
+using Morvale.Bundles;
 using Morvale.Engine.Audio;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;
@@ -64,6 +65,7 @@ public static class PersonalityLayout
 
         var (panel, panelText, panelClose) = MoreAboutPanel(scene, root, quiz);
         var shot = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share, "Share", Look.Accent, quiz.Share).Button;
+        QuizShareControl.Add(scene, shot.GameObject, root, QuizKeys.PersonalityQuiz);
         var close = UiFactory.IconButton(scene, SceneNames.QuizCloseAll, root, new Vector2(1, 1), new Vector2(-MorvaleScene.CornerButton.X, MorvaleScene.CornerButton.Y),
             Icons.Close, "", Look.Scrim, quiz.Close).Button;
 

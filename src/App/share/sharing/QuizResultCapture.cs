@@ -126,6 +126,7 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
     private void ShowOwnLook(bool shown)
     {
         if (GetComponent<Renderer>() is { } renderer) renderer.Enabled = shown;
-        if (GetComponent<Graphic>() is { } graphic) graphic.Enabled = shown;
+        // The control's icon and caption are its own look too.
+        foreach (var graphic in GameObject.GetComponentsInChildren<Graphic>()) graphic.Enabled = shown;
     }
 }

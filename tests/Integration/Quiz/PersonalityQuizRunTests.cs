@@ -60,6 +60,7 @@ public class PersonalityQuizRunTests
         var (_, _, labels) = Elements(before);
         Assert.True(labels.Count >= 4, "the category labels: " + string.Join("; ", before));
         var shot = Path.Combine(dir, "result.png");
+        var previewShot = Path.Combine(dir, "preview.png");
         // Top first; the featured list is the plain look, then the quiz two cells right of the centre.
         var script = "frames 90\n" + Tap(labels[0]) + "frames 60\nelements\n";
         var (_, listed, _) = AppProcess.RunIn(dir, script + "quit\n");
@@ -69,7 +70,9 @@ public class PersonalityQuizRunTests
 
         var play = script + Tap(cells[centre + 2]) + "frames 60\ntap m_btnStartRecord\nframes 20\ntap " + SceneNames.QuizChooseEnglish + "\nframes 20\n"
             + string.Concat(Enumerable.Range(0, QuestionCount).Select(_ => $"tap {SceneNames.QuizOption}0\nframes 12\n"))
-            + $"frames 100\nscreenshot {shot}\nframes 1\nelements\nquit\n";
+            + $"frames 100\nscreenshot {shot}\nframes 1\nelements\n"
+            // The result's share button: a picture of the result opens in the preview.
+            + $"frames 100\ntap {SceneNames.QuizShot}\nframes 30\nscreenshot {previewShot}\nframes 1\nelements\nquit\n";
         var (exit, lines, errors) = AppProcess.RunIn(dir, play);
 
         Assert.Equal(0, exit);
@@ -84,6 +87,13 @@ public class PersonalityQuizRunTests
             var screen = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             foreach (var (what, colour) in new[] { ("loveable", PropertyLook.Loveable), ("romantic", PropertyLook.Romantic), ("accent", PropertyLook.Sexual) })
                 Assert.True(Count(screen, colour) > 400, $"the result shows too little {what} colour: {Count(screen, colour)} pixels");
+        }
+
+        Assert.Contains(lines, l => l.StartsWith("element " + SceneNames.BtnSaveOrOpen + " ", StringComparison.Ordinal));
+        using (var stream = File.OpenRead(previewShot))
+        {
+            var preview = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            Assert.True(Count(preview, PropertyLook.Loveable) > 400, "the preview shows the captured result");
         }
 
         var post = Assert.Single(new UploadStore(Path.Combine(dir, "server")).ReadAll(), r => r.Endpoint == ApiEndpoints.ChallengeAdd);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Morvale.App.Bridge;
 using Morvale.Engine.Audio;
 using Morvale.Engine.Core;
@@ -42,6 +43,9 @@ public sealed class ClipSession
     private bool _lossReported;
     private readonly FrameFitter _fitter = new();
     private IMediaRecorder? _recorder;
+    /// <summary>The start of the log line that tells where in the clip a step ended.</summary>
+    public const string StepEndLog = "A step ends at ";
+
     private RecordingClock? _clock;
     private AudioCapture? _audioInput;
     private readonly StepFrames _frames = new();
@@ -386,6 +390,8 @@ public sealed class ClipSession
     {
         yield return new WaitUntil(() => !_recordingThisFrame);
         PauseStep();
+        // Where each step ends in the file: what shows where in a clip is found by it.
+        if (_clock != null) Debug.Log(string.Create(CultureInfo.InvariantCulture, $"{StepEndLog}{_clock.Elapsed:0.000} s of the clip"));
         if (State == ClipState.Stopping) State = _cutShort ? ClipState.CutShort : ClipState.Paused;
         _soundEnd = _host.StartCoroutine(DelayEndSound());
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Morvale.App.Recording;
 using Morvale.Integration.Tests.Recording;
 
 namespace Morvale.Integration.Tests.Effects;
@@ -57,10 +58,13 @@ public class EffectsInClipTests
 
         var path = clip.Groups[1].Value;
         var probe = ClipProbe.Of(path);
-        var third = probe.VideoDuration / 3;
-        var plain = StillFrame(probe, path, third / 2);
-        var filtered = StillFrame(probe, path, third * 1.5);
-        var waved = StillFrame(probe, path, third * 2.5);
+        // Each look is read in the middle of its own step: a loaded machine makes some steps longer than others.
+        var ends = Regex.Matches(log, Regex.Escape(ClipSession.StepEndLog) + @"([\d.]+) s of the clip")
+            .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(ends.Length == 3, "three steps ended: " + string.Join(", ", ends));
+        var plain = StillFrame(probe, path, ends[0] / 2);
+        var filtered = StillFrame(probe, path, (ends[0] + ends[1]) / 2);
+        var waved = StillFrame(probe, path, (ends[1] + ends[2]) / 2);
 
         // The filter step is the plain step graded through the same table, pixel for pixel (the camera's sweeping
         // bar moves between the two moments, so the median speaks for the picture).

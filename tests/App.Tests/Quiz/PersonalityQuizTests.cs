@@ -258,6 +258,9 @@ public sealed class PersonalityQuizTests
         stage.Until(() => api.Store.ReadAll().Any(r => r.Endpoint == ApiEndpoints.ChallengeAdd), "the answers' post");
 
         Assert.Equal(persian.Types.FindOrFirst("ISFJ").Partners[0].Title, Shown(quiz.Screen.Matches[0].Title));
+        var words = QuizLanguages.Persian.Labels;
+        Assert.Equal((words.YourType, words.MoreAboutMe, words.Share),
+            (Shown(quiz.Screen.TypeCaption), Shown(quiz.Screen.MoreAboutLabel), Shown(quiz.Screen.ShareLabel)));
         var type = english.Types.FindOrFirst("ISFJ");
         var chosen = english.Questions.Select(q => q.Options.First(o => "ISFJ".Contains(o.Letter, StringComparison.Ordinal))).ToList();
         var expected = "{\"QuestionAndAnswerMbti\":{\"QuestionStr\":" + List(english.Questions.Select(q => q.Title)) + ",\"Options\":" + List(chosen.Select(o => o.Title)) + "}"

@@ -48,7 +48,10 @@ public sealed class ShippedQuizContentTests
         }
     }
 
-    /// <summary>A text is drawn in its language's one font: a character the font lacks would show as an empty box.</summary>
+    /// <summary>
+    /// A text is drawn in its language's one font, the screens' own words as the content's: a character the font lacks
+    /// would show as an empty box.
+    /// </summary>
     [Fact]
     public void EveryLanguagesFontHasEveryCharacterItsTextsUse()
     {
@@ -59,7 +62,9 @@ public sealed class ShippedQuizContentTests
         {
             var font = Path.IsPathRooted(language.FontFile) ? language.FontFile : Path.Combine(RepositoryRoot(), "assets", "fonts", language.FontFile);
             using var typeface = SKTypeface.FromFile(font) ?? throw new FileNotFoundException(font);
+            var labels = language.Labels;
             var missing = Texts(personality.For(language), age.For(language))
+                .Concat([labels.YourType, labels.MoreAboutMe, labels.Share, labels.YourMentalAge])
                 .SelectMany(text => text.EnumerateRunes())
                 .Where(rune => !typeface.ContainsGlyph(rune.Value))
                 .Select(rune => $"U+{rune.Value:X4}")

@@ -73,6 +73,7 @@ public sealed class AgeQuiz : Component
         if (Stage != AgeStage.Languages || Screen == null || Content == null) return;
         Language = language;
         Screen.ApplyFont(language);
+        Screen.ShowLabels(language.Labels);
         Stage = AgeStage.Starting;
         StartCoroutine(DelayStart());
         PictureIndex = -1;

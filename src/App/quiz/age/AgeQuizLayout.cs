@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
 using Morvale.Engine.Animation;
 using Morvale.App.Scenes;
@@ -48,15 +49,17 @@ public static class AgeQuizLayout
         var like = Answer(scene, SceneNames.AgeLike, panel, 150, Icons.Like, Look.Accent, quiz.ClickedLike);
 
         var result = QuizUi.Card(scene, SceneNames.AgeResultFrame, root, Centre, new Vector2(0, 80), new Vector2(CardWidth, 420), CardColor);
-        QuizUi.Text(scene, SceneNames.AgeResultFrame + "_caption", result.Transform, Top, new Vector2(0, -Look.Space7 - Look.Space2), new Vector2(CardWidth, 44), Look.TextBody,
-            Look.TextSecondary).Content = "Your mental age";
+        var ageCaption = QuizUi.Text(scene, SceneNames.AgeResultFrame + "_caption", result.Transform, Top, new Vector2(0, -Look.Space7 - Look.Space2), new Vector2(CardWidth, 44),
+            Look.TextBody, Look.TextSecondary);
+        ageCaption.Content = QuizLanguages.English.Labels.YourMentalAge;
         var age = UiFactory.Label(scene, SceneNames.AgeText, result.Transform, Centre, new Vector2(0, -Look.Space5), new Vector2(CardWidth, 220), "", Look.TextDisplay, Look.Accent);
         age.Bold = true;
         var confetti = UiFactory.Rect(scene, SceneNames.AgeConfetti, root, new Vector2(0.5f, 0), new Vector2(0, 0), MorvaleScene.ReferenceResolution);
         ((RectTransform)confetti).Pivot = new Vector2(0.5f, 0);
         confetti.GameObject.AddComponent<Confetti>();
 
-        var share = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share, "Share", Look.Accent, quiz.Share).Button;
+        var (share, _, shareLabel) = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share,
+            QuizLanguages.English.Labels.Share, Look.Accent, quiz.Share);
         QuizShareControl.Add(scene, share.GameObject, root, QuizKeys.AgeQuiz);
         var close = UiFactory.IconButton(scene, SceneNames.AgeClose, root, new Vector2(1, 1), new Vector2(-MorvaleScene.CornerButton.X, MorvaleScene.CornerButton.Y),
             Icons.Close, "", Look.Scrim, quiz.Close).Button;
@@ -73,6 +76,8 @@ public static class AgeQuizLayout
             Dislike = dislike,
             Close = close.GameObject,
             Share = QuizMotion.Add(share.GameObject),
+            AgeCaption = ageCaption,
+            ShareLabel = shareLabel!,
             Music = music,
             Needle = Named(root, SceneNames.AgeNeedle).GetRequiredComponent<GaugeNeedle>(),
             Age = Named(root, SceneNames.AgeText).GetRequiredComponent<Text>(),

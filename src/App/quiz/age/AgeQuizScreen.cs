@@ -23,6 +23,8 @@ public sealed class AgeQuizScreen
     public required Animator Dislike { get; init; }
     public required GameObject Close { get; init; }
     public required Animator Share { get; init; }
+    public required Text AgeCaption { get; init; }
+    public required Text ShareLabel { get; init; }
     public required Engine.Audio.AudioSource Music { get; init; }
 
     // Found by their names.
@@ -35,7 +37,7 @@ public sealed class AgeQuizScreen
     public required GameObject Hud { get; init; }
 
     /// <summary>The texts that take the chosen language's font (the age is a plain number).</summary>
-    public IReadOnlyList<Text> LanguageTexts => [Question, PictureName];
+    public IReadOnlyList<Text> LanguageTexts => [Question, PictureName, AgeCaption, ShareLabel];
 
     /// <summary>The quiz as it is placed: the language card and the gauge up, the rest hidden.</summary>
     public void ShowLanguagePanel()
@@ -60,6 +62,13 @@ public sealed class AgeQuizScreen
     public void ApplyFont(QuizLanguage language)
     {
         foreach (var text in LanguageTexts) text.Font = language.FontFile;
+    }
+
+    /// <summary>The screen's own words in the chosen language.</summary>
+    public void ShowLabels(QuizLabels labels)
+    {
+        AgeCaption.Content = labels.YourMentalAge;
+        ShareLabel.Content = labels.Share;
     }
 
     /// <summary>After the languages went: the question panel and frame.</summary>

@@ -13,11 +13,16 @@ public static class QuizLanguages
     private const string ArabicScriptFont = NotoFolder + "NotoSansArabic-Regular.ttf";
     private const string LatinFont = "NotoSans-Regular.ttf";
 
-    public static readonly QuizLanguage Persian = new("Persian", "Persian", QuizKeys.PersianContent, "FontPersian", ArabicScriptFont, RightToLeft: true);
-    public static readonly QuizLanguage Hindi = new("Hendi", "Hindi", QuizKeys.HindiContent, "FontaHendi", NotoFolder + "NotoSansDevanagari-Regular.ttf", RightToLeft: false);
-    public static readonly QuizLanguage Arabic = new("Arabic", "Arabic", QuizKeys.ArabicContent, "FontaArabic", ArabicScriptFont, RightToLeft: true);
-    public static readonly QuizLanguage Spanish = new("Spanish", "Spanish", QuizKeys.SpanishContent, "FontaSpanish", LatinFont, RightToLeft: false);
-    public static readonly QuizLanguage English = new("English", "English", QuizKeys.EnglishContent, "FontaEnglish", LatinFont, RightToLeft: false);
+    public static readonly QuizLanguage Persian = new("Persian", "Persian", QuizKeys.PersianContent, "FontPersian", ArabicScriptFont, RightToLeft: true,
+        new("تیپ شخصیتی شما", "بیشتر درباره من", "اشتراک‌گذاری", "سن ذهنی شما"));
+    public static readonly QuizLanguage Hindi = new("Hendi", "Hindi", QuizKeys.HindiContent, "FontaHendi", NotoFolder + "NotoSansDevanagari-Regular.ttf", RightToLeft: false,
+        new("आपका प्रकार", "मेरे बारे में और", "साझा करें", "आपकी मानसिक आयु"));
+    public static readonly QuizLanguage Arabic = new("Arabic", "Arabic", QuizKeys.ArabicContent, "FontaArabic", ArabicScriptFont, RightToLeft: true,
+        new("نمط شخصيتك", "المزيد عني", "مشاركة", "عمرك العقلي"));
+    public static readonly QuizLanguage Spanish = new("Spanish", "Spanish", QuizKeys.SpanishContent, "FontaSpanish", LatinFont, RightToLeft: false,
+        new("Tu tipo", "Más sobre mí", "Compartir", "Tu edad mental"));
+    public static readonly QuizLanguage English = new("English", "English", QuizKeys.EnglishContent, "FontaEnglish", LatinFont, RightToLeft: false,
+        new("Your type", "More about me", "Share", "Your mental age"));
 
     public static readonly IReadOnlyList<QuizLanguage> All = [Persian, Hindi, Arabic, Spanish, English];
 }

@@ -51,8 +51,8 @@ public static class PersonalityLayout
 
         var result = QuizUi.Card(scene, SceneNames.QuizResult, root, Centre, new Vector2(0, 40), new Vector2(CardWidth, 1000), ResultColor);
         var card = result.Transform;
-        QuizUi.Text(scene, SceneNames.QuizResult + "_caption", card, Top, new Vector2(0, -Look.Space7), new Vector2(400, 36), Look.TextBody, Look.TextSecondary)
-            .Content = "Your type";
+        var typeCaption = QuizUi.Text(scene, SceneNames.QuizResult + "_caption", card, Top, new Vector2(0, -Look.Space7), new Vector2(400, 36), Look.TextBody, Look.TextSecondary);
+        typeCaption.Content = QuizLanguages.English.Labels.YourType;
         var typeTitle = QuizUi.Text(scene, SceneNames.QuizResult + "_type", card, Top, new Vector2(0, -120), new Vector2(500, 90), Look.TextTitle * 2, Look.Accent, bold: true);
         var progress = UiFactory.Rect(scene, SceneNames.QuizProgress, card, Top, new Vector2(0, -180 - 1.5f * RowHeight), new Vector2(CardWidth - 2 * Look.Space6, 3 * RowHeight));
         var slots = Enumerable.Range(0, PersonalityType.PropertyCount).Select(i => Slot(scene, progress, i)).ToList();
@@ -60,11 +60,12 @@ public static class PersonalityLayout
         var matches = Related(scene, card, "match", -455);
         var avoidTitle = Heading(scene, card, "_avoid", -685);
         var avoided = Related(scene, card, "avoid", -685);
-        QuizUi.Button(scene, SceneNames.QuizMoreAboutMe, card, new Vector2(0.5f, 0), new Vector2(0, Look.Space7), new Vector2(360, 72), Look.Surface, "More about me",
-            quiz.OpenMoreAbout);
+        var moreAbout = QuizUi.Button(scene, SceneNames.QuizMoreAboutMe, card, new Vector2(0.5f, 0), new Vector2(0, Look.Space7), new Vector2(360, 72), Look.Surface,
+            QuizLanguages.English.Labels.MoreAboutMe, quiz.OpenMoreAbout).Label;
 
         var (panel, panelText, panelClose) = MoreAboutPanel(scene, root, quiz);
-        var shot = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share, "Share", Look.Accent, quiz.Share).Button;
+        var (shot, _, shareLabel) = UiFactory.IconButton(scene, SceneNames.QuizShot, root, new Vector2(0.5f, 0), new Vector2(0, 110), Icons.Share,
+            QuizLanguages.English.Labels.Share, Look.Accent, quiz.Share);
         QuizShareControl.Add(scene, shot.GameObject, root, QuizKeys.PersonalityQuiz);
         var close = UiFactory.IconButton(scene, SceneNames.QuizCloseAll, root, new Vector2(1, 1), new Vector2(-MorvaleScene.CornerButton.X, MorvaleScene.CornerButton.Y),
             Icons.Close, "", Look.Scrim, quiz.Close).Button;
@@ -80,6 +81,7 @@ public static class PersonalityLayout
             Counter = counter,
             Options = options,
             Result = result.GameObject,
+            TypeCaption = typeCaption,
             TypeTitle = typeTitle,
             MatchTitle = matchTitle,
             AvoidTitle = avoidTitle,
@@ -92,6 +94,8 @@ public static class PersonalityLayout
             MoreAboutText = panelText,
             MoreAboutClose = panelClose,
             Shot = QuizMotion.Add(shot.GameObject),
+            MoreAboutLabel = moreAbout,
+            ShareLabel = shareLabel!,
             CloseAll = close.GameObject,
         };
     }

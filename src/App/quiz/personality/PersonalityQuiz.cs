@@ -68,6 +68,7 @@ public sealed class PersonalityQuiz : Component
         if (Stage != PersonalityStage.Languages || Screen == null || Content == null) return;
         Language = language;
         Screen.ApplyFont(language);
+        Screen.ShowLabels(language.Labels);
         Screen.StartTest();
         QuestionIndex = -1;
         Stage = PersonalityStage.Question;

@@ -24,6 +24,7 @@ public sealed class PersonalityScreen
     public required Text Counter { get; init; }
     public required IReadOnlyList<OptionButton> Options { get; init; }
     public required GameObject Result { get; init; }
+    public required Text TypeCaption { get; init; }
     public required Text TypeTitle { get; init; }
     public required Text MatchTitle { get; init; }
     public required Text AvoidTitle { get; init; }
@@ -36,11 +37,13 @@ public sealed class PersonalityScreen
     public required Text MoreAboutText { get; init; }
     public required GameObject MoreAboutClose { get; init; }
     public required Animator Shot { get; init; }
+    public required Text MoreAboutLabel { get; init; }
+    public required Text ShareLabel { get; init; }
     public required GameObject CloseAll { get; init; }
 
     /// <summary>The texts that take the chosen language's font.</summary>
     private IEnumerable<Text> LanguageTexts =>
-        new[] { QuestionText, MatchTitle, AvoidTitle, MoreAboutText }
+        new[] { QuestionText, MatchTitle, AvoidTitle, MoreAboutText, TypeCaption, MoreAboutLabel, ShareLabel }
             .Concat(Options.Select(o => o.Label!))
             .Concat(Matches.Concat(Avoided).Select(r => r.Title));
 
@@ -74,6 +77,14 @@ public sealed class PersonalityScreen
         foreach (var text in LanguageTexts) text.Font = language.FontFile;
         foreach (var slot in Slots) slot.Name.Font = QuizLanguages.English.FontFile;
         TypeTitle.Font = QuizLanguages.English.FontFile;
+    }
+
+    /// <summary>The screen's own words in the chosen language.</summary>
+    public void ShowLabels(QuizLabels labels)
+    {
+        TypeCaption.Content = labels.YourType;
+        MoreAboutLabel.Content = labels.MoreAboutMe;
+        ShareLabel.Content = labels.Share;
     }
 
     public void StartTest()

@@ -79,4 +79,7 @@ public static class Icons
 
     /// <summary>movie_filter: one video into the video maker</summary>
     public const string VideoMaker = "\uE43A";
+
+    /// <summary>movie_creation: render the video maker's result</summary>
+    public const string Render = "\uE404";
 }

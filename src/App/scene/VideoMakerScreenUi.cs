@@ -40,7 +40,8 @@ public static class VideoMakerScreenUi
         var panel = UiFactory.Panel(scene, SceneNames.PanelMovieMaker, editor.Transform, Color.Black).GameObject;
         var toast = scene.FindObjectOfType<ToastOverlay>(includeInactive: true);
 
-        var host = scene.CreateObject(SceneNames.VideoMakerManagar, editor.Transform);
+        // Not under the canvas: the video plays on and is recorded while the render screen is shown.
+        var host = scene.CreateObject(SceneNames.VideoMakerManagar);
         host.SetActive(false);
         var maker = host.AddComponent<VideoMaker.Maker.VideoMaker>();
         maker.Panel = panel;

@@ -117,7 +117,13 @@ public static class VideoMakerScreenUi
         var obj = scene.CreateObject(SceneNames.VideoMakerSurface, host);
         obj.SetActive(false);
         var surface = obj.AddComponent<MeshRenderer>();
-        if (scene.Shaders.Find(CameraRig.DisplayShader) is { } display) surface.Material = new Material(display) { Name = "VideoMakerDefault" };
+        if (scene.Shaders.Find(CameraRig.DisplayShader) is { } display)
+        {
+            surface.Material = new Material(display) { Name = "VideoMakerDefault" };
+            // Set, not left out: the camera's material shares the shader and its frame size would make it read camera planes.
+            surface.Material.SetFloat(ShaderNames.CameraWidth, 0);
+            surface.Material.SetFloat(ShaderNames.CameraHeight, 0);
+        }
         var effects = scene.CreateObject(SceneNames.VideoMakerManagar + "_effects", host).AddComponent<VideoMakerEffects>();
         effects.Bridge = ctx.Bridge;
         effects.VideoMakerStrip = grid;

@@ -12,6 +12,7 @@ using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
 using Morvale.Bench.Text;
 using Morvale.Bench.Upload;
+using Morvale.Bench.VideoMaker;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
@@ -29,6 +30,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["text"] = TextBench.Run,
     ["upload"] = UploadBench.Run,
     ["gallery"] = GalleryBench.Run,
+    ["videomaker"] = VideoMakerBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -106,12 +106,21 @@ public sealed class VideoMaker : Component, IVideoMakerHold
         SetDefaultMaterial();
         // The decoded frames are the display's picture; every later change of look carries them over.
         if (Effects?.Surface.Current is { } look && Source != null) look.MainTexture = Source;
+        PointListsAtCatalogue();
         Categories?.Init();
         Panel?.SetActive(true);
         GalleryPanel?.SetActive(false);
         Slider?.SetValueWithoutNotify(0);
         Bar?.Clear();
         if (BarImage != null && Bar != null) BarImage.Texture = Bar.Texture;
+    }
+
+    /// <summary>The effect lists read the cached bundles of the catalogue the categories come from, wherever the start-up pointed it.</summary>
+    private void PointListsAtCatalogue()
+    {
+        if (Effects == null || Categories?.Loader is not { } categories) return;
+        foreach (var bundles in new[] { Effects.ImageEffects, Effects.Filters, Effects.Particles })
+            if (bundles.Loader != null) bundles.Loader.UrlBase = categories.UrlBase;
     }
 
     /// <summary>Puts the default look back on the display (the picture carried over) and removes an object effect.</summary>

@@ -67,7 +67,8 @@ public static class VideoMakerScreenUi
 
         maker.Render = Render(scene, ctx, host.Transform, maker, toast);
         if (scene.FindIncludingInactive(SceneNames.VideoPicker)?.GetComponent<VideoPicker>() is { } picker) picker.Picked += maker.Open;
-        ctx.Bridge.BackClosers.Add(() =>
+        // Ahead of the video editor's: the video maker lies over the gallery, so back leaves it first.
+        ctx.Bridge.BackClosers.Insert(0, () =>
         {
             if (!panel.ActiveInHierarchy || maker.Render is { Rendering: true }) return false;
             maker.Exit();

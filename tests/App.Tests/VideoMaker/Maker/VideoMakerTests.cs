@@ -109,6 +109,23 @@ public sealed class VideoMakerTests : IDisposable
 
     private static int VideoMakerScreenUiColours => App.Scenes.VideoMakerScreenUi.HoldColours.Length;
 
+    [Fact]
+    public void BackLeavesTheVideoMakerForTheGalleryUnderItAndStopsTheVideo()
+    {
+        _f.Tap(SceneNames.BtnGallery);
+        _f.Steps(3);
+        OpenVideo(_video);
+        Maker.Play();
+
+        _f.Context.Bridge.Back();
+        _f.Step();
+
+        Assert.False(_f.Shows(SceneNames.PanelMovieMaker));
+        Assert.True(_f.Shows(SceneNames.PanelGallery));
+        Assert.True(_f.Shows(SceneNames.CanvasVideoEditor));
+        Assert.False(Maker.Player!.IsPlaying);
+    }
+
     [Theory]
     [InlineData("/cache", "abc", "2.3", "/data/recording_1.mp4", "/cache/abc_2.3_VE_recording_1.mp4")]
     [InlineData("/tmp/c", "dev42", "2.5.1", "clip.mp4", "/tmp/c/dev42_2.5.1_VE_clip.mp4")]

@@ -13,6 +13,7 @@ using Morvale.Bench.Shaders;
 using Morvale.Bench.Shell;
 using Morvale.Bench.Text;
 using Morvale.Bench.Upload;
+using Morvale.Bench.VideoMaker;
 
 var benches = new Dictionary<string, Func<string[], int>>
 {
@@ -31,6 +32,7 @@ var benches = new Dictionary<string, Func<string[], int>>
     ["upload"] = UploadBench.Run,
     ["gallery"] = GalleryBench.Run,
     ["quiz"] = QuizBench.Run,
+    ["videomaker"] = VideoMakerBench.Run,
 };
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
 {

@@ -240,4 +240,17 @@ public static class SceneNames
     public const string AgeDislike = "DisLike";
     public const string AgeStartButton = "StartObjBtn";
     public const string AgeClose = "m_click_Close";
+    // The video maker and its render.
+    public const string VideoMakerManagar = "VideoMakerManagar";
+    public const string PanelMovieMaker = "PanelMovieMaker";
+    public const string VideoMakerDisplay = "m_VideoMakerDisplay";
+    public const string VideoMakerSurface = "m_VideoMakerSurface";
+    public const string VideoMakerPlayer = "m_VideoMakerPlayer";
+    public const string ImageBar = "m_ImageBar";
+    public const string VideoMakerSlider = "m_slider";
+    public const string IconPlay = "m_IconPlay";
+    public const string BtnVideoMakerBack = "m_BtnVideoMakerBack";
+    public const string BtnRender = "m_BtnRender";
+    public const string RenderVideoEdite = "RenderVideoEdite";
+    public const string RenderSlider = "m_RenderSlider";
 }

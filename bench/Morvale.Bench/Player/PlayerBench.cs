@@ -118,7 +118,7 @@ public static class PlayerBench
         texture.Dispose();
     }
 
-    private static string MakeClip(string path, double seconds)
+    internal static string MakeClip(string path, double seconds)
     {
         var s = seconds.ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
@@ -142,5 +142,5 @@ public static class PlayerBench
 
     private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
 
-    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores" : "unknown";
+    internal static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores" : "unknown";
 }

@@ -94,4 +94,7 @@ public static class Icons
 
     /// <summary>thumb_down: the age quiz's Dislike</summary>
     public const string Dislike = "\uE8DB";
+
+    /// <summary>movie_creation: render the video maker's result</summary>
+    public const string Render = "\uE404";
 }

@@ -72,6 +72,7 @@ public static class MorvaleScene
         recorder.Toast = ToastOverlay.Create(scene, ReferenceResolution);
         PreviewShareButtonsUi.Connect(ctx);
         EffectsRig.Build(ctx);
+        VideoMakerScreenUi.Build(ctx);
         return ctx;
     }
 

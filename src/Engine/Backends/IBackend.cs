@@ -42,6 +42,17 @@ public interface IBackend : IDisposable
     void Blit(Material material, RenderTexture target) { }
 
     /// <summary>
+    /// Copies <paramref name="target"/>'s pixels as RGBA rows from the bottom up, on the main thread. Without a GPU
+    /// nothing was drawn into it: the pixels read are transparent black.
+    /// </summary>
+    void ReadTarget(RenderTexture target, Span<byte> destination)
+    {
+        var needed = target.Width * target.Height * 4;
+        if (destination.Length < needed) throw new ArgumentException($"Read-back of {target.Width}x{target.Height} needs {needed} bytes, got {destination.Length}.");
+        destination[..needed].Clear();
+    }
+
+    /// <summary>
     /// Draws <paramref name="camera"/> once, now, into <paramref name="target"/>, followed by the canvases that belong to
     /// the picture (those drawn before the render events, laid out for the screen from its bottom-left corner), and
     /// copies the target's pixels as RGBA rows from the bottom up. For a picture of the scene taken outside the frame's

@@ -151,6 +151,17 @@ public sealed class RaylibBackend : IBackend
         if (_open) _renderer.Blit(material, target);
     }
 
+    public void ReadTarget(RenderTexture target, Span<byte> destination)
+    {
+        var needed = target.Width * target.Height * 4;
+        if (destination.Length < needed) throw new ArgumentException($"Read-back of {target.Width}x{target.Height} needs {needed} bytes, got {destination.Length}.");
+        EnsureOpen();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(GpuTextures.Target(target).Id);
+        GL.ReadPixels(0, 0, target.Width, target.Height, destination);
+        Rlgl.DisableFramebuffer();
+    }
+
     public void RenderCamera(Scene scene, Camera camera, RenderTexture target, Span<byte> destination)
     {
         var needed = target.Width * target.Height * 4;

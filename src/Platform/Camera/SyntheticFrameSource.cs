@@ -81,10 +81,12 @@ public sealed class SyntheticFrameSource : FrameSource
         double wait = Math.Min(due - now, period);
         if (wait > 0)
             Sleep(TimeSpan.FromSeconds(wait));
-        // A timer may wake a little early: a frame is never handed over before the moment it stands for.
-        // The limit is timed with the high-resolution counter: the tick count moves in coarse steps on Linux and
-        // could end the wait at once.
-        var spinUntil = Stopwatch.GetTimestamp() + EarlyWakeMilliseconds * Stopwatch.Frequency / 1000;
+        // A timer may wake early, by more than a millisecond on a busy machine: a frame is never handed over before
+        // the moment it stands for. The spin lasts what is left of the wait and a little more, never over a period
+        // (a clock held still still gets its frames), timed with the high-resolution counter: the tick count moves
+        // in coarse steps on Linux and could end the wait at once.
+        var left = Math.Clamp(due - _clock.Now, 0, period);
+        var spinUntil = Stopwatch.GetTimestamp() + (long)((left + EarlyWakeMilliseconds / 1000.0) * Stopwatch.Frequency);
         while (_clock.Now < due && Stopwatch.GetTimestamp() < spinUntil && !StopRequested)
             Thread.Yield();
         _frameDue = due;

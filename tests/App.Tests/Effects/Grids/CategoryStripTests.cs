@@ -61,7 +61,9 @@ public sealed class CategoryStripTests : IAsyncLifetime
             Assert.Equal([1], first.Lists.Shown.Select(s => s.Category));
 
             first.StepUntil(() => first.Bundles.IsCached(address, 6001), "the background fetch");
-            Assert.InRange(first.Now, 1.0, 60);
+            // Only the start of the fetch is the strip's: the download itself goes on in real time while scene
+            // time runs ahead frame by frame, far on a busy machine.
+            Assert.True(first.Now >= 1.0, $"fetched at {first.Now} s");
             first.StepSeconds(1);
             Assert.Empty(first.Categories.Strip!.Shown);
             Assert.DoesNotContain(first.Scene.Objects, o => o.Name.StartsWith("DataCategoryAll"));

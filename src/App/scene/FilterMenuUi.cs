@@ -73,7 +73,7 @@ public static class FilterMenuUi
     /// Gives the filter strip its own loader on the content hosts, so its remote filters load when it starts, and
     /// a client for its log lines on the API server.
     /// </summary>
-    public static void Connect(SceneContext ctx, ContentHosts hosts, string uploadToken)
+    public static void Connect(SceneContext ctx, ContentHosts hosts, string uploadToken, CacheEpochCheck cacheCheck)
     {
         var scene = ctx.Scene;
         if (scene.FindObjectOfType<FilterStrip>(includeInactive: true) is not { } strip) return;
@@ -86,6 +86,7 @@ public static class FilterMenuUi
         log.Token = uploadToken;
         strip.AssetDownloader = loader;
         strip.PostLog = log.Upload;
+        strip.CacheCheck = cacheCheck;
     }
 
 

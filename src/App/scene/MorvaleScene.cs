@@ -83,12 +83,12 @@ public static class MorvaleScene
     /// </summary>
     public static CatalogStartup StartCatalog(SceneContext ctx, ContentHosts hosts, string uploadToken = "")
     {
+        var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
         EffectStripsUi.Connect(ctx.Scene, hosts);
-        FilterMenuUi.Connect(ctx, hosts, uploadToken);
+        FilterMenuUi.Connect(ctx, hosts, uploadToken, catalog.CacheControl);
         PreviewPostUi.Connect(ctx, hosts, uploadToken);
         EffectsRig.Connect(ctx, hosts);
         EffectsRig.ConnectQuizzes(ctx, hosts, uploadToken);
-        var catalog = CatalogStartup.Create(ctx.Scene, hosts, ctx.FilterChangeCounter, ctx.EffectCategoryStart);
         MusicScreenUi.UseCatalog(ctx, catalog);
         return catalog;
     }

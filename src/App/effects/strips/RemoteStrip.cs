@@ -22,6 +22,12 @@ public abstract class RemoteStrip<TItem> : Component where TItem : class
     /// <summary>Posts a line to the log endpoint.</summary>
     public Action<string>? PostLog;
 
+    /// <summary>
+    /// The start's cache-epoch check, waited for before anything is fetched: a bundle still coming in when the check
+    /// clears the cache is not kept, so a first run would miss it in the cache (the video maker lists only cached ones).
+    /// </summary>
+    public CacheEpochCheck? CacheCheck;
+
     public RecyclingList? List { get; private set; }
 
     public IReadOnlyList<TItem> Items => _items;
@@ -76,6 +82,10 @@ public abstract class RemoteStrip<TItem> : Component where TItem : class
 
     private IEnumerator DelayRefresh(ContentLoader loader)
     {
+        while (CacheCheck is { EndCheck: false })
+        {
+            yield return null;
+        }
         loader.StringInServer = "";
         loader.GetStringFromServer(Kind.CountKey);
         while (loader.StringInServer.Length == 0)

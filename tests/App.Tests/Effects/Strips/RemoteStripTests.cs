@@ -86,6 +86,35 @@ public sealed class RemoteStripTests : CatalogTestBase
         Assert.Equal([kind == "lut" ? StripLogLines.FilterSuccess : StripLogLines.ShaderEffectSuccess], _posted);
     }
 
+    [Fact]
+    public void TheRefreshWaitsForTheStartsCacheCheckSoWhatItFetchesIsKept()
+    {
+        PutRemote("lut", 2);
+        var run = Start();
+        var check = new CacheEpochCheck(); // its check still running: not started, not ended
+        var loader = run.Add<ContentLoader>(l => l.UrlBase = Server.Root);
+        var strip = run.Add<FilterStrip>(s =>
+        {
+            s.BuiltIns = [new("Normal", null, null)];
+            s.AssetDownloader = loader;
+            s.PostLog = _posted.Add;
+            s.CacheCheck = check;
+        });
+        // Long enough in real time for a refresh to reach the loopback server and end.
+        var until = DateTime.UtcNow.AddSeconds(1.5);
+        while (DateTime.UtcNow < until)
+        {
+            run.StepFrames(1);
+            Thread.Sleep(5);
+        }
+        Assert.Empty(_posted);
+        Assert.Single(strip.Items);
+
+        check.EndCheck = true;
+        run.StepUntil(() => _posted.Count > 0, "the refresh's end");
+        Assert.Equal(["Normal", "DataLUT200", "DataLUT201"], strip.Items.Select(i => i.Name));
+    }
+
     public static TheoryData<string, string, string?> Failures => new()
     {
         { "lut", "the server is down", StripLogLines.FilterError },

@@ -129,10 +129,13 @@ public sealed class PersonalityQuizTests
         stage.Seconds(PersonalityQuiz.ShareButtonSeconds + 0.1);
         var capture = host.InScene[^1].GetComponentInChildren<QuizResultCapture>()!;
 
+        // The share button's tap reaches the capture twice (its button and the capture's own tap): one picture.
         quiz.Share();
+        capture.Capture();
         stage.Frames(2);
 
         var preview = stage.Context.VideoShow;
+        Assert.False(capture.IsCapturing);
         Assert.Equal((PreviewMode.Picture, QuizKeys.PersonalityQuiz), (preview.Mode, preview.QuizName));
         Assert.Same(capture.Screenshot, preview.Picture);
         Assert.Equal((720, 1280), (preview.Picture!.Width, preview.Picture.Height));

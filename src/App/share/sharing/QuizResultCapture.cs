@@ -37,7 +37,16 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData data) => Capture();
 
-    public void Capture() => StartCoroutine(DelayCapture());
+    /// <summary>Takes the picture; a tap while one is being taken adds nothing (a second picture would show the first's preview).</summary>
+    public void Capture()
+    {
+        if (IsCapturing) return;
+        IsCapturing = true;
+        StartCoroutine(DelayCapture());
+    }
+
+    /// <summary>A picture is being taken: from the tap to the end of that frame.</summary>
+    public bool IsCapturing { get; private set; }
 
     /// <summary>The picture's size on a screen of this size: the screen's width, and twice that high unless the screen is lower.</summary>
     public static (int Width, int Height) PictureSize(int screenWidth, int screenHeight) =>
@@ -50,6 +59,7 @@ public sealed class QuizResultCapture : Component, IPointerClickHandler
         ShowOwnLook(false);
         yield return WaitForEndOfFrame.Instance;
         Screenshot = TakePicture();
+        IsCapturing = false;
         if (Screenshot == null)
         {
             ShowOwnLook(true);

@@ -97,8 +97,9 @@ public sealed class LoopbackServer : IDisposable
                 return;
             }
             var body = reply is Slow slow ? await ReadBody(stream, length, slow.PieceBytes, slow.PauseMs) : await ReadBody(stream, length, length, 0);
-            Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+            // The body first: a test that sees the hit reads its body at once.
             Bodies.GetOrAdd(path, _ => new()).Enqueue(body);
+            Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
             switch (reply)
             {
                 case Ok ok:

@@ -30,7 +30,10 @@ internal sealed record ClipProbe(string[] Codecs, int Width, int Height, double 
     /// frame, or one frame more when a frame that came late was already taken.
     /// </summary>
     public void AssertLasts(double recorded) =>
-        Xunit.Assert.InRange(VideoDuration, recorded - 0.5 / 30, recorded + 1.5 / 30);
+        Xunit.Assert.InRange(VideoDuration, recorded - 0.5 / 30 - DurationDigits, recorded + 1.5 / 30 + DurationDigits);
+
+    /// <summary>ffprobe writes durations to the microsecond: a bound that falls between two of its digits is met by either.</summary>
+    private const double DurationDigits = 1e-6;
 
     /// <summary>The video frame shown at <paramref name="seconds"/> as RGB bytes, rows top-down, decoded with the matrix and range the clip is tagged with.</summary>
     public byte[] DecodeFrame(string path, double seconds) =>

@@ -57,9 +57,13 @@ public class CameraApiTests
 
         camera.Call("v_stop_camera");
         int announced = receiver.Messages.Count;
+        // A frame may have come between the read above and the stop; after the stop none comes, and the last stays readable.
+        var last = camera.Call<byte[]>("V_get_byte_array_texture");
         Assert.False(((NativeCameraApi)camera).Open);
+        Thread.Sleep(100);
         Assert.Equal(announced, receiver.Messages.Count);
-        Assert.Same(frame, camera.Call<byte[]>("V_get_byte_array_texture")); // the last frame stays readable
+        Assert.Equal(frame.Length, last.Length);
+        Assert.Same(last, camera.Call<byte[]>("V_get_byte_array_texture"));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Morvale.App.Quiz.Content;
 using Morvale.App.Quiz.Ui;
-using Morvale.Engine.Animation;
 using Morvale.App.Scenes;
 using Morvale.Bundles;
+using Morvale.Engine.Animation;
 using Morvale.Engine.Audio;
 using Morvale.Engine.Core;
 using Morvale.Engine.Rendering;

@@ -28,6 +28,9 @@ public sealed class UploadScene : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("morvale-upload").FullName;
 
+    /// <summary>Short, so a stalled server's test ends soon; long enough for a first post on a busy machine.</summary>
+    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(6);
+
     public UploadScene(string apiUrl, string contentUrl = "http://content.example")
     {
         apiUrl = apiUrl.TrimEnd('/');
@@ -74,11 +77,11 @@ public sealed class UploadScene : IDisposable
         Clips.ProgressView = card.AddComponent<ProgressView>();
         Clips.CloseKey = CloseKey;
         Clips.ReadDevice = () => Facts;
-        Clips.Timeout = TimeSpan.FromSeconds(2);
+        Clips.Timeout = StallTimeout;
         Pictures = root.AddComponent<PictureUploader>();
         Pictures.Url = apiUrl + ContentServer.ApiEndpoints.ChallengePictureAdd;
         Pictures.Identity = Identity;
-        Pictures.Timeout = TimeSpan.FromSeconds(2);
+        Pictures.Timeout = StallTimeout;
         foreach (var feedback in new[] { Clips.Feedback, Pictures.Feedback })
         {
             feedback.Log = Log;

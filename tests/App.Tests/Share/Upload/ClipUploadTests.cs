@@ -109,7 +109,8 @@ public sealed class ClipUploadTests : ContentServerTestBase
 
         Assert.Equal(["unity_start_upload", "unity_field_upload"], scene.Events);
         Assert.Equal("Upload Field", scene.Toast.CurrentText);
-        Assert.Empty(Server.Store.ReadAll());
+        // No clip is kept; the failure's own log line may have reached the log endpoint by now.
+        Assert.DoesNotContain(Server.Store.ReadAll(), r => r.Endpoint == ApiEndpoints.ClipAdd);
     }
 
     [Theory]
